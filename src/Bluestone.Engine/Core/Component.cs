@@ -1,0 +1,161 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The engine calls the hooks below in this order
+/// (one place implements it: <see cref="Lifecycle"/>; docs/architecture.md gives the reasons):
+/// <list type="number">
+/// <item><see cref="OnCreate"/> — once, when the component first sits in an active object of a live world
+///   (for objects built from a template, during the instantiate call itself).</item>
+/// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); subscribe here.</item>
+/// <item><see cref="OnStart"/> — once, at the start of the first frame in which it is active, before its first <see cref="OnUpdate"/>.</item>
+/// <item><see cref="OnUpdate"/> every frame, then <see cref="OnLateUpdate"/> after every frame step.</item>
+/// <item><see cref="OnDeactivate"/> — each time it stops being active, including on destruction; unsubscribe here.
+///   Its timed sequences and delayed calls stop when its object becomes inactive or is destroyed.</item>
+/// <item><see cref="OnDestroyed"/> — once, at the end of the frame in which it (or its object) was destroyed.</item>
+/// </list>
+/// Contacts, visibility and focus hooks arrive between these as the frame order describes.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private bool _enabled = true;
+    internal bool _created;
+    internal bool _active;
+    internal bool _started;
+    internal bool _queuedForStart;
+    internal int _updateIndex = -1;
+    internal int _lateUpdateIndex = -1;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public World World => SceneObject.World ?? throw new InvalidOperationException($"'{GetType().Name}' on '{SceneObject.Name}' is not in a world.");
+
+    /// <summary>The world's clocks.</summary>
+    public FrameTime Time => World.Time;
+
+    public string Name => SceneObject.Name;
+
+    public string Tag => SceneObject.Tag;
+
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    /// <summary>Enabled switch; a disabled component gets no frame calls and is inactive.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            SceneObject?.World?.Lifecycle.Refresh(this);
+        }
+    }
+
+    /// <summary>Sets the enabled flag without running hooks (while building objects).</summary>
+    internal bool EnabledRaw
+    {
+        set => _enabled = value;
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy of a live world.</summary>
+    public bool IsActiveAndEnabled => _active;
+
+    internal void AttachTo(SceneObject o) => SceneObject = o;
+
+    // ---- lifecycle hooks ----------------------------------------------------------------------------------
+
+    protected internal virtual void OnCreate() { }
+
+    protected internal virtual void OnActivate() { }
+
+    protected internal virtual void OnStart() { }
+
+    protected internal virtual void OnUpdate() { }
+
+    protected internal virtual void OnLateUpdate() { }
+
+    protected internal virtual void OnDeactivate() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>A trigger volume and this object started to overlap (delivered to both parties).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>A trigger volume and this object stopped overlapping.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>The character controller on this object hit a solid collider during a move.</summary>
+    protected internal virtual void OnControllerHit(ControllerHit hit) { }
+
+    /// <summary>A solid contact began between this object's collider or body and another one.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>A solid contact ended.</summary>
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>A renderer on this object became visible to some camera.</summary>
+    protected internal virtual void OnBecameVisible() { }
+
+    /// <summary>A renderer on this object is no longer visible to any camera.</summary>
+    protected internal virtual void OnBecameInvisible() { }
+
+    /// <summary>The application window gained (true) or lost (false) focus.</summary>
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>The application was suspended (true) or resumed (false).</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    // ---- timed sequences ------------------------------------------------------------------------------------
+
+    /// <summary>Starts a timed sequence; its first step runs now, in the calling frame.</summary>
+    public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
+
+    /// <summary>Stops one sequence (no-op for null or finished handles).</summary>
+    public void StopSequence(Sequence? sequence) => SceneObject?.World?.Sequences.Stop(sequence);
+
+    /// <summary>Stops every sequence this component started.</summary>
+    public void StopAllSequences() => SceneObject?.World?.Sequences.StopAll(this);
+
+    // ---- delayed and repeating calls by operation name ------------------------------------------------------
+
+    /// <summary>Calls the parameterless operation <paramref name="method"/> after <paramref name="delay"/> s of scaled time.</summary>
+    public void CallLater(string method, float delay) => World.Calls.Schedule(this, method, delay, -1f);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> s and then every <paramref name="period"/> s (scaled time).</summary>
+    public void CallRepeating(string method, float delay, float period) => World.Calls.Schedule(this, method, delay, period);
+
+    /// <summary>Cancels every pending call of <paramref name="method"/> on this component.</summary>
+    public void CancelCall(string method) => SceneObject?.World?.Calls.Cancel(this, method);
+
+    /// <summary>Cancels every pending call on this component.</summary>
+    public void CancelAllCalls() => SceneObject?.World?.Calls.Cancel(this, null);
+
+    public bool IsCallPending(string method) => SceneObject?.World?.Calls.IsPending(this, method) ?? false;
+
+    public bool IsAnyCallPending() => SceneObject?.World?.Calls.IsPending(this, null) ?? false;
+
+    // ---- conveniences ----------------------------------------------------------------------------------------
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public SceneObject Instantiate(SceneObject original) => World.Instantiate(original);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) => World.Instantiate(original, position, rotation);
+
+    public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false) => World.Instantiate(original, parent, worldPositionStays);
+
+    /// <summary>Destroys an object or component at the end of this frame (or after <paramref name="delay"/> s of scaled time).</summary>
+    public void Destroy(EngineObject? target, float delay = 0) => World.Destroy(target, delay);
+
+    public override string ToString() => $"{GetType().Name}({SceneObject?.Name})";
+}

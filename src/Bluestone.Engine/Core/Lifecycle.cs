@@ -1,0 +1,179 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// The one place that decides when a component's hooks run (see <see cref="Component"/> for the order).
+/// Keeps the lists of components that step every frame, in the order they became active.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, (bool Update, bool Late)> Overrides = new();
+
+    private readonly World _world;
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _startQueue = new();
+    private Component[] _snapshot = new Component[64];
+
+    public Lifecycle(World world) => _world = world;
+
+    public int ActiveUpdaterCount => _updaters.Count;
+
+    private static (bool Update, bool Late) HooksOf(Type t) => Overrides.GetOrAdd(t, static type =>
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        bool u = type.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool l = type.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        return (u, l);
+    });
+
+    public void OnComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Create(c);
+            Refresh(c);
+        }
+    }
+
+    /// <summary>Brings one component's active state in line with its enabled flag and its object.</summary>
+    public void Refresh(Component c)
+    {
+        var o = c.SceneObject;
+        bool objActive = o.World is not null && !o._destroyed && o.ActiveInHierarchy;
+        if (objActive && !c._created)
+            Create(c);
+        bool should = objActive && c.Enabled && !c._destroyed;
+        if (should && !c._active)
+            Activate(c);
+        else if (!should && c._active)
+            Deactivate(c);
+    }
+
+    /// <summary>An object's activity in the hierarchy changed: walk it and its active-self children.</summary>
+    public void RefreshSubtree(SceneObject o, bool nowActive)
+    {
+        if (o._destroyed)
+            return;
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._destroyed)
+                continue;
+            if (nowActive)
+            {
+                if (!c._created)
+                    Create(c);
+                if (c.Enabled && !c._active && o.ActiveInHierarchy)
+                    Activate(c);
+            }
+            else if (c._active)
+            {
+                Deactivate(c);
+            }
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveSelf)
+                RefreshSubtree(child, nowActive);
+        }
+    }
+
+    private void Create(Component c)
+    {
+        c._created = true;
+        _world.Invoke(c, static x => x.OnCreate(), "created");
+    }
+
+    private void Activate(Component c)
+    {
+        c._active = true;
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            _updaters.Add(c);
+        if (l)
+            _lateUpdaters.Add(c);
+        if (!c._started && !c._queuedForStart)
+        {
+            c._queuedForStart = true;
+            _startQueue.Add(c);
+        }
+        _world.Invoke(c, static x => x.OnActivate(), "becoming active");
+    }
+
+    private void Deactivate(Component c)
+    {
+        c._active = false;
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            _updaters.Remove(c);
+        if (l)
+            _lateUpdaters.Remove(c);
+        _world.Sequences.StopAll(c);
+        _world.Calls.Cancel(c, null);
+        _world.Invoke(c, static x => x.OnDeactivate(), "becoming inactive");
+    }
+
+    /// <summary>Runs the pending "before the first frame" calls, including those queued while running them.</summary>
+    public void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._queuedForStart = false;
+            if (c._started || c._destroyed)
+                continue;
+            if (!c._active)
+                continue;
+            c._started = true;
+            _world.Invoke(c, static x => x.OnStart(), "before the first frame");
+        }
+        _startQueue.Clear();
+    }
+
+    /// <summary>True when some component still waits for its first-frame call this frame.</summary>
+    public bool HasPendingStarts => _startQueue.Count > 0;
+
+    public void RunUpdates() => RunList(_updaters, late: false);
+
+    public void RunLateUpdates() => RunList(_lateUpdaters, late: true);
+
+    private void RunList(List<Component> list, bool late)
+    {
+        int n = list.Count;
+        if (_snapshot.Length < n)
+            _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
+        list.CopyTo(_snapshot, 0);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _snapshot[i];
+            _snapshot[i] = null!;
+            // Skip components that became inactive earlier in this pass, or that have not had their first-frame call yet.
+            if (!c._active || !c._started)
+                continue;
+            if (late)
+                _world.InvokeLateUpdate(c);
+            else
+                _world.InvokeUpdate(c);
+        }
+    }
+
+    /// <summary>Final teardown of a component: inactive, then destroyed.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c._destroyed)
+            return;
+        if (c._active)
+            Deactivate(c);
+        _world.Sequences.StopAll(c);
+        _world.Calls.Cancel(c, null);
+        if (c._created)
+            _world.Invoke(c, static x => x.OnDestroyed(), "destroyed");
+        c._destroyed = true;
+    }
+}

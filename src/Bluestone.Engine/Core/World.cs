@@ -1,0 +1,595 @@
+using System.Numerics;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// The running game: its objects and scenes, clocks, schedulers and subsystems, and the frame loop.
+/// <see cref="Step"/> runs one frame in this order (docs/architecture.md gives the reasons):
+/// read input → advance time → scene switch due → first-frame calls → rigid-body physics and its contacts →
+/// frame step → timed sequences, then due delayed calls → animation → after-frame step → audio →
+/// visibility → render → end-of-frame sequences → deferred destruction.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponentQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<SceneObject> _scratchObjects = new();
+
+    public World()
+    {
+        Time = new FrameTime();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(this);
+        Calls = new CallScheduler(this);
+        Scenes = new SceneManager(this);
+        Persistent = new Scene("KeepAcrossLoads", -1);
+        Resources = new ResourceLibrary();
+        Store = PersistentStore.InMemory();
+        Input = new InputState();
+        Physics = new PhysicsWorld(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        Visibility = new VisibilitySystem(this);
+        Random = new GameRandom(12345);
+    }
+
+    public FrameTime Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public SequenceRunner Sequences { get; }
+
+    public CallScheduler Calls { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The pseudo-scene holding objects marked to survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    public ResourceLibrary Resources { get; }
+
+    /// <summary>The persistent key-value store (in memory unless the app opened a file).</summary>
+    public PersistentStore Store { get; set; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public AnimationSystem Animation { get; }
+
+    public AudioSystem Audio { get; }
+
+    public VisibilitySystem Visibility { get; }
+
+    /// <summary>The seeded random source every game rule draws from (runs are reproducible).</summary>
+    public GameRandom Random { get; set; }
+
+    /// <summary>Draws the frame; null when headless.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>When set, an exception in a hook is rethrown after logging (tests); otherwise it is logged and play goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>How many hook exceptions were logged.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised once per frame, after the sequences and before animation (engine services hook here).</summary>
+    public event Action? AfterFrameStep;
+
+    // ---- objects --------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Creates an object as a root of <paramref name="scene"/> (default: the active scene) without running hooks;
+    /// builders use it and the scene manager activates the scene afterwards. Use <see cref="Spawn"/> at run time.
+    /// </summary>
+    public SceneObject CreateObject(string name, Scene? scene = null)
+    {
+        var o = new SceneObject(name);
+        AddObject(o, scene);
+        return o;
+    }
+
+    /// <summary>Creates an object at run time with its components' hooks running as they are added.</summary>
+    public SceneObject Spawn(string name, Vector3 position = default)
+    {
+        var o = CreateObject(name);
+        o.Transform.Position = position;
+        return o;
+    }
+
+    internal void AddObject(SceneObject o, Scene? scene)
+    {
+        scene ??= Scenes.ActiveScene;
+        o.SetWorldRecursive(this);
+        o.SetSceneRecursive(scene);
+        if (o.Transform.Parent is null)
+            scene._roots.Add(o);
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        var scene = o.Scene ?? Scenes.ActiveScene;
+        if (!scene._roots.Contains(o))
+            scene._roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => o.Scene?._roots.Remove(o);
+
+    internal void NotifyHierarchyChanged() => HierarchyVersion++;
+
+    /// <summary>Bumps when parents or sibling orders change (draw-order caches watch it).</summary>
+    public int HierarchyVersion { get; private set; }
+
+    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene at its own pose.</summary>
+    public SceneObject Instantiate(SceneObject original)
+        => InstantiateCore(original, null, false, original.Transform.LocalPosition, original.Transform.LocalRotation, false);
+
+    /// <summary>Copies <paramref name="original"/> into the active scene at a world position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
+        => InstantiateCore(original, null, false, position, rotation, true);
+
+    /// <summary>Copies <paramref name="original"/> as a child of <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false)
+        => InstantiateCore(original, parent, worldPositionStays, default, default, false);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform parent)
+    {
+        var o = InstantiateCore(original, parent, false, default, default, false, activate: false);
+        o.Transform.Position = position;
+        o.Transform.Rotation = rotation;
+        Activate(o);
+        return o;
+    }
+
+    private SceneObject InstantiateCore(SceneObject original, Transform? parent, bool worldStays, Vector3 pos, Quaternion rot, bool setPose, bool activate = true)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original._destroyed)
+            throw new InvalidOperationException("Cannot copy a destroyed object.");
+        var copy = ObjectCloner.Clone(original);
+        copy.Name = original.Name + "(Clone)";
+        var scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        copy.SetWorldRecursive(this);
+        copy.SetSceneRecursive(scene);
+        if (parent is not null)
+        {
+            var local = (copy.Transform.LocalPosition, copy.Transform.LocalRotation, copy.Transform.LocalScale);
+            parent.AttachChildRaw(copy.Transform);
+            if (worldStays)
+            {
+                // The template's pose is taken as a world pose.
+                copy.Transform.Position = local.LocalPosition;
+                copy.Transform.Rotation = local.LocalRotation;
+            }
+            NotifyHierarchyChanged();
+        }
+        else
+        {
+            scene._roots.Add(copy);
+            if (setPose)
+            {
+                copy.Transform.LocalPosition = pos;
+                copy.Transform.LocalRotation = rot;
+            }
+        }
+        if (activate)
+            Activate(copy);
+        return copy;
+    }
+
+    private void Activate(SceneObject o)
+    {
+        if (o.ActiveInHierarchy)
+            Lifecycle.RefreshSubtree(o, true);
+    }
+
+    /// <summary>Destroys an object (with its children) or one component at the end of the frame, or after a delay.</summary>
+    public void Destroy(EngineObject? target, float delay = 0)
+    {
+        if (target is null || target._destroyed)
+            return;
+        if (delay > 0)
+        {
+            _delayedDestroys.Add((target, Time.TimeD + delay));
+            return;
+        }
+        if (target._destroyPending)
+            return;
+        target._destroyPending = true;
+        if (target is SceneObject o)
+            _destroyQueue.Add(o);
+        else if (target is Component c)
+            _destroyComponentQueue.Add(c);
+    }
+
+    /// <summary>Destroys at once, running the hooks now (scene unloads, tools).</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target is null || target._destroyed)
+            return;
+        if (target is SceneObject o)
+            DestroyObjectNow(o);
+        else if (target is Component c)
+            DestroyComponentNow(c);
+    }
+
+    private void DestroyObjectNow(SceneObject o)
+    {
+        if (o._destroyed)
+            return;
+        // Children first so that a parent still exists while its children tear down.
+        for (int i = o.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyObjectNow(o.Transform.GetChild(i).SceneObject);
+        foreach (var c in o._components.ToArray())
+            Lifecycle.DestroyComponent(c);
+        o._destroyed = true;
+        if (o.Transform.Parent is not null)
+            o.Transform.Parent.DetachChildRaw(o.Transform);
+        else
+            o.Scene?._roots.Remove(o);
+        NotifyHierarchyChanged();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        Lifecycle.DestroyComponent(c);
+        c.SceneObject.RemoveComponentRaw(c);
+    }
+
+    /// <summary>Marks a root object (and its tree) to survive scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        if (ReferenceEquals(root.Scene, Persistent))
+            return;
+        root.Scene?._roots.Remove(root);
+        root.SetSceneRecursive(Persistent);
+        Persistent._roots.Add(root);
+    }
+
+    // ---- lookups ------------------------------------------------------------------------------------------
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        yield return Scenes.ActiveScene;
+        yield return Persistent;
+    }
+
+    /// <summary>First active object with the tag, in scene order (null when none).</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var s in LoadedScenes())
+        {
+            foreach (var r in s._roots)
+            {
+                var f = FindTag(r, tag);
+                if (f is not null)
+                    return f;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveSelf || o._destroyed)
+            return null;
+        if (o.Tag == tag)
+            return o;
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindTag(c.SceneObject, tag);
+            if (f is not null)
+                return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag.</summary>
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in ActiveObjects())
+        {
+            if (o.Tag == tag)
+                list.Add(o);
+        }
+        return list;
+    }
+
+    /// <summary>First active object with the name, or a path "Root/Child" from a root.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var first = nameOrPath.Split('/', 2);
+            foreach (var s in LoadedScenes())
+            {
+                foreach (var r in s._roots)
+                {
+                    if (r.Name == first[0] && r.ActiveInHierarchy)
+                    {
+                        var t = r.Transform.Find(first[1]);
+                        if (t is not null && t.SceneObject.ActiveInHierarchy)
+                            return t.SceneObject;
+                    }
+                }
+            }
+            return null;
+        }
+        foreach (var o in ActiveObjects())
+        {
+            if (o.Name == nameOrPath)
+                return o;
+        }
+        return null;
+    }
+
+    /// <summary>First active component of type T in any loaded scene.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var o in ActiveObjects())
+        {
+            foreach (var c in o._components)
+            {
+                if (c is T t && c.IsActiveAndEnabled)
+                    return t;
+            }
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in includeInactive ? AllObjects() : ActiveObjects())
+        {
+            foreach (var c in o._components)
+            {
+                if (c is T t && (includeInactive || c.IsActiveAndEnabled) && !c._destroyed)
+                    list.Add(t);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Every live object in the loaded scenes, depth-first in scene order.</summary>
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var s in LoadedScenes())
+        {
+            foreach (var r in s._roots.ToArray())
+            {
+                foreach (var o in Walk(r, false))
+                    yield return o;
+            }
+        }
+    }
+
+    /// <summary>Every active object in the loaded scenes.</summary>
+    public IEnumerable<SceneObject> ActiveObjects()
+    {
+        foreach (var s in LoadedScenes())
+        {
+            foreach (var r in s._roots.ToArray())
+            {
+                foreach (var o in Walk(r, true))
+                    yield return o;
+            }
+        }
+    }
+
+    private static IEnumerable<SceneObject> Walk(SceneObject o, bool activeOnly)
+    {
+        if (o._destroyed || (activeOnly && !o.ActiveSelf))
+            yield break;
+        yield return o;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+        {
+            foreach (var d in Walk(o.Transform.GetChild(i).SceneObject, activeOnly))
+                yield return d;
+        }
+    }
+
+    // ---- scenes -------------------------------------------------------------------------------------------
+
+    internal void UnloadScene(Scene scene)
+    {
+        Physics.OnSceneUnloading(scene);
+        foreach (var r in scene._roots.ToArray())
+            DestroyObjectNow(r);
+        scene._roots.Clear();
+        scene.IsLoaded = false;
+        // Pending destructions of objects from the old scene are done now.
+        _destroyQueue.RemoveAll(o => o._destroyed);
+        _destroyComponentQueue.RemoveAll(c => c._destroyed);
+    }
+
+    internal void ActivateScene(Scene scene)
+    {
+        foreach (var r in scene._roots.ToArray())
+        {
+            if (r.ActiveSelf)
+                Lifecycle.RefreshSubtree(r, true);
+        }
+    }
+
+    // ---- frame loop ---------------------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped by <see cref="FrameTime.MaximumDeltaTime"/>).</summary>
+    public void Step(float realDelta)
+    {
+        // Input first, so every hook of the frame sees the same pointer and key state.
+        Input.BeginFrame(realDelta);
+        Time.Advance(realDelta);
+        // A finished background load switches scenes before anything of the old scene steps again.
+        Scenes.Process();
+        Lifecycle.RunStarts();
+        // Rigid bodies move before the frame step so that game code sees this frame's contacts.
+        Physics.StepBodies(Time.DeltaTime);
+        // Components made by physics callbacks get their first-frame call before their first step.
+        if (Lifecycle.HasPendingStarts)
+            Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Sequences.StepFrame();
+        Calls.Step();
+        ProcessDelayedDestroys();
+        AfterFrameStep?.Invoke();
+        Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        Audio.Update(Time.UnscaledDeltaTime);
+        Visibility.Update();
+        Renderer?.Render(this);
+        Sequences.StepEndOfFrame();
+        FlushDestroys();
+        Input.EndFrame();
+    }
+
+    private void ProcessDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0)
+            return;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, due) = _delayedDestroys[i];
+            if (Time.TimeD >= due)
+            {
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        // Destruction queued by the teardown hooks themselves is done in the same flush.
+        while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
+        {
+            if (_destroyComponentQueue.Count > 0)
+            {
+                var comps = _destroyComponentQueue.ToArray();
+                _destroyComponentQueue.Clear();
+                foreach (var c in comps)
+                {
+                    if (!c._destroyed)
+                        DestroyComponentNow(c);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                _scratchObjects.Clear();
+                _scratchObjects.AddRange(_destroyQueue);
+                _destroyQueue.Clear();
+                foreach (var o in _scratchObjects)
+                {
+                    if (o._destroyed)
+                        continue;
+                    bool was = o.ActiveInHierarchy;
+                    if (was)
+                    {
+                        // Becoming inactive runs for the whole tree before any destroyed hook.
+                        Lifecycle.RefreshSubtree(o, false);
+                    }
+                    DestroyObjectNow(o);
+                }
+                _scratchObjects.Clear();
+            }
+        }
+    }
+
+    /// <summary>Tells every active component that the window gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        foreach (var o in ActiveObjects().ToArray())
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                if (c.IsActiveAndEnabled)
+                    Invoke(c, x => x.OnApplicationFocus(hasFocus), "focus");
+            }
+        }
+    }
+
+    /// <summary>Tells every active component that the application was suspended or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        foreach (var o in ActiveObjects().ToArray())
+        {
+            foreach (var c in o._components.ToArray())
+            {
+                if (c.IsActiveAndEnabled)
+                    Invoke(c, x => x.OnApplicationPause(paused), "pause");
+            }
+        }
+    }
+
+    /// <summary>Runs a hook, logging (and in tests rethrowing) an exception so one faulty component cannot stop the frame.</summary>
+    internal void Invoke(Component c, Action<Component> hook, string what)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(c, e, what);
+        }
+    }
+
+    internal void InvokeUpdate(Component c)
+    {
+        try
+        {
+            c.OnUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, e, "every frame");
+        }
+    }
+
+    internal void InvokeLateUpdate(Component c)
+    {
+        try
+        {
+            c.OnLateUpdate();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, e, "after every frame");
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a component's hook.</summary>
+    public void ReportException(Component c, Exception e, string what)
+    {
+        ExceptionCount++;
+        Log.Exception(e, $"{c.GetType().Name} on '{c.SceneObject.Name}' ({what})");
+        if (RethrowExceptions)
+            throw new HookException($"{c.GetType().Name} on '{c.SceneObject.Name}' threw in '{what}': {e.Message}", e);
+    }
+}
+
+/// <summary>An exception from a component's hook, rethrown because <see cref="World.RethrowExceptions"/> is on.</summary>
+public sealed class HookException : Exception
+{
+    public HookException(string message, Exception inner)
+        : base(message, inner)
+    {
+    }
+
+    public HookException()
+    {
+    }
+
+    public HookException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,11 @@
+namespace Bluestone.Engine;
+
+/// <summary>Which sides of a character controller touched something during its last move (a union).</summary>
+[Flags]
+public enum CollisionFlags
+{
+    None = 0,
+    Sides = 1,
+    Above = 2,
+    Below = 4,
+}

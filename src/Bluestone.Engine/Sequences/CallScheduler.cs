@@ -1,0 +1,118 @@
+using System.Reflection;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// Delayed and repeating calls of parameterless operations by name, on scaled time. Due calls run after the frame
+/// step, in the order they fall due (ties in the order they were scheduled). A call whose owner becomes inactive or
+/// is destroyed is cancelled.
+/// </summary>
+public sealed class CallScheduler
+{
+    private readonly World _world;
+    private readonly List<Entry> _entries = new();
+    private long _sequence;
+
+    internal CallScheduler(World world) => _world = world;
+
+    public int Count => _entries.Count;
+
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Method;
+        public required MethodInfo Info;
+        public double Due;
+        public float Period;
+        public long Order;
+        public int NotBeforeFrame;
+    }
+
+    internal void Schedule(Component owner, string method, float delay, float period)
+    {
+        var info = MethodCache.FindParameterless(owner.GetType(), method);
+        if (info is null)
+        {
+            Log.Error($"Trying to call method {owner.GetType().Name}.{method} by name, but it does not exist.");
+            return;
+        }
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Call {method} not scheduled: '{owner.SceneObject.Name}' is inactive.");
+            return;
+        }
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Method = method,
+            Info = info,
+            Due = _world.Time.TimeD + Math.Max(0, delay),
+            Period = period,
+            Order = _sequence++,
+            NotBeforeFrame = _world.Time.FrameCount + 1,
+        });
+    }
+
+    internal void Cancel(Component owner, string? method)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
+                _entries.RemoveAt(i);
+        }
+    }
+
+    internal bool IsPending(Component owner, string? method)
+    {
+        foreach (var e in _entries)
+        {
+            if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
+                return true;
+        }
+        return false;
+    }
+
+    internal void Step()
+    {
+        if (_entries.Count == 0)
+            return;
+        double now = _world.Time.TimeD;
+        int frame = _world.Time.FrameCount;
+        // Run due calls one at a time, earliest first, so a call that schedules or cancels others is honoured.
+        while (true)
+        {
+            Entry? next = null;
+            foreach (var e in _entries)
+            {
+                if (e.Due > now || frame < e.NotBeforeFrame)
+                    continue;
+                if (next is null || e.Due < next.Due || (e.Due == next.Due && e.Order < next.Order))
+                    next = e;
+            }
+            if (next is null)
+                return;
+            if (next.Period >= 0)
+            {
+                // A zero period repeats once per frame.
+                next.Due = next.Period > 0 ? next.Due + next.Period : now;
+                next.NotBeforeFrame = frame + 1;
+                next.Order = _sequence++;
+            }
+            else
+            {
+                _entries.Remove(next);
+            }
+            try
+            {
+                next.Info.Invoke(next.Owner, null);
+            }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                Log.Exception(ex.InnerException, $"{next.Owner.GetType().Name}.{next.Method}");
+                if (_world.RethrowExceptions)
+                    throw ex.InnerException;
+            }
+        }
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// Steps every component's timed sequences once per frame, after the frame step; end-of-frame waits resume after
+/// rendering. A sequence resumes at the earliest in the frame after the one in which it yielded.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly World _world;
+    private readonly List<Sequence> _running = new();
+    private Sequence[] _snapshot = new Sequence[32];
+
+    internal SequenceRunner(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    internal Sequence Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var s = new Sequence(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Sequence not started: '{owner.GetType().Name}' on '{owner.SceneObject.Name}' is inactive.");
+            s.IsDone = true;
+            return s;
+        }
+        _running.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    internal void Stop(Sequence? s)
+    {
+        if (s is null || s.IsDone)
+            return;
+        s.IsDone = true;
+        _running.Remove(s);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            var s = _running[i];
+            if (ReferenceEquals(s.Owner, owner))
+            {
+                s.IsDone = true;
+                _running.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Resumes the sequences whose wait is over (all but end-of-frame waits).</summary>
+    internal void StepFrame() => Step(endOfFrame: false);
+
+    /// <summary>Resumes the sequences waiting for the end of the frame.</summary>
+    internal void StepEndOfFrame() => Step(endOfFrame: true);
+
+    private void Step(bool endOfFrame)
+    {
+        int n = _running.Count;
+        if (n == 0)
+            return;
+        if (_snapshot.Length < n)
+            _snapshot = new Sequence[Math.Max(n, _snapshot.Length * 2)];
+        _running.CopyTo(_snapshot, 0);
+        int frame = _world.Time.FrameCount;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _snapshot[i];
+            _snapshot[i] = null!;
+            if (s.IsDone)
+                continue;
+            if (endOfFrame != (s.Kind == Sequence.WaitKind.EndOfFrame))
+                continue;
+            if (!endOfFrame && frame < s.NotBeforeFrame)
+                continue;
+            if (!Ready(s))
+                continue;
+            Advance(s);
+        }
+    }
+
+    private bool Ready(Sequence s)
+    {
+        switch (s.Kind)
+        {
+            case Sequence.WaitKind.Frame:
+            case Sequence.WaitKind.EndOfFrame:
+                return true;
+            case Sequence.WaitKind.Scaled:
+                return _world.Time.TimeD >= s.Until;
+            case Sequence.WaitKind.Real:
+                return _world.Time.RealTimeD >= s.Until;
+            case Sequence.WaitKind.Condition:
+                try
+                {
+                    return s.Condition!.Satisfied;
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"sequence condition of {s.Owner}");
+                    Finish(s);
+                    return false;
+                }
+            case Sequence.WaitKind.Sequence:
+                return s.Awaited!.IsDone;
+            default:
+                return true;
+        }
+    }
+
+    private void Advance(Sequence s)
+    {
+        while (true)
+        {
+            if (s.IsDone)
+                return;
+            var top = s._stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"sequence of {s.Owner}");
+                if (_world.RethrowExceptions)
+                {
+                    Finish(s);
+                    throw;
+                }
+                Finish(s);
+                return;
+            }
+            if (s.IsDone)
+                return;
+            if (!moved)
+            {
+                s._stack.Pop();
+                if (s._stack.Count == 0)
+                {
+                    Finish(s);
+                    return;
+                }
+                // The nested routine ended: the outer one continues at once.
+                continue;
+            }
+            var y = top.Current;
+            int next = _world.Time.FrameCount + 1;
+            switch (y)
+            {
+                case null:
+                    s.Kind = Sequence.WaitKind.Frame;
+                    s.NotBeforeFrame = next;
+                    return;
+                case WaitSeconds w:
+                    s.Kind = Sequence.WaitKind.Scaled;
+                    s.Until = _world.Time.TimeD + w.Duration;
+                    s.NotBeforeFrame = next;
+                    return;
+                case WaitRealSeconds r:
+                    s.Kind = Sequence.WaitKind.Real;
+                    s.Until = _world.Time.RealTimeD + r.Duration;
+                    s.NotBeforeFrame = next;
+                    return;
+                case WaitUntil u:
+                    s.Kind = Sequence.WaitKind.Condition;
+                    s.Condition = u;
+                    s.NotBeforeFrame = next;
+                    return;
+                case WaitEndOfFrame:
+                    s.Kind = Sequence.WaitKind.EndOfFrame;
+                    return;
+                case Sequence other:
+                    if (other.IsDone)
+                        continue;
+                    s.Kind = Sequence.WaitKind.Sequence;
+                    s.Awaited = other;
+                    s.NotBeforeFrame = next;
+                    return;
+                case IEnumerator nested:
+                    s._stack.Push(nested);
+                    continue;
+                default:
+                    // Any other value waits one frame.
+                    s.Kind = Sequence.WaitKind.Frame;
+                    s.NotBeforeFrame = next;
+                    return;
+            }
+        }
+    }
+
+    private void Finish(Sequence s)
+    {
+        s.IsDone = true;
+        _running.Remove(s);
+    }
+}

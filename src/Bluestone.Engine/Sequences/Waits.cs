@@ -1,0 +1,60 @@
+namespace Bluestone.Engine;
+
+/// <summary>
+/// What a timed sequence may yield: <c>null</c> waits one frame; these wait longer. A yielded
+/// <see cref="System.Collections.IEnumerator"/> runs as a nested sequence (its first step at once) and the outer one
+/// resumes when it ends; a yielded <see cref="Sequence"/> is waited for.
+/// </summary>
+public abstract class Wait
+{
+    /// <summary>Waits one frame (the same as yielding null).</summary>
+    public static readonly object? NextFrame = null;
+
+    /// <summary>Waits until the end of the current frame, after rendering.</summary>
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+
+    /// <summary>Waits <paramref name="seconds"/> of scaled time (stalls while the time scale is 0).</summary>
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+
+    /// <summary>Waits <paramref name="seconds"/> of real time (runs while paused).</summary>
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+
+    /// <summary>Waits until <paramref name="condition"/> holds, checked once per frame.</summary>
+    public static WaitUntil Until(Func<bool> condition) => new(condition, true);
+
+    /// <summary>Waits while <paramref name="condition"/> holds, checked once per frame.</summary>
+    public static WaitUntil While(Func<bool> condition) => new(condition, false);
+}
+
+public sealed class WaitSeconds : Wait
+{
+    public WaitSeconds(float seconds) => Duration = seconds;
+
+    public float Duration { get; }
+}
+
+public sealed class WaitRealSeconds : Wait
+{
+    public WaitRealSeconds(float seconds) => Duration = seconds;
+
+    public float Duration { get; }
+}
+
+public sealed class WaitUntil : Wait
+{
+    public WaitUntil(Func<bool> condition, bool until)
+    {
+        Condition = condition;
+        WaitsForTrue = until;
+    }
+
+    public Func<bool> Condition { get; }
+
+    public bool WaitsForTrue { get; }
+
+    internal bool Satisfied => Condition() == WaitsForTrue;
+}
+
+public sealed class WaitEndOfFrame : Wait
+{
+}
