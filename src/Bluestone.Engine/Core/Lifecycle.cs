@@ -29,8 +29,13 @@ internal sealed class Lifecycle
         return (u, l);
     });
 
+    /// <summary>While a scene is being built no hooks run; the scene is activated as a whole afterwards.</summary>
+    public bool Suspended { get; set; }
+
     public void OnComponentAdded(Component c)
     {
+        if (Suspended)
+            return;
         if (c.SceneObject.ActiveInHierarchy)
         {
             Create(c);
@@ -41,6 +46,8 @@ internal sealed class Lifecycle
     /// <summary>Brings one component's active state in line with its enabled flag and its object.</summary>
     public void Refresh(Component c)
     {
+        if (Suspended)
+            return;
         var o = c.SceneObject;
         bool objActive = o.World is not null && !o._destroyed && o.ActiveInHierarchy;
         if (objActive && !c._created)
@@ -55,7 +62,7 @@ internal sealed class Lifecycle
     /// <summary>An object's activity in the hierarchy changed: walk it and its active-self children.</summary>
     public void RefreshSubtree(SceneObject o, bool nowActive)
     {
-        if (o._destroyed)
+        if (o._destroyed || Suspended)
             return;
         var comps = o._components;
         for (int i = 0; i < comps.Count; i++)
