@@ -147,7 +147,16 @@ public sealed class SceneManager
         var scene = new Scene(name, _order.IndexOf(name));
         ActiveScene = scene;
         _world.Time.ResetSceneClock();
-        source.Build(_world, scene);
+        // Hooks wait until every object of the scene exists, so a created hook can find any of them.
+        _world.Lifecycle.Suspended = true;
+        try
+        {
+            source.Build(_world, scene);
+        }
+        finally
+        {
+            _world.Lifecycle.Suspended = false;
+        }
         _world.ActivateScene(scene);
         SceneLoaded?.Invoke(scene);
         Log.Info($"Scene '{name}' loaded.");
