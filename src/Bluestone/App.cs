@@ -76,7 +76,7 @@ public static class App
             try
             {
                 RegisterScenes(world);
-                scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : DemoScene.Name);
+                scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);
@@ -128,6 +128,8 @@ public static class App
     /// <summary>Every scene the game knows: the demo scene, and the scene files once the loader registers them here.</summary>
     public static void RegisterScenes(World world)
     {
+        // Scene and template files under content/, with the engine's and the game's component types.
+        ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         DemoScene.Register(world);
     }
 
