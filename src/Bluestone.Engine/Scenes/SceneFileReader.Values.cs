@@ -160,7 +160,7 @@ internal sealed partial class SceneFileReader
             }
         }
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            throw Fail(node, $"expected a whole number ({Describe(type)}), got '{text}'");
+            throw Fail(node, $"expected a whole number ({type.Name}), got '{text}'");
         throw Fail(node, $"expected {Describe(type)}, got '{text}'");
     }
 
@@ -181,7 +181,7 @@ internal sealed partial class SceneFileReader
                 break;
             default:
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
-                    throw Fail(node, $"expected a number ({Describe(type)}), got '{text}'");
+                    throw Fail(node, $"expected {Describe(type)}, got '{text}'");
                 break;
         }
         if (type == typeof(float))
