@@ -326,7 +326,7 @@ internal sealed partial class SceneFileReader
             var f = ContentTypeInfo.FindField(type, key)
                     ?? throw Fail(k, $"unknown field '{key}' on {type.Name} (its fields: {string.Join(", ", ContentTypeInfo.FieldNames(type))})");
             _field = outer is null ? key : outer + "." + key;
-            f.SetValue(obj, ParseValue(v, f.FieldType, f.GetValue(obj)));
+            f.SetValue(obj, ParseValue(v, f.FieldType, CurrentIfData(f, obj)));
         }
         _field = outer;
         return obj;
