@@ -99,7 +99,7 @@ public sealed class TemplateInstanceTests
     }
 
     [Fact]
-    public void TemplatesMadeInCodeAndSelfReferencesResolve()
+    public void VariantsTemplatesMadeInCodeAndSelfReferencesResolve()
     {
         var files = NewWorld();
         var made = new SceneObject("Made");
@@ -107,6 +107,11 @@ public sealed class TemplateInstanceTests
         files.World.Resources.Add("Code/Made", made);
         var roots = files.ReadScene("- template: Code/Made\n", "code.yaml");
         Assert.Equal("from code", Counter(roots[0], "").label);
+
+        // A variant file copies another template and is named after its own file.
+        var variant = files.World.Resources.Load<SceneObject>("Test/LongBarrel")!;
+        Assert.Equal(("LongBarrel", "long barrel", new Vector3(1, 1, 2)), (variant.Name, Counter(variant, "").label, variant.Transform.LocalScale));
+        Assert.Same(variant.Transform.Find("Muzzle")!.SceneObject, Counter(variant, "").partner);
 
         var shot = files.World.Resources.Load<SceneObject>("Test/Shot")!;
         Assert.Same(shot, shot.GetComponent<ValueHolder>()!.prototype);

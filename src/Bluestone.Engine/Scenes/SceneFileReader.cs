@@ -95,6 +95,9 @@ internal sealed partial class SceneFileReader
         {
             var proto = Files.Templates.ForPlacement(ReadString(templateNode, "a template path"), this, templateNode);
             o = ObjectCloner.Clone(proto);
+            // A template file whose root copies another template (a variant) is still named after its own file.
+            if (defaultName is not null)
+                o.Name = defaultName;
         }
         else
         {
