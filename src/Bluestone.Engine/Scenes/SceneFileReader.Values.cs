@@ -188,6 +188,8 @@ internal sealed partial class SceneFileReader
             return (float)d;
         if (type == typeof(double))
             return d;
+        if (!double.IsFinite(d) || System.Math.Abs(d) > (double)decimal.MaxValue)
+            throw Fail(node, $"{text} is out of range for a Decimal");
         return (decimal)d;
     }
 
