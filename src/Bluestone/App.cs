@@ -32,6 +32,10 @@ public static class App
 
     /// <summary>Runs the app; <paramref name="output"/> and <paramref name="error"/> stand for the console.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
+        => Run(args, output, error, RegisterScenes, cancel);
+
+    /// <summary>Runs the app with another set of scenes (tests).</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<World> registerScenes, CancellationToken cancel = default)
     {
         AppOptions options;
         try
@@ -75,7 +79,7 @@ public static class App
             string scene;
             try
             {
-                RegisterScenes(world);
+                registerScenes(world);
                 scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : DemoScene.Name);
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");

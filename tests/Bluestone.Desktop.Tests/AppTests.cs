@@ -1,3 +1,4 @@
+using Bluestone.Engine;
 using System.Text.Json;
 
 namespace Bluestone.Desktop.Tests;
@@ -122,6 +123,29 @@ public sealed class AppTests : IDisposable
         Assert.Equal(1, r.Code);
         Assert.Equal("Bluestone: unknown scene 'Nowhere'", r.Err.TrimEnd().Split('\n')[^1]);
         Assert.Contains("unknown scene 'Nowhere'", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+    }
+
+    private sealed class BrokenFile : SceneSource
+    {
+        public override void Prepare(World world) => throw new ContentException("content/scenes/Broken.yaml", 12, 5, "unknown component 'Nope'");
+
+        public override void Build(World world, Scene scene)
+        {
+        }
+    }
+
+    [Fact]
+    public void BrokenSceneFileExitsOneNamingFileLineAndColumn()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(new[] { "--headless", "--scene", "Broken", "--data-dir", DataDir }, output, error, w =>
+        {
+            Bluestone.App.RegisterScenes(w);
+            w.Scenes.Register("Broken", new BrokenFile());
+        });
+        Assert.Equal(1, code);
+        Assert.Equal("Bluestone: content/scenes/Broken.yaml:12:5: unknown component 'Nope'", error.ToString().TrimEnd().Split('\n')[^1]);
     }
 
     [Fact]
