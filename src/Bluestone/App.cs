@@ -90,16 +90,7 @@ public static class App
                 return Fail(OneLine(e.Message));
             }
 
-            IAppHost host;
-            if (options.Headless)
-            {
-                host = new HeadlessHost();
-            }
-            else
-            {
-                Log.Warning("window not available yet; running headless");
-                host = new HeadlessHost();
-            }
+            var host = CreateHost(options);
             int code = host.Run(world, options, cancel);
             Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
             if (code != ExitOk)
@@ -129,10 +120,21 @@ public static class App
         }
     }
 
+    /// <summary>The frame loop for these options: headless, or the desktop window.</summary>
+    private static IAppHost CreateHost(AppOptions options)
+    {
+        if (options.Headless)
+            return new HeadlessHost();
+        // The desktop window plugs in here.
+        Log.Warning("window not available yet; running headless");
+        return new HeadlessHost();
+    }
+
     /// <summary>Every scene the game knows: the demo scene, and the scene files once the loader registers them here.</summary>
     public static void RegisterScenes(World world)
     {
         DemoScene.Register(world);
+        // Scene and template files register here too (one call into the content loader).
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>

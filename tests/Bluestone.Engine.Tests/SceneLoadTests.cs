@@ -45,6 +45,8 @@ public sealed class SceneLoadTests
     {
         using var h = WithTwoScenes();
         h.Load("Menu");
+        var keeper = h.Spawn("Keeper");
+        h.World.KeepAcrossLoads(keeper);
         h.Step();
         var op = h.World.Scenes.LoadAsync("Level_1", allowActivation: false);
         var done = 0;
@@ -69,6 +71,7 @@ public sealed class SceneLoadTests
         Assert.Equal("Level_1", h.World.Scenes.ActiveScene.Name);
         Assert.NotNull(h.World.Find("LevelThing"));
         Assert.Null(h.World.Find("MenuThing"));
+        Assert.Same(keeper, h.World.Find("Keeper"));
     }
 
     [Fact]
