@@ -1,4 +1,5 @@
 using Bluestone.Engine;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Bluestone.Desktop.Tests;
@@ -114,6 +115,59 @@ public sealed class AppTests : IDisposable
         Assert.Equal(0, Run("--headless", "--frames", "1", "--dump", dump, "--data-dir", DataDir).Code);
         using var second = JsonDocument.Parse(File.ReadAllBytes(dump));
         Assert.Equal(2, second.RootElement.GetProperty("store").GetProperty("demo_runs").GetInt32());
+    }
+
+    private enum Mode
+    {
+        Default,
+        OnTheRope,
+    }
+
+    private sealed class Odd : Component
+    {
+        public float notANumber = float.NaN;
+        public double far = double.PositiveInfinity;
+        public Mode mode = Mode.OnTheRope;
+        public string? missing = null;
+        public Vector2 at = new(1, 2);
+        public Quaternion turn = Quaternion.Identity;
+        public SceneObject? target = null;
+        [Setting]
+        private int _hits = 3;
+        [NonSetting]
+        public long runTimeOnly = 1L << 40;
+
+        public int Hits => _hits;
+
+        public int Broken => throw new InvalidOperationException("not now");
+    }
+
+    [Fact]
+    public void DumpWritesOddValuesAsValidJson()
+    {
+        var world = new World();
+        world.Scenes.CreateEmpty("T");
+        var o = world.Spawn("o");
+        o.AddComponent<Odd>().Enabled = false;
+        world.Store.SetFloat("f", float.NaN);
+        using var ms = new MemoryStream();
+        SceneDump.Write(world, ms);
+        using var doc = JsonDocument.Parse(ms.ToArray());
+        var c = doc.RootElement.GetProperty("objects")[0].GetProperty("components")[0];
+        Assert.False(c.GetProperty("enabled").GetBoolean());
+        var v = c.GetProperty("values");
+        Assert.Equal("NaN", v.GetProperty("notANumber").GetString());
+        Assert.Equal("Infinity", v.GetProperty("far").GetString());
+        Assert.Equal("OnTheRope", v.GetProperty("mode").GetString());
+        Assert.Equal(JsonValueKind.Null, v.GetProperty("missing").ValueKind);
+        Assert.Equal(2, v.GetProperty("at")[1].GetDouble());
+        Assert.Equal(1, v.GetProperty("turn")[3].GetDouble());
+        Assert.Equal(3, v.GetProperty("_hits").GetInt32());
+        Assert.Equal(3, v.GetProperty("Hits").GetInt32());
+        Assert.Equal(1L << 40, v.GetProperty("runTimeOnly").GetInt64());
+        Assert.False(v.TryGetProperty("target", out _));
+        Assert.False(v.TryGetProperty("Broken", out _));
+        Assert.Equal("NaN", doc.RootElement.GetProperty("store").GetProperty("f").GetString());
     }
 
     [Fact]
