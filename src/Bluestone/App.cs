@@ -110,6 +110,13 @@ public static class App
             Shutdown(world);
             return ExitOk;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault outside any hook: the whole trace goes to the log, one line to the console.
+            file.Write(LogLevel.Error, e.ToString());
+            error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
+            return ExitFailed;
+        }
         finally
         {
             // A normal close always flushes the store, whatever ended the run.

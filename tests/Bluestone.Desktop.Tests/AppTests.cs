@@ -203,6 +203,17 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
+    public void AFaultWhileBuildingASceneExitsOneWithAOneLineReason()
+    {
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(new[] { "--headless", "--scene", "Faulty", "--data-dir", DataDir }, new StringWriter(), error,
+            w => w.Scenes.Register("Faulty", (_, _) => throw new InvalidOperationException("builder bug")));
+        Assert.Equal(1, code);
+        Assert.Equal("Bluestone: internal error: InvalidOperationException: builder bug", error.ToString().TrimEnd());
+        Assert.Contains("builder bug", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DumpThatCannotBeWrittenFails()
     {
         var blocker = Path.Combine(_dir, "file");
