@@ -64,6 +64,7 @@ public static class App
         Log.AddSink(console);
         Log.AddSink(file);
         PersistentStore? store = null;
+        World? world = null;
         int Fail(string reason)
         {
             // The reason goes to the log file and once to the console.
@@ -71,16 +72,16 @@ public static class App
             error.WriteLine("Bluestone: " + reason);
             return ExitFailed;
         }
-        try
+
+        int RunWorld()
         {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
-            var world = new World { Store = store };
-            string scene;
+            world = new World { Store = store };
             try
             {
                 registerScenes(world);
-                scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : DemoScene.Name);
+                var scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : DemoScene.Name);
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);
@@ -90,12 +91,8 @@ public static class App
                 return Fail(OneLine(e.Message));
             }
 
-            var host = CreateHost(options);
-            int code = host.Run(world, options, cancel);
+            int code = CreateHost(options).Run(world, options, cancel);
             Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
-            if (code != ExitOk)
-                return code;
-
             if (options.DumpFile is not null)
             {
                 try
@@ -107,21 +104,32 @@ public static class App
                     return Fail($"dump {options.DumpFile} could not be written: {OneLine(e.Message)}");
                 }
             }
-            Shutdown(world);
-            return ExitOk;
+            return code;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+
+        try
         {
-            // A fault outside any hook: the whole trace goes to the log, one line to the console.
-            file.Write(LogLevel.Error, e.ToString());
-            error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
-            return ExitFailed;
+            int code;
+            try
+            {
+                code = RunWorld();
+                if (world is not null)
+                    Shutdown(world);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault outside any hook: the whole trace goes to the log, one line to the console.
+                file.Write(LogLevel.Error, e.ToString());
+                error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
+                code = ExitFailed;
+            }
+            // A normal close always flushes the store, whatever ended the run; a lost save is a failed run.
+            if (store is not null && !store.Save() && code == ExitOk)
+                code = Fail($"progress could not be saved to {store.FilePath}");
+            return code;
         }
         finally
         {
-            // A normal close always flushes the store, whatever ended the run.
-            if (store is not null && !store.Save())
-                error.WriteLine($"Bluestone: progress could not be saved to {store.FilePath}");
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }

@@ -214,6 +214,16 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
+    public void ProgressThatCannotBeSavedFailsTheRun()
+    {
+        // The store's temporary file cannot be made where a folder of that name is in the way.
+        Directory.CreateDirectory(Path.Combine(DataDir, "progress.json.tmp"));
+        var r = Run("--headless", "--frames", "2", "--data-dir", DataDir);
+        Assert.Equal(1, r.Code);
+        Assert.StartsWith("Bluestone: progress could not be saved", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void DumpThatCannotBeWrittenFails()
     {
         var blocker = Path.Combine(_dir, "file");
