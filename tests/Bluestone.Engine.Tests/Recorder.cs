@@ -6,7 +6,11 @@ namespace Bluestone.Engine.Tests;
 internal sealed class Recorder : Component
 {
     public string label = "";
+    /// <summary>Trigger enters and leaves.</summary>
     public List<string>? log = null;
+
+    /// <summary>Controller hits and solid contacts.</summary>
+    public List<string>? contactLog = null;
     public readonly List<(Vector3 Dir, Vector3 Normal, string Tag, CollisionFlags Flags)> hits = new();
     public int enters;
     public int exits;
@@ -26,10 +30,10 @@ internal sealed class Recorder : Component
     protected internal override void OnControllerHit(ControllerHit hit)
     {
         hits.Add((hit.MoveDirection, hit.Normal, hit.Tag, hit.Controller.CollisionFlags));
-        log?.Add($"{label}:hit:{hit.SceneObject.Name}");
+        contactLog?.Add($"{label}:hit:{hit.SceneObject.Name}");
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => log?.Add($"{label}:collide:{collision.SceneObject.Name}");
+    protected internal override void OnCollisionEnter(Collision collision) => contactLog?.Add($"{label}:collide:{collision.SceneObject.Name}");
 
-    protected internal override void OnCollisionExit(Collision collision) => log?.Add($"{label}:uncollide:{collision.SceneObject.Name}");
+    protected internal override void OnCollisionExit(Collision collision) => contactLog?.Add($"{label}:uncollide:{collision.SceneObject.Name}");
 }
