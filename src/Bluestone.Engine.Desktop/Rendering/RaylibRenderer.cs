@@ -162,10 +162,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rl.BeginDrawing();
         _static.Refresh(world.Visibility);
         _cameras.Clear();
-        foreach (var c in world.Visibility.Cameras)
+        var cameras = world.Visibility.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (c.IsActiveAndEnabled)
-                _cameras.Add(c);
+            if (cameras[i].IsActiveAndEnabled)
+                _cameras.Add(cameras[i]);
         }
         // Insertion sort: stable, no allocation, few cameras.
         for (int i = 1; i < _cameras.Count; i++)
@@ -181,13 +182,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         }
         if (_cameras.Count == 0)
             Rl.ClearBackground(new RlColor(0, 0, 0, 255));
-        foreach (var c in _cameras)
-            DrawCamera(world, c);
+        for (int i = 0; i < _cameras.Count; i++)
+            DrawCamera(world, _cameras[i]);
         if (PhysicsDebug && _cameras.Count > 0)
             DrawPhysicsDebug(world, _cameras[0]);
         SortOverlays();
-        foreach (var o in _overlays)
-            o.Draw(world);
+        for (int i = 0; i < _overlays.Count; i++)
+            _overlays[i].Draw(world);
         if (ShowFps)
             Rl.DrawFPS(10, 10);
         if (ScreenshotPath is not null)
@@ -240,8 +241,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         SetSceneUniforms(world, cam);
 
         // Merged static chunks.
-        foreach (var chunk in _static.Chunks)
+        var chunks = _static.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!cam.SeesLayer(chunk.Layer) || !frustum.Intersects(chunk.Bounds))
                 continue;
             DrawGpuMesh(chunk.Mesh, Color.White, chunk.Lit, chunk.Texture, Vector2.Zero, Vector2.One, Matrix4x4.Identity);
@@ -250,9 +253,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // Everything else: opaque now, transparent later.
         _transparent.Clear();
         var camPos = cam.Transform.Position;
-        foreach (var d in world.Visibility.Drawables)
+        var drawables = world.Visibility.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
         {
-            if (d is not MeshRenderer r || r.mesh is null || r.material is null || _static.Members.Contains(r))
+            if (drawables[i] is not MeshRenderer r || r.mesh is null || r.material is null || _static.Members.Contains(r))
                 continue;
             if (!cam.SeesLayer(r.SceneObject.Layer) || !frustum.Intersects(r.WorldBounds))
                 continue;
@@ -267,8 +271,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         {
             _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var (_, r) in _transparent)
-                DrawRenderer(r);
+            for (int i = 0; i < _transparent.Count; i++)
+                DrawRenderer(_transparent[i].Renderer);
             Rlgl.EnableDepthMask();
         }
 
@@ -376,16 +380,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        foreach (var d in world.Visibility.Drawables)
+        var drawables = world.Visibility.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
         {
-            if (d is ParticleEmitter e && e.ParticleCount > 0 && cam.SeesLayer(e.SceneObject.Layer) && frustum.Intersects(e.WorldBounds))
+            if (drawables[i] is ParticleEmitter e && e.ParticleCount > 0 && cam.SeesLayer(e.SceneObject.Layer) && frustum.Intersects(e.WorldBounds))
                 DrawParticles(e, right, up);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        foreach (var d in world.Visibility.Drawables)
+        for (int i = 0; i < drawables.Count; i++)
         {
-            if (d is TextMesh3D t && t.text.Length > 0 && cam.SeesLayer(t.SceneObject.Layer) && frustum.Intersects(t.WorldBounds))
+            if (drawables[i] is TextMesh3D t && t.text.Length > 0 && cam.SeesLayer(t.SceneObject.Layer) && frustum.Intersects(t.WorldBounds))
                 DrawText3D(t);
         }
         Rlgl.DrawRenderBatchActive();
@@ -435,8 +440,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var m = t.Transform.LocalToWorldMatrix;
         float scale = t.characterSize / _font.BaseSize;
         float lineAdvance = t.characterSize * t.lineSpacing;
-        var lines = t.text.Split('\n');
-        float totalHeight = lines.Length * lineAdvance;
+        int lineCount = 1;
+        foreach (char ch in t.text)
+        {
+            if (ch == '\n')
+                lineCount++;
+        }
+        float totalHeight = lineCount * lineAdvance;
         float yTop = totalHeight / 2;
         var (r, g, b, a) = t.color.ToBytes();
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
@@ -445,8 +455,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetTexture(_font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        foreach (var line in lines)
+        var rest = t.text.AsSpan();
+        while (true)
         {
+            int nl = rest.IndexOf('\n');
+            var line = nl < 0 ? rest : rest[..nl];
             float width = MeasureLine(line, scale);
             float x = t.alignment switch { TextAlignment3D.Left => 0, TextAlignment3D.Right => -width, _ => -width / 2 };
             foreach (var rune in line.EnumerateRunes())
@@ -468,13 +481,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 x += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
             }
             yTop -= lineAdvance;
+            if (nl < 0)
+                break;
+            rest = rest[(nl + 1)..];
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         DrawCalls++;
     }
 
-    private float MeasureLine(string line, float scale)
+    private float MeasureLine(ReadOnlySpan<char> line, float scale)
     {
         float w = 0;
         foreach (var rune in line.EnumerateRunes())
