@@ -1,5 +1,6 @@
 using System.Reflection;
 using Bluestone.Engine;
+using Bluestone.Engine.Desktop;
 
 namespace Bluestone;
 
@@ -140,18 +141,21 @@ public static class App
     {
         if (options.Headless)
             return new HeadlessHost();
-        // The desktop window plugs in here.
-        Log.Warning("window not available yet; running headless");
-        return new HeadlessHost();
+        if (!DesktopHost.DisplayAvailable())
+        {
+            Log.Warning("no display (DISPLAY is not set); running headless");
+            return new HeadlessHost();
+        }
+        return new WindowHost();
     }
 
-    /// <summary>Every scene the game knows: the demo scene, and the scene files once the loader registers them here.</summary>
+    /// <summary>Every scene the game knows: scene files under content/scenes, and the scenes built in code.</summary>
     public static void RegisterScenes(World world)
     {
         // Scene and template files under content/, with the engine's and the game's component types.
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         DemoScene.Register(world);
-        // Scene and template files register here too (one call into the content loader).
+        ShowcaseScene.Register(world);
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
