@@ -92,7 +92,7 @@ public static class App
                 return Fail(OneLine(e.Message));
             }
 
-            int code = CreateHost(options).Run(world, options, cancel);
+            int code = CreateHost(options, DesktopHost.DisplayAvailable()).Run(world, options, cancel);
             Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
             if (options.DumpFile is not null)
             {
@@ -137,11 +137,11 @@ public static class App
     }
 
     /// <summary>The frame loop for these options: headless, or the desktop window.</summary>
-    private static IAppHost CreateHost(AppOptions options)
+    internal static IAppHost CreateHost(AppOptions options, bool displayAvailable)
     {
         if (options.Headless)
             return new HeadlessHost();
-        if (!DesktopHost.DisplayAvailable())
+        if (!displayAvailable)
         {
             Log.Warning("no display (DISPLAY is not set); running headless");
             return new HeadlessHost();

@@ -234,13 +234,11 @@ public sealed class AppTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAWindowTheRunSaysSoAndGoesOnHeadless()
+    public void WithoutADisplayTheWindowedRunGoesOnHeadless()
     {
-        var dump = Path.Combine(_dir, "dump.json");
-        var r = Run("--frames", "3", "--dump", dump, "--data-dir", DataDir);
-        Assert.Equal(0, r.Code);
-        Assert.Contains("window not available yet", r.Err, StringComparison.Ordinal);
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
-        Assert.Equal(3, doc.RootElement.GetProperty("frames").GetInt32());
+        var windowed = AppOptions.Parse(new[] { "--frames", "3" });
+        Assert.IsType<HeadlessHost>(App.CreateHost(windowed, displayAvailable: false));
+        Assert.IsType<WindowHost>(App.CreateHost(windowed, displayAvailable: true));
+        Assert.IsType<HeadlessHost>(App.CreateHost(AppOptions.Parse(new[] { "--headless" }), displayAvailable: true));
     }
 }
