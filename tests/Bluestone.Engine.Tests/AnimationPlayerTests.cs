@@ -169,7 +169,7 @@ public sealed class AnimationPlayerTests
             .AddEvent(0f, "Tick").AddEvent(0.5f, "Hit");
         var rig = new Rig(once, loop);
 
-        // A frame of 0.3 s covers 0.2 and... each key once; the end event fires as the clip stops.
+        // Frames of 0.3 s: every event fires once, and the one at the very end fires as the clip stops.
         rig.Player.Play("once");
         rig.World.Step(0.3f);   // start frame, t = 0
         rig.World.Step(0.3f);   // t = 0.3 → Hit

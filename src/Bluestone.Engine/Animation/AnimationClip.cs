@@ -93,7 +93,20 @@ public sealed class AnimationClip : IAsset
                 t.Clear();
                 targets[tr] = t;
             }
-            t.Add((int)b.Property, b.Curve.Evaluate(time), 1f);
+        }
+        foreach (var t in targets.Values)
+            t.BeginRotation();
+        foreach (var b in _bindings)
+        {
+            var tr = b.Path.Length == 0 ? root.Transform : root.Transform.Find(b.Path);
+            if (tr is not null)
+                targets[tr].Add((int)b.Property, b.Curve.Evaluate(time), 1f);
+        }
+        foreach (var b in _bindings)
+        {
+            var tr = b.Path.Length == 0 ? root.Transform : root.Transform.Find(b.Path);
+            if (tr is not null && b.Property is >= AnimatedProperty.RotationX and <= AnimatedProperty.RotationZ && targets[tr].RotationWeight == 0f)
+                targets[tr].EndRotation(1f);
         }
         foreach (var t in targets.Values)
             t.Apply(1f);

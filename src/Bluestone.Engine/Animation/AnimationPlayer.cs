@@ -345,8 +345,12 @@ public sealed class AnimationPlayer : Component
             if (!s.IsPlaying || s.Weight <= 0f)
                 continue;
             float time = s.RawTime;
+            foreach (var t in s.RotationTargets)
+                t.BeginRotation();
             foreach (var ch in s.Channels)
                 ch.Target.Add(ch.Index, ch.Curve.Evaluate(time), s.Weight);
+            foreach (var t in s.RotationTargets)
+                t.EndRotation(s.Weight);
         }
         foreach (var t in _targetList)
             t.Apply(total);
@@ -377,6 +381,8 @@ public sealed class AnimationPlayer : Component
             list.Add(new AnimationTarget.Channel(target, (int)b.Property, b.Curve));
         }
         s.Channels = list.ToArray();
+        s.RotationTargets = list.Where(c => c.Index is >= (int)AnimatedProperty.RotationX and <= (int)AnimatedProperty.RotationZ)
+            .Select(c => c.Target).Distinct().ToArray();
         // Objects that left the tree are no longer written.
         _targetList.RemoveAll(t => t.Transform.SceneObject._destroyed);
     }

@@ -63,6 +63,7 @@ public sealed class AnimationState
     internal float FadeRate;
     internal bool JustStarted;
     internal AnimationTarget.Channel[] Channels = Array.Empty<AnimationTarget.Channel>();
+    internal AnimationTarget[] RotationTargets = Array.Empty<AnimationTarget>();
     internal int BoundHierarchyVersion = -1;
 
     internal float RawTime

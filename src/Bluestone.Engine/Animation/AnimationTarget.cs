@@ -14,8 +14,14 @@ internal sealed class AnimationTarget
     public readonly float[] Rest = new float[ChannelCount];
     public readonly float[] Sum = new float[ChannelCount];
     public readonly float[] WeightSum = new float[ChannelCount];
+    public readonly Quaternion RestRotation;
     public float BestActiveWeight;
     public bool ActiveValue;
+
+    // One clip's three angles while it is being sampled, and the weighted rotation sum of all clips.
+    public float EulerX, EulerY, EulerZ;
+    public Quaternion RotationSum;
+    public float RotationWeight;
 
     public AnimationTarget(Transform transform)
     {
@@ -33,6 +39,7 @@ internal sealed class AnimationTarget
         Rest[7] = s.Y;
         Rest[8] = s.Z;
         Rest[9] = transform.SceneObject.ActiveSelf ? 1f : 0f;
+        RestRotation = transform.LocalRotation;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
@@ -42,10 +49,41 @@ internal sealed class AnimationTarget
         Array.Clear(Sum);
         Array.Clear(WeightSum);
         BestActiveWeight = 0f;
+        RotationSum = default;
+        RotationWeight = 0f;
+    }
+
+    /// <summary>Starts one clip's rotation sample: angles it does not drive keep the rest pose.</summary>
+    public void BeginRotation()
+    {
+        EulerX = Rest[3];
+        EulerY = Rest[4];
+        EulerZ = Rest[5];
+    }
+
+    /// <summary>Adds one clip's rotation; rotations blend as quaternions so 360° and 0° are the same pose.</summary>
+    public void EndRotation(float weight) => AddRotation(Rotations.Euler(EulerX, EulerY, EulerZ), weight);
+
+    private void AddRotation(Quaternion q, float weight)
+    {
+        if (RotationWeight > 0f && Quaternion.Dot(RotationSum, q) < 0f)
+            q = -q;
+        RotationSum += q * weight;
+        RotationWeight += weight;
     }
 
     public void Add(int channel, float value, float weight)
     {
+        if (channel is >= (int)AnimatedProperty.RotationX and <= (int)AnimatedProperty.RotationZ)
+        {
+            if (channel == (int)AnimatedProperty.RotationX)
+                EulerX = value;
+            else if (channel == (int)AnimatedProperty.RotationY)
+                EulerY = value;
+            else
+                EulerZ = value;
+            return;
+        }
         if (channel == (int)AnimatedProperty.Active)
         {
             if (weight > BestActiveWeight)
@@ -70,10 +108,13 @@ internal sealed class AnimationTarget
             var cur = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(Blend(0, cur.X, norm), Blend(1, cur.Y, norm), Blend(2, cur.Z, norm));
         }
-        if (WeightSum[3] > 0f || WeightSum[4] > 0f || WeightSum[5] > 0f)
+        if (RotationWeight > 0f)
         {
-            // A rotation needs all three angles: the ones no clip drives come from the rest pose.
-            Transform.LocalRotation = Rotations.Euler(Blend(3, Rest[3], norm), Blend(4, Rest[4], norm), Blend(5, Rest[5], norm));
+            // The weight of clips that do not turn this object goes to the rest pose.
+            float rest = norm - RotationWeight;
+            if (rest > 0f)
+                AddRotation(RestRotation, rest);
+            Transform.LocalRotation = Quaternion.Normalize(RotationSum);
         }
         if (WeightSum[6] > 0f || WeightSum[7] > 0f || WeightSum[8] > 0f)
         {
