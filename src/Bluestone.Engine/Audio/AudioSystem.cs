@@ -22,7 +22,7 @@ public sealed class AudioSystem
         _world = world;
         GetMixer("music");
         GetMixer("sfx");
-        world.Resources.RegisterLoader<AudioClip>((lib, path) => AudioClipLoader.Load(lib, path, _output));
+        world.Resources.RegisterLoader<AudioClip>((lib, path) => AudioClipLoader.Load(lib, path, _output, RenderCacheFolder));
         // "Audio/Mixers/sfx" (any folder) is the group of that name.
         world.Resources.RegisterLoader<AudioMixerGroup>((_, path) => GetGroup(path[(path.LastIndexOf('/') + 1)..]));
     }
@@ -51,6 +51,12 @@ public sealed class AudioSystem
             }
         }
     }
+
+    /// <summary>
+    /// Folder where rendered recipes are kept as WAV files named by a hash of the recipe (null: render on every load).
+    /// Long music renders in a few hundred milliseconds; the cache makes later starts instant.
+    /// </summary>
+    public string? RenderCacheFolder { get; set; }
 
     /// <summary>Silences everything (the app's mute switch); times and playing states go on.</summary>
     public bool Muted { get; set; }

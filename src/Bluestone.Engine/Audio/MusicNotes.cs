@@ -5,6 +5,19 @@ public static class MusicNotes
 {
     private static readonly int[] Semitones = { 9, 11, 0, 2, 4, 5, 7 }; // A B C D E F G from C
 
+    private static int[]? Intervals(string quality) => quality switch
+    {
+        "" => new[] { 0, 4, 7 },
+        "m" => new[] { 0, 3, 7 },
+        "7" => new[] { 0, 4, 7, 10 },
+        "m7" => new[] { 0, 3, 7, 10 },
+        "maj7" => new[] { 0, 4, 7, 11 },
+        "sus2" => new[] { 0, 2, 7 },
+        "sus4" => new[] { 0, 5, 7 },
+        "dim" => new[] { 0, 3, 6 },
+        _ => null,
+    };
+
     /// <summary>Frequency of a MIDI note number (69 = A4 = 440 Hz).</summary>
     public static float Frequency(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 
@@ -33,7 +46,7 @@ public static class MusicNotes
     }
 
     /// <summary>
-    /// The notes of a chord name: root (A–G, #/b), quality ("" major, m, 7, m7, maj7, sus2, sus4, dim, 5), optional
+    /// The notes of a chord name: root (A–G, #/b), quality ("" major, m, 7, m7, maj7, sus2, sus4, dim), optional
     /// octave digit of the root (default 3). "Am" → A3 C4 E4.
     /// </summary>
     public static bool TryParseChord(string s, out int[] notes)
@@ -54,25 +67,13 @@ public static class MusicNotes
             i++;
         }
         int octave = 3;
-        int end = s.Length;
-        if (end > i && char.IsDigit(s[end - 1]))
+        var intervals = Intervals(s[i..]);
+        if (intervals is null && s.Length > i && char.IsDigit(s[^1]))
         {
-            octave = s[end - 1] - '0';
-            end--;
+            // "Am2": a chord with the root's octave.
+            octave = s[^1] - '0';
+            intervals = Intervals(s[i..^1]);
         }
-        int[]? intervals = s[i..end] switch
-        {
-            "" => new[] { 0, 4, 7 },
-            "m" => new[] { 0, 3, 7 },
-            "7" => new[] { 0, 4, 7, 10 },
-            "m7" => new[] { 0, 3, 7, 10 },
-            "maj7" => new[] { 0, 4, 7, 11 },
-            "sus2" => new[] { 0, 2, 7 },
-            "sus4" => new[] { 0, 5, 7 },
-            "dim" => new[] { 0, 3, 6 },
-            "5" => new[] { 0, 7, 12 },
-            _ => null,
-        };
         if (intervals is null)
             return false;
         int root = 12 * (octave + 1) + semi;

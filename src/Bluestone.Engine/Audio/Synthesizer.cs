@@ -109,8 +109,8 @@ public static class Synthesizer
                 case "vibrato": (v.VibratoRate, v.VibratoDepth) = Pair(val, file); break;
                 case "tremolo": (v.TremoloRate, v.TremoloDepth) = Pair(val, file); break;
                 case "wobble": (v.WobbleRate, v.WobbleDepth) = Pair(val, file); break;
-                case "lowpass": v.Lowpass = NonNegative(val, file); break;
-                case "highpass": v.Highpass = NonNegative(val, file); break;
+                case "lowpass": v.Lowpass = Range(val, file, 0, 20000); break;
+                case "highpass": v.Highpass = Range(val, file, 0, 20000); break;
                 case "detune": v.Detune = Range(val, file, 0, 0.5f); break;
                 case "seed": v.Seed = (int)AnimationYaml.Number(val, file); break;
                 default:
@@ -316,6 +316,9 @@ public static class Synthesizer
         float offLevel = Envelope(v, hold, hold);
         float panL = MathF.Min(1f, 1f - v.Pan), panR = MathF.Min(1f, 1f + v.Pan);
         float ratio = v.FreqStart > 0 && v.FreqEnd > 0 ? v.FreqEnd / v.FreqStart : 1f;
+        bool sweep = ratio != 1f;
+        float aLow = v.Lowpass > 0 ? OnePole(v.Lowpass, rate) : 0f;
+        float aHigh = v.Highpass > 0 ? OnePole(v.Highpass, rate) : 0f;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)rate;
@@ -329,8 +332,9 @@ public static class Synthesizer
                 float env = t < hold ? Envelope(v, t, hold) : offLevel * (v.Release > 0 ? 1f - (t - hold) / v.Release : 0f);
                 if (env <= 0f && t >= hold)
                     break;
-                float progress = v.Length > 0 ? MathF.Min(t / v.Length, 1f) : 1f;
-                float f = v.FreqStart * MathF.Pow(ratio, progress);
+                float f = v.FreqStart;
+                if (sweep)
+                    f *= MathF.Pow(ratio, v.Length > 0 ? MathF.Min(t / v.Length, 1f) : 1f);
                 if (v.VibratoDepth > 0)
                     f *= 1f + v.VibratoDepth * MathF.Sin(2f * MathF.PI * v.VibratoRate * t);
                 float dp = f / rate;
@@ -352,15 +356,15 @@ public static class Synthesizer
             }
             if (v.Lowpass > 0)
             {
-                float fc = v.Lowpass;
+                float a = aLow;
                 if (v.WobbleDepth > 0)
-                    fc *= MathF.Max(0.05f, 1f + v.WobbleDepth * MathF.Sin(2f * MathF.PI * v.WobbleRate * t));
-                lp += OnePole(fc, rate) * (s - lp);
+                    a = OnePole(v.Lowpass * MathF.Max(0.05f, 1f + v.WobbleDepth * MathF.Sin(2f * MathF.PI * v.WobbleRate * t)), rate);
+                lp += a * (s - lp);
                 s = lp;
             }
             if (v.Highpass > 0)
             {
-                hpLow += OnePole(v.Highpass, rate) * (s - hpLow);
+                hpLow += aHigh * (s - hpLow);
                 s -= hpLow;
             }
             s *= v.Gain;
