@@ -100,7 +100,7 @@ public sealed class YamlSceneLoadTests
     {
         var files = NewWorld(ResourceLibrary.DefaultContentRoot());
         var world = files.World;
-        world.Scenes.LoadNow("Demo");
+        world.Scenes.LoadNow("FileDemo");
         for (int i = 0; i < 60; i++)
             world.Step(Frame);
         Assert.Equal(new[] { "Ground", "Rig", "SlowSpinner", "Spinner", "CameraSway" }, world.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
