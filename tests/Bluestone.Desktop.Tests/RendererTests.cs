@@ -91,6 +91,42 @@ public sealed class RendererTests
     }
 
     [GlFact]
+    public void StaticBoxesMergeWithoutTheirSharedWallsAndRebuildWhenOneGoes()
+    {
+        var world = NewWorld();
+        Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+        var boxes = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var r = Box(world, new Vector3(i * 2, 0, 0), Color.Red, isStatic: true);
+            boxes.Add(r);
+        }
+        Box(world, new Vector3(2, 2, 0), Color.Green, isStatic: true, layer: 3); // another layer hides nothing here
+        var spinning = Box(world, new Vector3(0, 2, 0), Color.White, isStatic: true);
+        spinning.Transform.EulerAngles = new Vector3(0, 30, 0);
+        RaylibRenderer? renderer = null;
+        int hiddenBefore = -1, chunksBefore = -1;
+        Shoot(world, frames: 4, configure: h => h.RendererReady = r =>
+        {
+            renderer = r;
+            r.AddOverlay(0, w =>
+            {
+                if (w.Time.FrameCount == 2)
+                {
+                    hiddenBefore = r.StaticHiddenTriangles;
+                    chunksBefore = r.StaticChunkCount;
+                    boxes[1].Enabled = false;
+                }
+            });
+        });
+        // Two shared walls, two faces each, two triangles a face; the rotated box and the box on layer 3 hide nothing.
+        Assert.Equal(8, hiddenBefore);
+        Assert.Equal(2, chunksBefore); // layer 0 and layer 3
+        Assert.Equal(0, renderer!.StaticHiddenTriangles);
+        Assert.Equal(2, renderer.StaticRebuilds);
+    }
+
+    [GlFact]
     public void LightingFogAndTheSkyShadeTheScene()
     {
         var world = NewWorld();
@@ -121,6 +157,33 @@ public sealed class RendererTests
         var farPixel = world.Visibility.Cameras[0].WorldToScreenPoint(far.Transform.Position);
         var fp = Pixel(path, (int)farPixel.X, 720 - (int)farPixel.Y);
         Assert.True(fp.G > 200 && fp.R < 60, $"fogged box {fp}");
+    }
+
+    [GlFact]
+    public void ThePhysicsDebugViewOutlinesColliders()
+    {
+        int YellowPixels(bool debug)
+        {
+            var world = NewWorld();
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            world.Spawn("Wall").AddComponent<BoxCollider>().size = new Vector3(4, 4, 4);
+            var path = Shoot(world, frames: 2, configure: h => h.RendererReady = r => r.PhysicsDebug = debug);
+            var img = Rl.LoadImage(path);
+            int n = 0;
+            for (int y = 200; y < 520; y++)
+            {
+                for (int x = 420; x < 860; x++)
+                {
+                    var c = Rl.GetImageColor(img, x, y);
+                    if (c.R > 200 && c.G > 180 && c.B < 100)
+                        n++;
+                }
+            }
+            Rl.UnloadImage(img);
+            return n;
+        }
+        Assert.Equal(0, YellowPixels(false));
+        Assert.True(YellowPixels(true) > 400);
     }
 
     [GlFact]

@@ -55,6 +55,7 @@ public sealed class TemplateInstanceTests
     public void PlacementsInAFileKeepTheTemplateNameAndApplyChanges()
     {
         var files = NewWorld();
+        files.LayerNames["Player"] = 8;
         var roots = files.ReadScene(
             """
             - template: Test/Barrel
@@ -74,11 +75,13 @@ public sealed class TemplateInstanceTests
                   name: Tip
                   position: [0, 0, 2]
             - name: Watcher
+              layer: player
               components:
                 - type: HookCounter
                   partner: {ref: "T2/Mount/Barrel/Tip"}
             """, "placements.yaml");
         Assert.Equal(new[] { "Barrel", "T2", "Watcher" }, roots.Select(r => r.Name));
+        Assert.Equal(8, roots[2].Layer);
         var t2 = roots[1];
         Assert.False(t2.ActiveSelf);
         Assert.Equal(new Vector3(1, 0, 0), t2.Transform.LocalPosition);

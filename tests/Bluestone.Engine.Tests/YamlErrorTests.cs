@@ -54,6 +54,7 @@ public sealed class YamlErrorTests
         { "unknown object key", "- name: A\n  »colour: red\n", "unknown key 'colour' in an object" },
         { "overrides without template", "- name: A\n  »overrides: []\n", "'overrides' applies only to a template instance" },
         { "layer out of range", "- name: A\n  layer: »40\n", "layer must be 0–31" },
+        { "unknown layer name", "- name: A\n  layer: »Flying\n", "unknown layer name 'Flying' (known: Player)" },
         { "object that isn't a mapping", "- »just text\n", "expected an object" },
         { "unknown top-level key", "objects: []\n»scene: x\n", "unknown key 'scene' at the top of a scene file" },
         { "unterminated quote", "- name: »'A\n", "YAML syntax error" },
@@ -73,6 +74,7 @@ public sealed class YamlErrorTests
         int lineStart = at == 0 ? 0 : marked.LastIndexOf('\n', at - 1) + 1;
         int column = at - lineStart + 1;
         var files = NewWorld();
+        files.LayerNames["Player"] = 8;
         var e = Assert.Throws<ContentException>(() => files.ReadScene(marked.Remove(at, 1), "case.yaml"));
         Assert.Contains(expected, e.Message);
         Assert.Equal(("case.yaml", line, column), (e.File, e.Line, e.Column));

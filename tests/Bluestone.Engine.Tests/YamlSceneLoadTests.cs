@@ -68,24 +68,15 @@ public sealed class YamlSceneLoadTests
     {
         var files = NewWorld();
         var world = files.World;
-        var sink = new MemoryLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var op = world.Scenes.LoadAsync("Broken");
-            for (int i = 0; i < 3; i++)
-                world.Step(Frame);
-            Assert.False(op.IsDone);
-            Assert.Contains("Broken.yaml:5:16: label: expected a string", op.Error);
-            Assert.Equal("Start", world.Scenes.ActiveScene.Name);
-            var e = Assert.Throws<ContentException>(() => world.Scenes.LoadNow("Broken"));
-            Assert.Equal((5, 16), (e.Line, e.Column));
-            Assert.Equal("Start", world.Scenes.ActiveScene.Name);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        var op = world.Scenes.LoadAsync("Broken");
+        for (int i = 0; i < 3; i++)
+            world.Step(Frame);
+        Assert.False(op.IsDone);
+        Assert.Contains("Broken.yaml:5:16: label: expected a string", op.Error);
+        Assert.Equal("Start", world.Scenes.ActiveScene.Name);
+        var e = Assert.Throws<ContentException>(() => world.Scenes.LoadNow("Broken"));
+        Assert.Equal((5, 16), (e.Line, e.Column));
+        Assert.Equal("Start", world.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -118,6 +118,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int StaticRebuilds => _static.RebuildCount;
 
+    /// <summary>Faces of static boxes left out of the merged geometry because a neighbouring box covers them.</summary>
+    public int StaticHiddenTriangles => _static.HiddenTriangles;
+
     /// <summary>The overlays, in drawing order.</summary>
     public IReadOnlyList<IOverlayDrawer> Overlays
     {

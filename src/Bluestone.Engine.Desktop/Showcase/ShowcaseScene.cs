@@ -217,7 +217,7 @@ public static class ShowcaseScene
         s.characterSize = 0.8f;
         s.color = new Color(0.15f, 0.2f, 0.35f);
         var finish = world.CreateObject("Finish Text", scene);
-        finish.Transform.Position = new Vector3(40, 3f, 1);
+        finish.Transform.Position = new Vector3(45.5f, 2.3f, 1);
         var f = finish.AddComponent<TextMesh3D>();
         f.text = "FINISH\n★ ★ ★";
         f.characterSize = 1f;

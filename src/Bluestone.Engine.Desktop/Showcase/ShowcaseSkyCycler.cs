@@ -1,6 +1,6 @@
 namespace Bluestone.Engine.Desktop;
 
-/// <summary>Switches the world's sky through the three world skies every few seconds (sky changes at run time).</summary>
+/// <summary>Switches the world's sky through the three world skies every few seconds (sky changes at run time), with a matching fog.</summary>
 public sealed class ShowcaseSkyCycler : Component
 {
     public float secondsPerSky = 6f;
@@ -13,6 +13,11 @@ public sealed class ShowcaseSkyCycler : Component
         if (i == _current)
             return;
         _current = i;
-        World.RenderSettings.SetSky($"Sky/Sky_world_{i + 1}");
+        var settings = World.RenderSettings;
+        if (settings.SetSky($"Sky/Sky_world_{i + 1}") && settings.skyMaterial is { Kind: MaterialKind.Sky } sky)
+        {
+            // Distant geometry melts into the horizon of whichever sky is up.
+            settings.fogColor = sky.GetColor(Material.SkyHorizon);
+        }
     }
 }

@@ -37,6 +37,9 @@ public sealed class Mesh : IAsset
 
     public int VertexCount => _vertices.Length;
 
+    /// <summary>The unchanged box primitive: a solid unit cube (merging uses it to drop faces hidden by neighbours).</summary>
+    public bool IsSolidBox { get; internal set; }
+
     /// <summary>
     /// Replaces the data. Normals are computed from the faces when absent; colours default to white and texture
     /// coordinates to zero. Throws when the arrays disagree in length or an index is out of range.
@@ -61,6 +64,7 @@ public sealed class Mesh : IAsset
         _colors = colors is null ? Fill(vertices.Length, Color.White) : (Color[])colors.Clone();
         _uvs = uvs is null ? new Vector2[vertices.Length] : (Vector2[])uvs.Clone();
         Bounds = ComputeBounds(_vertices);
+        IsSolidBox = false;
         Version++;
     }
 
@@ -115,7 +119,12 @@ public sealed class Mesh : IAsset
 
     // ---- primitives ---------------------------------------------------------------------------------------
 
-    public static Mesh Box() => MeshShapes.Box();
+    public static Mesh Box()
+    {
+        var m = MeshShapes.Box();
+        m.IsSolidBox = true;
+        return m;
+    }
 
     public static Mesh Sphere(int segments = 24, int rings = 16) => MeshShapes.Sphere(segments, rings);
 

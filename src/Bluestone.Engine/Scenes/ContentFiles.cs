@@ -26,6 +26,9 @@ public sealed class ContentFiles
 
     public TemplateLibrary Templates { get; }
 
+    /// <summary>Layer names files may write instead of numbers (<c>layer: Player</c>); any case.</summary>
+    public Dictionary<string, int> LayerNames { get; } = new(StringComparer.OrdinalIgnoreCase);
+
     public string ScenesFolder => System.IO.Path.Combine(World.Resources.ContentRoot, "scenes");
 
     /// <summary>

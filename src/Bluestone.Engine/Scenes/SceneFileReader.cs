@@ -148,10 +148,7 @@ internal sealed partial class SceneFileReader
                 o.Tag = ReadString(v, "a tag");
                 return true;
             case "layer":
-                var layer = (int)ParseValue(v, typeof(int), null)!;
-                if (layer is < 0 or > 31)
-                    throw Error(v, $"layer must be 0–31, got {layer}");
-                o.Layer = layer;
+                o.Layer = ReadLayer(v);
                 return true;
             case "active":
                 o.SetActive((bool)ParseValue(v, typeof(bool), null)!);
@@ -170,6 +167,21 @@ internal sealed partial class SceneFileReader
             default:
                 return false;
         }
+    }
+
+    private int ReadLayer(YamlNode v)
+    {
+        if (v is YamlScalarNode { Value: { } name } && name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-')
+        {
+            if (Files.LayerNames.TryGetValue(name, out var named))
+                return named;
+            var known = Files.LayerNames.Count == 0 ? "none are registered" : "known: " + string.Join(", ", Files.LayerNames.Keys);
+            throw Error(v, $"unknown layer name '{name}' ({known})");
+        }
+        var layer = (int)ParseValue(v, typeof(int), null)!;
+        if (layer is < 0 or > 31)
+            throw Error(v, $"layer must be 0–31, got {layer}");
+        return layer;
     }
 
     private void ReadComponents(SceneObject o, YamlNode node)
