@@ -12,6 +12,26 @@ public sealed class RenderSettings
     {
         _resources = resources;
         resources.RegisterLoader<Material>(Material.Load);
+        resources.RegisterLoader<Mesh>((_, path) => PrimitiveMesh(path));
+    }
+
+    /// <summary>The built-in meshes by resource path: "Primitives/Box", "Sphere", "Capsule", "Cylinder", "Cone", "Plane", "Quad".</summary>
+    public static Mesh? PrimitiveMesh(string path)
+    {
+        const string prefix = "Primitives/";
+        if (!path.StartsWith(prefix, StringComparison.Ordinal))
+            return null;
+        return path[prefix.Length..].ToLowerInvariant() switch
+        {
+            "box" or "cube" => Mesh.Box(),
+            "sphere" => Mesh.Sphere(),
+            "capsule" => Mesh.Capsule(),
+            "cylinder" => Mesh.Cylinder(),
+            "cone" => Mesh.Cone(),
+            "plane" => Mesh.Plane(),
+            "quad" => Mesh.Quad(),
+            _ => null,
+        };
     }
 
     /// <summary>Light added to every lit surface regardless of its facing.</summary>
