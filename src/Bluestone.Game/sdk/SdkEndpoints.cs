@@ -18,5 +18,5 @@ public sealed class SdkEndpoints
     public string areaLookupEndpoint = "";
 
     /// <summary>Time-out of each lookup request, in seconds.</summary>
-    public int timeOutSeconds = 60;
+    public float timeOutSeconds = 60f;
 }
