@@ -62,8 +62,14 @@ public abstract class SdkTests : IDisposable
 
     protected int CountLogged(string line) => LogLines.Lines.Count(l => l.Message.EndsWith(line, StringComparison.Ordinal));
 
+    /// <summary>Releases what a test class holds, before the SDK is reset.</summary>
+    protected virtual void Release()
+    {
+    }
+
     public void Dispose()
     {
+        Release();
         Log.RemoveSink(LogLines);
         OrvelSdk.ResetForTests(null);
         OrvelManager.ResetForTests();
