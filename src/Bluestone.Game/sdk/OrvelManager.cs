@@ -22,6 +22,11 @@ public sealed class OrvelManager : Component
 
     private Sequence? _co;
 
+    // A failure reported while this component is not active yet (for example during its own creation) is retried
+    // as soon as it becomes active.
+    private (Action? Success, Action? Fail)? _deferredRetry;
+    private (Action? Success, Action? Fail) _retryArgs;
+
     public static OrvelManager? Instance => _instance;
 
     /// <summary>Initialisation attempts made by this instance.</summary>
@@ -75,11 +80,35 @@ public sealed class OrvelManager : Component
         sdk.Login(once.Success, once.Fail);
     }
 
+    protected override void OnActivate()
+    {
+        if (_deferredRetry is { } retry)
+        {
+            _deferredRetry = null;
+            ScheduleRetry(retry.Success, retry.Fail);
+        }
+    }
+
+    protected override void OnDeactivate()
+    {
+        // Its sequences stop with it; keep the pending retry for when it is active again.
+        if (_co is not null)
+        {
+            _co = null;
+            _deferredRetry = _retryArgs;
+        }
+    }
+
     private void ScheduleRetry(Action? success, Action? fail)
     {
+        _retryArgs = (success, fail);
         if (_co is not null)
             StopSequence(_co);
-        _co = IsActiveAndEnabled ? StartSequence(Retry(success, fail)) : null;
+        _co = null;
+        if (IsActiveAndEnabled)
+            _co = StartSequence(Retry(success, fail));
+        else
+            _deferredRetry = (success, fail);
     }
 
     private IEnumerator Retry(Action? success, Action? fail)
