@@ -15,6 +15,7 @@ public sealed class PersistentStore
     private const int FormatVersion = 1;
 
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _writeBlocked;
@@ -123,6 +124,13 @@ public sealed class PersistentStore
     /// <summary>Writes the store to disk when it changed. Returns false (and logs) when the write failed.</summary>
     public bool Save()
     {
+        // One writer at a time: two saves must not share the temporary file.
+        lock (_saveGate)
+            return SaveCore();
+    }
+
+    private bool SaveCore()
+    {
         if (FilePath is null)
         {
             _dirty = false;
@@ -225,9 +233,12 @@ public sealed class PersistentStore
         {
             _values.Clear();
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            // Never overwrite an earlier set-aside file: it may be the only copy of someone's progress.
+            for (int n = 1; File.Exists(aside); n++)
+                aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n;
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 Log.Warning($"Store {path} is corrupt ({e.Message}); moved aside to {aside}; starting from defaults.");
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)

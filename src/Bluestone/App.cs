@@ -1,0 +1,144 @@
+using System.Reflection;
+using Bluestone.Engine;
+
+namespace Bluestone;
+
+/// <summary>
+/// Start-up and shut-down: reads the command line, sets up the log and the store in the data folder, registers the
+/// scenes, loads the first one, hands the world to a host for the frame loop, then writes the dump and saves the
+/// store. Failures end with a one-line reason on the error stream and a non-zero exit code.
+/// </summary>
+public static class App
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Scene the game starts in once it exists; until then the demo scene.</summary>
+    public const string LoadingScene = "Loading";
+
+    public const string StoreFileName = "progress.json";
+    public const string LogFileName = "bluestone.log";
+
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            int plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
+    /// <summary>Runs the app; <paramref name="output"/> and <paramref name="error"/> stand for the console.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine("Bluestone: " + e.Message);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            output.Write(AppOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("Bluestone " + Version);
+            return ExitOk;
+        }
+
+        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? PersistentStore.DefaultDataDirectory());
+        var console = new WriterLogSink(output, error);
+        using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        PersistentStore? store = null;
+        int Fail(string reason)
+        {
+            // The reason goes to the log file and once to the console.
+            file.Write(LogLevel.Error, reason);
+            error.WriteLine("Bluestone: " + reason);
+            return ExitFailed;
+        }
+        try
+        {
+            Log.Info($"Bluestone {Version}; data folder {dataDir}");
+            store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
+            var world = new World { Store = store };
+            string scene;
+            try
+            {
+                RegisterScenes(world);
+                scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
+                if (!world.Scenes.Exists(scene))
+                    return Fail($"unknown scene '{scene}'");
+                world.Scenes.LoadNow(scene);
+            }
+            catch (ContentException e)
+            {
+                return Fail(OneLine(e.Message));
+            }
+
+            IAppHost host;
+            if (options.Headless)
+            {
+                host = new HeadlessHost();
+            }
+            else
+            {
+                Log.Warning("window not available yet; running headless");
+                host = new HeadlessHost();
+            }
+            int code = host.Run(world, options, cancel);
+            Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
+            if (code != ExitOk)
+                return code;
+
+            if (options.DumpFile is not null)
+            {
+                try
+                {
+                    SceneDump.WriteFile(world, options.DumpFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail($"dump {options.DumpFile} could not be written: {OneLine(e.Message)}");
+                }
+            }
+            Shutdown(world);
+            return ExitOk;
+        }
+        finally
+        {
+            // A normal close always flushes the store, whatever ended the run.
+            if (store is not null && !store.Save())
+                error.WriteLine($"Bluestone: progress could not be saved to {store.FilePath}");
+            Log.RemoveSink(console);
+            Log.RemoveSink(file);
+        }
+    }
+
+    /// <summary>Every scene the game knows: the demo scene, and the scene files once the loader registers them here.</summary>
+    public static void RegisterScenes(World world)
+    {
+        // Scene and template files under content/, with the engine's and the game's component types.
+        ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
+        DemoScene.Register(world);
+    }
+
+    /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
+    private static void Shutdown(World world)
+    {
+        foreach (var root in world.Scenes.ActiveScene.RootObjects.Concat(world.Persistent.RootObjects).ToArray())
+            world.DestroyImmediate(root);
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}
