@@ -135,6 +135,28 @@ public sealed class SdkManagerTests : SdkTests
     }
 
     [Fact]
+    public void ANewWorldGetsItsOwnFacadeAndManager()
+    {
+        var first = NewWorld(deriZur: QuickAds());
+        var firstManager = SpawnManager(first);
+        var firstFacade = OrvelSdk.Instance;
+        StepFor(first, 1f);
+        Assert.True(OrvelManager.IsLogin);
+
+        // A second run in the same process, without any reset: its login must not depend on the old world.
+        var second = new World { RethrowExceptions = true };
+        second.Scenes.CreateEmpty("T");
+        second.Resources.Add(DeriZurSettings.ResourceName, QuickAds());
+        var secondManager = SpawnManager(second);
+        Assert.Same(secondManager, OrvelManager._instance);
+        Assert.NotSame(firstFacade, OrvelSdk.Instance);
+        Assert.Same(second, OrvelSdk.Instance.SceneObject.World);
+        Assert.True(EngineObject.IsAlive(firstManager));
+        StepFor(second, 1f);
+        Assert.Equal(2, CountLogged("登录成功"));
+    }
+
+    [Fact]
     public void ADuplicateManagerStaysUnregisteredAndBothSurviveSceneLoads()
     {
         var (world, sdk) = WorldWithFlakySdk(0, 0);

@@ -35,7 +35,8 @@ public sealed class OrvelManager : Component
     protected override void OnCreate()
     {
         OrvelSdk.UseWorld(World);
-        if (!IsAlive(_instance))
+        // An instance left in another world (an earlier run in this process) does not count.
+        if (!IsAlive(_instance) || !ReferenceEquals(_instance!.SceneObject.World, World))
         {
             _instance = this;
             InitSdk(null, null);

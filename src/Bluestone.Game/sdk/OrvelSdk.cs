@@ -91,7 +91,7 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
         internal set => _testChannelEnabled = value;
     }
 
-    /// <summary>The world the facade (and its HTTP client) lives in; the first world given wins.</summary>
+    /// <summary>The world the facade (and its HTTP client) lives in.</summary>
     public static World? HostWorld
     {
         get
@@ -101,15 +101,21 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
         }
     }
 
-    /// <summary>Attaches the SDK to <paramref name="world"/>: settings load from its resources; the facade will live in it.</summary>
+    /// <summary>
+    /// Attaches the SDK to <paramref name="world"/>: settings load from its resources and the facade lives in it.
+    /// Attaching another world (a new run in the same process) drops a facade that lives in the previous one; the
+    /// next access creates a fresh one here.
+    /// </summary>
     public static void UseWorld(World world)
     {
         lock (_lock)
         {
-            if (_hostWorld is not null)
+            if (ReferenceEquals(_hostWorld, world))
                 return;
             _hostWorld = world;
             SdkContent.Register(world.Resources);
+            if (_instance is not null && !ReferenceEquals(_instance.SceneObject.World, world))
+                _instance = null;
         }
     }
 

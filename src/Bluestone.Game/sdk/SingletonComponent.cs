@@ -16,7 +16,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     /// <summary>The instance in <paramref name="world"/>: the registered one, else any in the loaded scenes, else a new one.</summary>
     public static T? GetInstance(World? world)
     {
-        if (IsAlive(instance))
+        if (IsAlive(instance) && (world is null || ReferenceEquals(instance!.SceneObject.World, world)))
             return instance;
         if (world is null)
             return null;
