@@ -42,8 +42,10 @@ public sealed class SdkBindingTests : SdkTests
         Assert.False(Logged("[OrvelSdk] 渠道：WeChat 不支持云存档功能改用本地云存档服务器"));
 
         var calls = new List<string>();
-        Assert.False(facade.GetVideoFlag());
-        Assert.False(facade.GetIntersFlag());
+        Assert.False(facade.HasVideo());
+        Assert.True(Logged("[SDK调用成功] HasVideo 已过时 请改用 GetVideoFlag"));
+        Assert.False(facade.HasInters());
+        Assert.True(Logged("[SDK调用成功] HasInters 已过时 请改用 GetIntersFlag"));
         Assert.False(facade.HasMoreGame());
         Assert.False(facade.CanRecord());
         Assert.Equal(-1, facade.GetChannelName());

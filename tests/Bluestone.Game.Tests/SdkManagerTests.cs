@@ -238,6 +238,25 @@ public sealed class SdkManagerTests : SdkTests
         Assert.True(OrvelSdk.Instance.sdk!.HasInters());
     }
 
+    [Fact]
+    public void InterstitialThroughTheFacadeClosesOnceAndOtherCodesAreIgnored()
+    {
+        var world = NewWorld(deriZur: QuickAds());
+        SpawnManager(world);
+        StepFor(world, 1.1f);
+        var closes = 0;
+        var facade = OrvelSdk.Instance;
+        facade.ShowInters("MainMenu", () => closes++);
+        var card = Presenter.Card!;
+        facade.OnExtraCallBack(1, "");
+        Assert.Equal(0, closes);
+        StepFor(world, 1.1f);
+        // The stand-in closes through the caller's callback and the listener's code 0; it counts once.
+        card.Close();
+        facade.OnExtraCallBack(0, "");
+        Assert.Equal(1, closes);
+    }
+
     private (World World, OrvelManager Manager, List<string> Calls) ReadyVideo()
     {
         var world = NewWorld(deriZur: QuickAds());

@@ -11,7 +11,7 @@ public sealed partial class OrvelSdk
 
     // ---- full-screen ads -----------------------------------------------------------------------------------
 
-    [Obsolete("Use GetVideoFlag.")]
+    /// <summary>Outdated: logs so and answers like <see cref="GetVideoFlag"/>.</summary>
     public bool HasVideo()
     {
         Log("[SDK调用成功] HasVideo 已过时 请改用 GetVideoFlag");
@@ -36,7 +36,7 @@ public sealed partial class OrvelSdk
         _sdk.ShowVideo(sceneName, once.Success, once.Fail);
     }
 
-    [Obsolete("Use GetIntersFlag.")]
+    /// <summary>Outdated: logs so and answers like <see cref="GetIntersFlag"/>.</summary>
     public bool HasInters()
     {
         Log("[SDK调用成功] HasInters 已过时 请改用 GetIntersFlag");
