@@ -38,6 +38,22 @@ public sealed class SdkManagerTests : SdkTests
         }
     }
 
+    /// <summary>Initialises, but never answers a login.</summary>
+    private sealed class SilentLoginSdk : BaseSdk
+    {
+        public int Inits;
+
+        protected override void OnCreate()
+        {
+        }
+
+        public override void InitSdk(Action? success, Action? fail)
+        {
+            Inits++;
+            success?.Invoke();
+        }
+    }
+
     /// <summary>Keeps the remote-config callback so the test decides when (and how often) it answers.</summary>
     private sealed class SlowConfigSdk : BaseSdk
     {
@@ -154,6 +170,39 @@ public sealed class SdkManagerTests : SdkTests
         Assert.True(EngineObject.IsAlive(firstManager));
         StepFor(second, 1f);
         Assert.Equal(2, CountLogged("登录成功"));
+    }
+
+    [Fact]
+    public void AnUnansweredLoginCountsAsFailedAndIsRetried()
+    {
+        var world = NewWorld();
+        var sdk = new SilentLoginSdk();
+        OrvelSdk.CreateWithImplementation(sdk);
+        SpawnManager(world);
+        Assert.Equal(1, sdk.Inits);
+        Assert.True(Logged("[BaseSdk] Login 空实现！"));
+        StepFor(world, OrvelManager.AnswerTimeout - 0.5f);
+        Assert.False(Logged("登录失败"));
+        StepFor(world, 1f);
+        Assert.True(Logged("登录失败"));
+        StepFor(world, OrvelManager.RetryDelay + 0.1f);
+        Assert.Equal(2, sdk.Inits);
+        Assert.False(OrvelManager.IsLogin);
+    }
+
+    [Fact]
+    public void WithoutAnImplementationTheGameStartsWithoutAds()
+    {
+        var world = NewWorld(new AppConfigAsset { CHANNEL = AppChannel.WeChat });
+        var manager = SpawnManager(world);
+        Assert.True(OrvelManager.IsLogin);
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("no SDK implementation", StringComparison.Ordinal));
+        var calls = new List<string>();
+        manager.TryShowVideo("", () => calls.Add("success"), () => calls.Add("fail"));
+        manager.TryShowInter();
+        manager.ShowBanner();
+        Assert.Equal(["fail"], calls);
+        Assert.True(Logged("插屏尚未准备"));
     }
 
     [Fact]

@@ -8,11 +8,17 @@ namespace Bluestone.Game.Sdk;
 /// 3 s (scaled time) after any failure — a failed login repeats the initialisation too — until both succeeded, and
 /// offers the banner, interstitial and rewarded-video requests. States: not initialised → initialising → logging
 /// in → logged in (<see cref="IsLogin"/>, final).
+/// So that start-up (which waits for the login) cannot hang: an attempt the SDK does not answer within
+/// <see cref="AnswerTimeout"/> counts as failed and is retried, and a build without an SDK implementation logs an
+/// error and counts as logged in (it runs without ads).
 /// </summary>
 public sealed class OrvelManager : Component
 {
     /// <summary>Seconds of scaled time between a failure and the next attempt.</summary>
     public const float RetryDelay = 3f;
+
+    /// <summary>Seconds of real time after which an unanswered initialisation or login counts as failed.</summary>
+    public const float AnswerTimeout = 20f;
 
     /// <summary>The registered instance (callers read it directly).</summary>
     public static OrvelManager? _instance;
@@ -26,6 +32,8 @@ public sealed class OrvelManager : Component
     // as soon as it becomes active.
     private (Action? Success, Action? Fail)? _deferredRetry;
     private (Action? Success, Action? Fail) _retryArgs;
+    private Sequence? _answerTimer;
+    private OneShotResult? _awaited;
 
     public static OrvelManager? Instance => _instance;
 
@@ -49,7 +57,10 @@ public sealed class OrvelManager : Component
     {
         var sdk = OrvelSdk.Instance.sdk;
         if (sdk is null)
+        {
+            RunWithoutSdk(success);
             return;
+        }
         InitAttempts++;
         var once = new OneShotResult(() =>
         {
@@ -61,13 +72,17 @@ public sealed class OrvelManager : Component
             ScheduleRetry(success, fail);
         });
         sdk.InitSdk(once.Success, once.Fail);
+        AwaitAnswer(once);
     }
 
     public void Login(Action? success, Action? fail)
     {
         var sdk = OrvelSdk.Instance.sdk;
         if (sdk is null)
+        {
+            RunWithoutSdk(success);
             return;
+        }
         var once = new OneShotResult(() =>
         {
             Log.Info("登录成功");
@@ -79,10 +94,42 @@ public sealed class OrvelManager : Component
             ScheduleRetry(success, fail);
         });
         sdk.Login(once.Success, once.Fail);
+        AwaitAnswer(once);
+    }
+
+    private static void RunWithoutSdk(Action? success)
+    {
+        if (!IsLogin)
+            Log.Error("OrvelManager: no SDK implementation in this build; the game runs without ads");
+        IsLogin = true;
+        success?.Invoke();
+    }
+
+    /// <summary>Counts <paramref name="attempt"/> as failed when it is still unanswered after <see cref="AnswerTimeout"/>.</summary>
+    private void AwaitAnswer(OneShotResult attempt)
+    {
+        if (attempt.IsDone)
+            return;
+        _awaited = attempt;
+        if (_answerTimer is not null)
+            StopSequence(_answerTimer);
+        _answerTimer = IsActiveAndEnabled ? StartSequence(AnswerTimer(attempt)) : null;
+    }
+
+    private IEnumerator AnswerTimer(OneShotResult attempt)
+    {
+        yield return Wait.RealSeconds(AnswerTimeout);
+        _answerTimer = null;
+        if (attempt.IsDone)
+            yield break;
+        Log.Warning($"OrvelManager: the SDK gave no answer in {AnswerTimeout} s; counting the attempt as failed");
+        attempt.Fail();
     }
 
     protected override void OnActivate()
     {
+        if (_awaited is { IsDone: false } attempt && _answerTimer is null)
+            AwaitAnswer(attempt);
         if (_deferredRetry is { } retry)
         {
             _deferredRetry = null;
@@ -98,6 +145,7 @@ public sealed class OrvelManager : Component
             _co = null;
             _deferredRetry = _retryArgs;
         }
+        _answerTimer = null;
     }
 
     private void ScheduleRetry(Action? success, Action? fail)
