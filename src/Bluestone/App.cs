@@ -32,6 +32,10 @@ public static class App
 
     /// <summary>Runs the app; <paramref name="output"/> and <paramref name="error"/> stand for the console.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
+        => Run(args, output, error, RegisterScenes, cancel);
+
+    /// <summary>Runs the app with another set of scenes (tests).</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<World> registerScenes, CancellationToken cancel = default)
     {
         AppOptions options;
         try
@@ -60,6 +64,7 @@ public static class App
         Log.AddSink(console);
         Log.AddSink(file);
         PersistentStore? store = null;
+        World? world = null;
         int Fail(string reason)
         {
             // The reason goes to the log file and once to the console.
@@ -67,16 +72,16 @@ public static class App
             error.WriteLine("Bluestone: " + reason);
             return ExitFailed;
         }
-        try
+
+        int RunWorld()
         {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
-            var world = new World { Store = store };
-            string scene;
+            world = new World { Store = store };
             try
             {
-                RegisterScenes(world);
-                scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
+                registerScenes(world);
+                var scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);
@@ -86,21 +91,8 @@ public static class App
                 return Fail(OneLine(e.Message));
             }
 
-            IAppHost host;
-            if (options.Headless)
-            {
-                host = new HeadlessHost();
-            }
-            else
-            {
-                Log.Warning("window not available yet; running headless");
-                host = new HeadlessHost();
-            }
-            int code = host.Run(world, options, cancel);
+            int code = CreateHost(options).Run(world, options, cancel);
             Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
-            if (code != ExitOk)
-                return code;
-
             if (options.DumpFile is not null)
             {
                 try
@@ -112,17 +104,45 @@ public static class App
                     return Fail($"dump {options.DumpFile} could not be written: {OneLine(e.Message)}");
                 }
             }
-            Shutdown(world);
-            return ExitOk;
+            return code;
+        }
+
+        try
+        {
+            int code;
+            try
+            {
+                code = RunWorld();
+                if (world is not null)
+                    Shutdown(world);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault outside any hook: the whole trace goes to the log, one line to the console.
+                file.Write(LogLevel.Error, e.ToString());
+                error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
+                code = ExitFailed;
+            }
+            // A normal close always flushes the store, whatever ended the run; a lost save is a failed run.
+            if (store is not null && !store.Save() && code == ExitOk)
+                code = Fail($"progress could not be saved to {store.FilePath}");
+            return code;
         }
         finally
         {
-            // A normal close always flushes the store, whatever ended the run.
-            if (store is not null && !store.Save())
-                error.WriteLine($"Bluestone: progress could not be saved to {store.FilePath}");
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }
+    }
+
+    /// <summary>The frame loop for these options: headless, or the desktop window.</summary>
+    private static IAppHost CreateHost(AppOptions options)
+    {
+        if (options.Headless)
+            return new HeadlessHost();
+        // The desktop window plugs in here.
+        Log.Warning("window not available yet; running headless");
+        return new HeadlessHost();
     }
 
     /// <summary>Every scene the game knows: the demo scene, and the scene files once the loader registers them here.</summary>
@@ -131,6 +151,7 @@ public static class App
         // Scene and template files under content/, with the engine's and the game's component types.
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         DemoScene.Register(world);
+        // Scene and template files register here too (one call into the content loader).
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>

@@ -6,7 +6,7 @@ namespace Bluestone;
 /// <summary>A small scene built in code, to try the app and its dump before the game's scenes exist.</summary>
 public static class DemoScene
 {
-    public const string Name = "CodeDemo";
+    public const string Name = "Demo";
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 

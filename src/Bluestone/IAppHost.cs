@@ -7,7 +7,8 @@ namespace Bluestone;
 /// world's renderer, input source and audio output, paces frames and honours the window options).
 /// A host steps until <see cref="AppOptions.Frames"/> frames have run, the game asks to quit
 /// (<see cref="World.QuitRequested"/>) or <paramref name="cancel"/> fires; the app then writes the dump and
-/// saves the store.
+/// saves the store. The desktop library cannot see this project, so the window comes in through a small adapter
+/// here that hands these options to it; <c>App.CreateHost</c> is the one place that picks the host.
 /// </summary>
 public interface IAppHost
 {

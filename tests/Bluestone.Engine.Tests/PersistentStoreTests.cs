@@ -42,6 +42,22 @@ public sealed class PersistentStoreTests : IDisposable
         Assert.Empty(PersistentStore.Open(StorePath).Snapshot());
     }
 
+    [Fact]
+    public void NonFiniteFloatsAreSavedAndReadBack()
+    {
+        var store = PersistentStore.Open(StorePath);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("up", float.PositiveInfinity);
+        store.SetFloat("down", float.NegativeInfinity);
+        store.SetInt("kept", 9);
+        Assert.True(store.Save());
+        var again = PersistentStore.Open(StorePath);
+        Assert.True(float.IsNaN(again.GetFloat("nan")));
+        Assert.Equal(float.PositiveInfinity, again.GetFloat("up"));
+        Assert.Equal(float.NegativeInfinity, again.GetFloat("down"));
+        Assert.Equal(9, again.GetInt("kept"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]

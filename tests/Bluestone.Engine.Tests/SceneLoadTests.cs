@@ -45,6 +45,8 @@ public sealed class SceneLoadTests
     {
         using var h = WithTwoScenes();
         h.Load("Menu");
+        var keeper = h.Spawn("Keeper");
+        h.World.KeepAcrossLoads(keeper);
         h.Step();
         var op = h.World.Scenes.LoadAsync("Level_1", allowActivation: false);
         var done = 0;
@@ -69,6 +71,7 @@ public sealed class SceneLoadTests
         Assert.Equal("Level_1", h.World.Scenes.ActiveScene.Name);
         Assert.NotNull(h.World.Find("LevelThing"));
         Assert.Null(h.World.Find("MenuThing"));
+        Assert.Same(keeper, h.World.Find("Keeper"));
     }
 
     [Fact]
@@ -94,6 +97,30 @@ public sealed class SceneLoadTests
         Assert.False(op.IsDone);
         Assert.Equal(2, h.Log.Errors.Count);
         Assert.Throws<ContentException>(() => h.Load("Level_99"));
+    }
+
+    private sealed class BrokenFile : SceneSource
+    {
+        public override void Prepare(World world) => throw new ContentException("scenes/Broken.yaml", 3, 7, "unknown field 'sped'");
+
+        public override void Build(World world, Scene scene) => throw new InvalidOperationException("never built");
+    }
+
+    [Fact]
+    public void BrokenSceneFileFailsTheLoadAndKeepsTheOldScene()
+    {
+        using var h = WithTwoScenes();
+        h.World.Scenes.Register("Broken", new BrokenFile());
+        h.Load("Menu");
+        var op = h.World.Scenes.LoadAsync("Broken");
+        h.Step(3);
+        Assert.Equal("scenes/Broken.yaml:3:7: unknown field 'sped'", op.Error);
+        Assert.False(op.IsDone);
+        Assert.Equal("Menu", h.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(h.World.Find("MenuThing"));
+        var e = Assert.Throws<ContentException>(() => h.Load("Broken"));
+        Assert.Equal((3, 7), (e.Line, e.Column));
+        Assert.Equal("Menu", h.World.Scenes.ActiveScene.Name);
     }
 
     [Fact]

@@ -160,7 +160,7 @@ public static class YamlFixtures
 
     /// <summary>Reads <see cref="Keys"/> from "1 2 3"; found through the attribute when this assembly is registered.</summary>
     [ContentValueParser(typeof(Keys))]
-    private static object? ParseKeys(YamlNode node, ContentValueContext context)
+    private static Keys ParseKeys(YamlNode node, ContentValueContext context)
     {
         if (node is not YamlScalarNode s)
             throw context.Error(node, "keys are written \"k1 k2 …\"");

@@ -8,8 +8,11 @@ public static class StressScene
 {
     public const string Name = "Stress";
 
-    /// <summary>Registers and loads the scene with <paramref name="count"/> spinning objects in a grid.</summary>
-    public static Scene Load(World world, int count)
+    /// <summary>
+    /// Registers and loads the scene: <paramref name="count"/> objects in a grid, each with a <see cref="Spinner"/>
+    /// (or, with <paramref name="spin"/> off, a <see cref="Ticker"/> that does next to nothing).
+    /// </summary>
+    public static Scene Load(World world, int count, bool spin = true)
     {
         world.Scenes.Register(Name, (w, s) =>
         {
@@ -17,7 +20,10 @@ public static class StressScene
             {
                 var o = w.CreateObject("Spinner_" + i, s);
                 o.Transform.Position = new Vector3(i % 50, 0, i / 50);
-                o.AddComponent<Spinner>().speed = 10 + i % 7;
+                if (spin)
+                    o.AddComponent<Spinner>().speed = 10 + i % 7;
+                else
+                    o.AddComponent<Ticker>();
             }
         });
         return world.Scenes.LoadNow(Name);

@@ -4,31 +4,6 @@ using System.Reflection;
 
 namespace Bluestone.Engine;
 
-/// <summary>How a field type is read from a file.</summary>
-internal enum ValueKind
-{
-    String,
-    Bool,
-    Integer,
-    Float,
-    Enum,
-    Vector2,
-    Vector3,
-    Vector4,
-    Quaternion,
-    Color,
-    SceneObject,
-    Transform,
-    ComponentRef,
-    Binding,
-    Asset,
-    Array,
-    List,
-    Nullable,
-    Data,
-    Unsupported,
-}
-
 /// <summary>Cached reflection for reading files: the kind of each field type, field lookup by file key, enum names.</summary>
 internal static class ContentTypeInfo
 {

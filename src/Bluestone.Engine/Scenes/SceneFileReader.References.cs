@@ -6,6 +6,9 @@ namespace Bluestone.Engine;
 
 internal sealed partial class SceneFileReader
 {
+    /// <summary>Root objects by name for absolute paths, built at the first one (pass two, when the roots are final).</summary>
+    private Dictionary<string, SceneObject?>? _rootsByName;
+
     /// <summary>
     /// "{ref: path}" (an object of this file) or "{template: path}" (a template's prototype), with an optional
     /// "component: TypeName" that picks a component when the field holds one.
@@ -72,17 +75,17 @@ internal sealed partial class SceneFileReader
             return Walk(Self ?? throw Fail(node, "a relative path needs an object to start from"), parts, 0, node, path);
         if (_templateFile)
             return path == "/" ? _roots[0] : Walk(_roots[0], parts, 0, node, path);
-        SceneObject? root = null;
-        foreach (var r in _roots)
+        if (_rootsByName is null)
         {
-            if (r.Name != parts[0])
-                continue;
-            if (root is not null)
-                throw Fail(node, $"'{path}' is ambiguous: more than one root object is named '{parts[0]}'");
-            root = r;
+            // Null marks a name that several roots share.
+            _rootsByName = new Dictionary<string, SceneObject?>(_roots.Count, StringComparer.Ordinal);
+            foreach (var r in _roots)
+                _rootsByName[r.Name] = _rootsByName.ContainsKey(r.Name) ? null : r;
         }
-        if (root is null)
+        if (!_rootsByName.TryGetValue(parts[0], out var root))
             throw Fail(node, $"no root object named '{parts[0]}' in this file (for '{path}')");
+        if (root is null)
+            throw Fail(node, $"'{path}' is ambiguous: more than one root object is named '{parts[0]}'");
         return Walk(root, parts, 1, node, path);
     }
 

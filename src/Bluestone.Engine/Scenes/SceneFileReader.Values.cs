@@ -160,7 +160,7 @@ internal sealed partial class SceneFileReader
             }
         }
         if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-            throw Fail(node, $"expected a whole number ({Describe(type)}), got '{text}'");
+            throw Fail(node, $"expected a whole number ({type.Name}), got '{text}'");
         throw Fail(node, $"expected {Describe(type)}, got '{text}'");
     }
 
@@ -181,13 +181,15 @@ internal sealed partial class SceneFileReader
                 break;
             default:
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out d))
-                    throw Fail(node, $"expected a number ({Describe(type)}), got '{text}'");
+                    throw Fail(node, $"expected {Describe(type)}, got '{text}'");
                 break;
         }
         if (type == typeof(float))
             return (float)d;
         if (type == typeof(double))
             return d;
+        if (!double.IsFinite(d) || System.Math.Abs(d) > (double)decimal.MaxValue)
+            throw Fail(node, $"{text} is out of range for a Decimal");
         return (decimal)d;
     }
 
@@ -326,7 +328,7 @@ internal sealed partial class SceneFileReader
             var f = ContentTypeInfo.FindField(type, key)
                     ?? throw Fail(k, $"unknown field '{key}' on {type.Name} (its fields: {string.Join(", ", ContentTypeInfo.FieldNames(type))})");
             _field = outer is null ? key : outer + "." + key;
-            f.SetValue(obj, ParseValue(v, f.FieldType, f.GetValue(obj)));
+            f.SetValue(obj, ParseValue(v, f.FieldType, CurrentIfData(f, obj)));
         }
         _field = outer;
         return obj;

@@ -95,6 +95,9 @@ internal sealed partial class SceneFileReader
         {
             var proto = Files.Templates.ForPlacement(ReadString(templateNode, "a template path"), this, templateNode);
             o = ObjectCloner.Clone(proto);
+            // A template file whose root copies another template (a variant) is still named after its own file.
+            if (defaultName is not null)
+                o.Name = defaultName;
         }
         else
         {
@@ -272,12 +275,16 @@ internal sealed partial class SceneFileReader
                 var f = ContentTypeInfo.FindField(c.GetType(), key)
                         ?? throw Error(k, $"unknown field '{key}' on {c.GetType().Name} (its fields: {string.Join(", ", ContentTypeInfo.FieldNames(c.GetType()))})");
                 _field = key;
-                f.SetValue(c, ParseValue(v, f.FieldType, f.GetValue(c)));
+                f.SetValue(c, ParseValue(v, f.FieldType, CurrentIfData(f, c)));
             }
         }
         _pending.Clear();
         _field = null;
     }
+
+    /// <summary>The field's value when it is a plain data object that a mapping updates; reading it otherwise is wasted time.</summary>
+    private static object? CurrentIfData(System.Reflection.FieldInfo f, object owner)
+        => ContentTypeInfo.KindOf(f.FieldType) == ValueKind.Data && ContentValueParsers.Find(f.FieldType) is null ? f.GetValue(owner) : null;
 
     // ---- helpers ----------------------------------------------------------------------------------------------
 

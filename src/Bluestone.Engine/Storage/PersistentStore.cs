@@ -188,7 +188,14 @@ public sealed class PersistentStore
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             WriteKind<int>(w, "ints", (wr, v) => wr.WriteNumberValue(v));
-            WriteKind<float>(w, "floats", (wr, v) => wr.WriteNumberValue(v));
+            // JSON has no NaN or infinity: those are written as strings ("NaN", "Infinity", "-Infinity").
+            WriteKind<float>(w, "floats", (wr, v) =>
+            {
+                if (float.IsFinite(v))
+                    wr.WriteNumberValue(v);
+                else
+                    wr.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
+            });
             WriteKind<string>(w, "strings", (wr, v) => wr.WriteStringValue(v));
             w.WriteEndObject();
         }
@@ -265,9 +272,12 @@ public sealed class PersistentStore
         }
         foreach (var p in Section(root, "floats"))
         {
-            if (p.Value.ValueKind != JsonValueKind.Number)
+            if (p.Value.ValueKind == JsonValueKind.Number)
+                _values[p.Name] = p.Value.GetSingle();
+            else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "NaN" or "Infinity" or "-Infinity")
+                _values[p.Name] = float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture);
+            else
                 throw new InvalidDataException($"'{p.Name}' is not a number");
-            _values[p.Name] = p.Value.GetSingle();
         }
         foreach (var p in Section(root, "strings"))
         {
