@@ -160,6 +160,46 @@ public sealed class RendererTests
     }
 
     [GlFact]
+    public void TexturesAppearUprightAndTheirOffsetScrollsThem()
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"bluestone-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "tex"));
+        _gl.Run(() =>
+        {
+            // Quadrants as the picture is seen: red top-left, blue top-right, green bottom-left, white bottom-right.
+            var img = Rl.GenImageColor(64, 64, Raylib_cs.Color.White);
+            Rl.ImageDrawRectangle(ref img, 0, 0, 32, 32, Raylib_cs.Color.Red);
+            Rl.ImageDrawRectangle(ref img, 32, 0, 32, 32, Raylib_cs.Color.Blue);
+            Rl.ImageDrawRectangle(ref img, 0, 32, 32, 32, Raylib_cs.Color.Green);
+            Rl.ExportImage(img, Path.Combine(root, "tex", "quadrants.png"));
+            Rl.UnloadImage(img);
+            return 0;
+        });
+        string Shot(Vector2 offset)
+        {
+            var world = NewWorld();
+            world.Resources.ContentRoot = root;
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            var o = world.Spawn("Picture");
+            o.Transform.LocalScale = new Vector3(8, 8, 1);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Quad();
+            r.material = new Material("Picture", MaterialKind.Unlit) { Texture = "tex/quadrants" };
+            r.material.SetTextureOffset(Material.MainTexture, offset);
+            return Shoot(world);
+        }
+        var plain = Shot(Vector2.Zero);
+        Assert.Equal((230, 41, 55), Pixel(plain, 560, 280));
+        Assert.Equal((0, 121, 241), Pixel(plain, 720, 280));
+        Assert.Equal((0, 228, 48), Pixel(plain, 560, 440));
+        Assert.Equal((255, 255, 255), Pixel(plain, 720, 440));
+        var scrolled = Shot(new Vector2(0.5f, 0));
+        Assert.Equal((0, 121, 241), Pixel(scrolled, 560, 280));
+        Assert.Equal((230, 41, 55), Pixel(scrolled, 720, 280));
+        Directory.Delete(root, true);
+    }
+
+    [GlFact]
     public void ThePhysicsDebugViewOutlinesColliders()
     {
         int YellowPixels(bool debug)
