@@ -130,8 +130,8 @@ public sealed class RendererTests
     public void LightingFogAndTheSkyShadeTheScene()
     {
         var world = NewWorld();
-        world.RenderSettings.SetSky("Sky/Sky_world_3");
-        world.RenderSettings.ambientColor = new Color(0.2f, 0.2f, 0.2f);
+        world.Atmosphere.SetSky("Sky/Sky_world_3");
+        world.Atmosphere.ambientColor = new Color(0.2f, 0.2f, 0.2f);
         var cam = Cam(world, 0, CameraClear.Sky, -1, Color.Black);
         cam.Transform.Position = new Vector3(0, 3, -10);
         cam.Transform.LookAt(Vector3.Zero);
@@ -139,14 +139,14 @@ public sealed class RendererTests
         sun.Transform.EulerAngles = new Vector3(90, 0, 0); // straight down
         Box(world, Vector3.Zero, Color.White, isStatic: true, kind: MaterialKind.Standard);
         var far = Box(world, new Vector3(0, 0, 60), Color.Red, kind: MaterialKind.Unlit);
-        world.RenderSettings.fog = true;
-        world.RenderSettings.fogColor = new Color(0, 1, 0);
-        world.RenderSettings.fogStart = 5;
-        world.RenderSettings.fogEnd = 40;
+        world.Atmosphere.fog = true;
+        world.Atmosphere.fogColor = new Color(0, 1, 0);
+        world.Atmosphere.fogStart = 5;
+        world.Atmosphere.fogEnd = 40;
         var path = Shoot(world);
 
         var top = Pixel(path, 640, 1);
-        var sky3 = world.RenderSettings.skyMaterial!.GetColor(Material.SkyTop).ToBytes();
+        var sky3 = world.Atmosphere.skyMaterial!.GetColor(Material.SkyTop).ToBytes();
         Assert.True(System.Math.Abs(top.R - sky3.R) + System.Math.Abs(top.G - sky3.G) + System.Math.Abs(top.B - sky3.B) < 40, $"sky top {top}");
         // The lit top face (facing the light) is brighter than the front face (lit by ambient only).
         var upper = Pixel(path, 640, 300);
@@ -231,7 +231,7 @@ public sealed class RendererTests
     {
         var world = NewWorld();
         Cam(world, 0, CameraClear.Sky, -1, Color.Black);
-        world.RenderSettings.SetSky("Sky/Sky_world_1");
+        world.Atmosphere.SetSky("Sky/Sky_world_1");
         world.Spawn("Sun").AddComponent<Light>();
         for (int i = 0; i < 50; i++)
             Box(world, new Vector3(i - 25, -3, 5), Color.Gray, isStatic: true, kind: MaterialKind.Standard);

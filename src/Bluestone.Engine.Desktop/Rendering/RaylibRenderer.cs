@@ -222,7 +222,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawCamera(World world, Camera cam)
     {
         int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
-        var settings = world.RenderSettings;
+        var settings = world.Atmosphere;
         switch (cam.clearMode)
         {
             case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } sky:
@@ -316,7 +316,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void SetSceneUniforms(World world, Camera cam)
     {
-        var s = world.RenderSettings;
+        var s = world.Atmosphere;
         var light = world.Visibility.MainLight;
         var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : light.Transform.Forward;
         var lc = light is null ? Color.Black : light.color * light.intensity;
