@@ -96,7 +96,7 @@ public static class RenderFrameRate
     {
         var world = new World();
         world.Scenes.CreateEmpty("Bench");
-        world.RenderSettings.SetSky("Sky/Sky_world_1");
+        world.Atmosphere.SetSky("Sky/Sky_world_1");
         var cam = world.Spawn("Cam", eye);
         cam.AddComponent<Camera>().fieldOfView = 50;
         cam.Transform.LookAt(new Vector3(eye.X + 3, eye.Y > 4 ? eye.Y : 1.2f, 0));

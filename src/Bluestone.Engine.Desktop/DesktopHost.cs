@@ -52,6 +52,8 @@ public sealed class DesktopHost
             Log.Error("No display: DISPLAY is not set (run under xvfb-run for a virtual one).");
             return 2;
         }
+        if (_options.ScreenshotPath is not null && _options.Frames <= 0)
+            Log.Warning("--screenshot saves the last frame of a --frames run; without --frames no screenshot is taken.");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
             flags |= ConfigFlags.VSyncHint;
@@ -97,7 +99,7 @@ public sealed class DesktopHost
 
     private void Loop(RaylibRenderer renderer, ref int cap)
     {
-        bool focused = true;
+        bool? focused = null;
         FramesRun = 0;
         while (!Rl.WindowShouldClose() && !_world.QuitRequested)
         {
@@ -109,12 +111,15 @@ public sealed class DesktopHost
             if (Rl.IsKeyPressed(KeyboardKey.F3))
                 renderer.PhysicsDebug = !renderer.PhysicsDebug;
 
+            // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
             bool nowFocused = Rl.IsWindowFocused();
-            if (nowFocused != focused && FramesRun > 0)
+            if (focused is null)
+                focused = nowFocused;
+            else if (nowFocused != focused)
             {
                 focused = nowFocused;
-                _world.NotifyFocus(focused);
-                _world.NotifyPause(!focused);
+                _world.NotifyFocus(nowFocused);
+                _world.NotifyPause(!nowFocused);
             }
 
             _world.Input.ScreenWidth = System.Math.Max(1, Rl.GetRenderWidth());

@@ -130,8 +130,8 @@ public sealed class RendererTests
     public void LightingFogAndTheSkyShadeTheScene()
     {
         var world = NewWorld();
-        world.RenderSettings.SetSky("Sky/Sky_world_3");
-        world.RenderSettings.ambientColor = new Color(0.2f, 0.2f, 0.2f);
+        world.Atmosphere.SetSky("Sky/Sky_world_3");
+        world.Atmosphere.ambientColor = new Color(0.2f, 0.2f, 0.2f);
         var cam = Cam(world, 0, CameraClear.Sky, -1, Color.Black);
         cam.Transform.Position = new Vector3(0, 3, -10);
         cam.Transform.LookAt(Vector3.Zero);
@@ -139,14 +139,14 @@ public sealed class RendererTests
         sun.Transform.EulerAngles = new Vector3(90, 0, 0); // straight down
         Box(world, Vector3.Zero, Color.White, isStatic: true, kind: MaterialKind.Standard);
         var far = Box(world, new Vector3(0, 0, 60), Color.Red, kind: MaterialKind.Unlit);
-        world.RenderSettings.fog = true;
-        world.RenderSettings.fogColor = new Color(0, 1, 0);
-        world.RenderSettings.fogStart = 5;
-        world.RenderSettings.fogEnd = 40;
+        world.Atmosphere.fog = true;
+        world.Atmosphere.fogColor = new Color(0, 1, 0);
+        world.Atmosphere.fogStart = 5;
+        world.Atmosphere.fogEnd = 40;
         var path = Shoot(world);
 
         var top = Pixel(path, 640, 1);
-        var sky3 = world.RenderSettings.skyMaterial!.GetColor(Material.SkyTop).ToBytes();
+        var sky3 = world.Atmosphere.skyMaterial!.GetColor(Material.SkyTop).ToBytes();
         Assert.True(System.Math.Abs(top.R - sky3.R) + System.Math.Abs(top.G - sky3.G) + System.Math.Abs(top.B - sky3.B) < 40, $"sky top {top}");
         // The lit top face (facing the light) is brighter than the front face (lit by ambient only).
         var upper = Pixel(path, 640, 300);
@@ -157,6 +157,46 @@ public sealed class RendererTests
         var farPixel = world.Visibility.Cameras[0].WorldToScreenPoint(far.Transform.Position);
         var fp = Pixel(path, (int)farPixel.X, 720 - (int)farPixel.Y);
         Assert.True(fp.G > 200 && fp.R < 60, $"fogged box {fp}");
+    }
+
+    [GlFact]
+    public void TexturesAppearUprightAndTheirOffsetScrollsThem()
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"bluestone-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "tex"));
+        _gl.Run(() =>
+        {
+            // Quadrants as the picture is seen: red top-left, blue top-right, green bottom-left, white bottom-right.
+            var img = Rl.GenImageColor(64, 64, Raylib_cs.Color.White);
+            Rl.ImageDrawRectangle(ref img, 0, 0, 32, 32, Raylib_cs.Color.Red);
+            Rl.ImageDrawRectangle(ref img, 32, 0, 32, 32, Raylib_cs.Color.Blue);
+            Rl.ImageDrawRectangle(ref img, 0, 32, 32, 32, Raylib_cs.Color.Green);
+            Rl.ExportImage(img, Path.Combine(root, "tex", "quadrants.png"));
+            Rl.UnloadImage(img);
+            return 0;
+        });
+        string Shot(Vector2 offset)
+        {
+            var world = NewWorld();
+            world.Resources.ContentRoot = root;
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            var o = world.Spawn("Picture");
+            o.Transform.LocalScale = new Vector3(8, 8, 1);
+            var r = o.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Quad();
+            r.material = new Material("Picture", MaterialKind.Unlit) { Texture = "tex/quadrants" };
+            r.material.SetTextureOffset(Material.MainTexture, offset);
+            return Shoot(world);
+        }
+        var plain = Shot(Vector2.Zero);
+        Assert.Equal((230, 41, 55), Pixel(plain, 560, 280));
+        Assert.Equal((0, 121, 241), Pixel(plain, 720, 280));
+        Assert.Equal((0, 228, 48), Pixel(plain, 560, 440));
+        Assert.Equal((255, 255, 255), Pixel(plain, 720, 440));
+        var scrolled = Shot(new Vector2(0.5f, 0));
+        Assert.Equal((0, 121, 241), Pixel(scrolled, 560, 280));
+        Assert.Equal((230, 41, 55), Pixel(scrolled, 720, 280));
+        Directory.Delete(root, true);
     }
 
     [GlFact]
@@ -191,7 +231,7 @@ public sealed class RendererTests
     {
         var world = NewWorld();
         Cam(world, 0, CameraClear.Sky, -1, Color.Black);
-        world.RenderSettings.SetSky("Sky/Sky_world_1");
+        world.Atmosphere.SetSky("Sky/Sky_world_1");
         world.Spawn("Sun").AddComponent<Light>();
         for (int i = 0; i < 50; i++)
             Box(world, new Vector3(i - 25, -3, 5), Color.Gray, isStatic: true, kind: MaterialKind.Standard);

@@ -108,7 +108,7 @@ public sealed class RenderMeshMaterialTests
     public void TheWorldSkiesLoadByResourcePath()
     {
         var world = new World();
-        var settings = world.RenderSettings;
+        var settings = world.Atmosphere;
         for (int i = 1; i <= 3; i++)
         {
             Assert.True(settings.SetSky($"Sky/Sky_world_{i}"));

@@ -152,6 +152,19 @@ public sealed class RenderParticleTests
     }
 
     [Fact]
+    public void ACopiedEmitterStartsEmptyAndPlaysOnItsOwn()
+    {
+        var (w, e) = Setup(e => { e.rate = 20; e.startLifetime = 5; });
+        Run(w, 0.5f);
+        var copy = w.Instantiate(e.SceneObject).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(0, copy.ParticleCount);
+        Assert.Equal(20, copy.rate);
+        Run(w, 0.5f);
+        Assert.InRange(copy.ParticleCount, 9, 11);
+        Assert.InRange(e.ParticleCount, 19, 21);
+    }
+
+    [Fact]
     public void MaxParticlesCapsTheCount()
     {
         var (w, e) = Setup(e => { e.rate = 1000; e.maxParticles = 25; e.startLifetime = 5; });

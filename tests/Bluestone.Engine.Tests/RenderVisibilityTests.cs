@@ -114,6 +114,24 @@ public sealed class RenderVisibilityTests
     }
 
     [Fact]
+    public void CopiesOfAVisibleRendererAreTrackedOnTheirOwn()
+    {
+        var world = NewWorld(out _);
+        var (r, _) = Box(world, Vector3.Zero);
+        world.Step(1 / 60f);
+        var copy = world.Instantiate(r.SceneObject, new Vector3(0, 0, -30), Quaternion.Identity); // behind the camera
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(r.mesh, copyRenderer.mesh);
+        Assert.Equal(2, world.Visibility.Drawables.Count);
+        world.Step(1 / 60f);
+        Assert.False(copyRenderer.IsVisible);
+        copy.Transform.Position = new Vector3(1, 0, 0);
+        world.Step(1 / 60f);
+        Assert.True(copyRenderer.IsVisible);
+        Assert.Equal(new[] { "visible" }, copy.GetComponent<Recorder>()!.events);
+    }
+
+    [Fact]
     public void AHookMayDestroyOtherRenderersDuringTheCallbacks()
     {
         var world = NewWorld(out _);

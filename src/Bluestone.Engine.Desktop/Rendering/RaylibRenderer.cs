@@ -37,7 +37,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
     private readonly List<IOverlayDrawer> _overlays = new();
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvOffset, _locUvScale;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvOffset, _locUvScale, _locDetailOffset, _locDetailScale;
     private bool _overlaysSorted = true;
     private bool _disposed;
 
@@ -56,6 +56,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         _locFogColor = Rl.GetShaderLocation(_shader, "fogColor");
         _locUvOffset = Rl.GetShaderLocation(_shader, "uvOffset");
         _locUvScale = Rl.GetShaderLocation(_shader, "uvScale");
+        _locDetailOffset = Rl.GetShaderLocation(_shader, "detailOffset");
+        _locDetailScale = Rl.GetShaderLocation(_shader, "detailScale");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -220,7 +222,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private void DrawCamera(World world, Camera cam)
     {
         int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
-        var settings = world.RenderSettings;
+        var settings = world.Atmosphere;
         switch (cam.clearMode)
         {
             case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } sky:
@@ -250,7 +252,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             var chunk = chunks[i];
             if (!cam.SeesLayer(chunk.Layer) || !frustum.Intersects(chunk.Bounds))
                 continue;
-            DrawGpuMesh(chunk.Mesh, Color.White, chunk.Lit, chunk.Texture, Vector2.Zero, Vector2.One, Matrix4x4.Identity);
+            DrawGpuMesh(chunk.Mesh, Color.White, chunk.Lit, chunk.Texture, Vector2.Zero, Vector2.One, null, Matrix4x4.Identity);
         }
 
         // Everything else: opaque now, transparent later.
@@ -291,13 +293,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         bool mirrored = world.GetDeterminant() < 0;
         if (mirrored)
             Rlgl.SetCullFace(CullFaceBack);
-        DrawGpuMesh(gpu, m.Color, m.Lit, m.Texture, m.GetTextureOffset(Material.MainTexture), m.GetTextureScale(Material.MainTexture), world);
+        DrawGpuMesh(gpu, m.Color, m.Lit, m.Texture, m.GetTextureOffset(Material.MainTexture), m.GetTextureScale(Material.MainTexture), m, world);
         if (mirrored)
             Rlgl.SetCullFace(CullFaceFront);
     }
 
-    private void DrawGpuMesh(RlMesh mesh, Color colour, bool lit, string? texture, Vector2 uvOffset, Vector2 uvScale, Matrix4x4 world)
+    private void DrawGpuMesh(RlMesh mesh, Color colour, bool lit, string? texture, Vector2 uvOffset, Vector2 uvScale, Material? detailFrom, Matrix4x4 world)
     {
+        var detail = detailFrom?.GetTexture(Material.DetailTexture);
+        _material.Maps[1].Texture = detail is null ? _white : Texture(detail);
+        Rl.SetShaderValue(_shader, _locDetailOffset, detail is null ? Vector2.Zero : detailFrom!.GetTextureOffset(Material.DetailTexture), ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _locDetailScale, detail is null ? Vector2.One : detailFrom!.GetTextureScale(Material.DetailTexture), ShaderUniformDataType.Vec2);
         float litValue = lit ? 1f : 0f;
         Rl.SetShaderValue(_shader, _locLit, litValue, ShaderUniformDataType.Float);
         Rl.SetShaderValue(_shader, _locUvOffset, uvOffset, ShaderUniformDataType.Vec2);
@@ -310,7 +316,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void SetSceneUniforms(World world, Camera cam)
     {
-        var s = world.RenderSettings;
+        var s = world.Atmosphere;
         var light = world.Visibility.MainLight;
         var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : light.Transform.Forward;
         var lc = light is null ? Color.Black : light.color * light.intensity;

@@ -1,6 +1,6 @@
 namespace Bluestone.Engine.Desktop;
 
-/// <summary>GLSL 330 sources of the scene shader: per-vertex directional light plus ambient, linear fog, texture offset.</summary>
+/// <summary>GLSL 330 sources of the scene shader: per-vertex directional light plus ambient, linear fog, a main and a detail texture with offsets.</summary>
 internal static class SceneShaders
 {
     public const string Vertex = """
@@ -20,7 +20,10 @@ internal static class SceneShaders
         uniform vec2 fogRange;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
+        uniform vec2 detailOffset;
+        uniform vec2 detailScale;
         out vec2 fragUv;
+        out vec2 fragDetailUv;
         out vec4 fragColor;
         out float fogFactor;
         void main()
@@ -31,6 +34,7 @@ internal static class SceneShaders
             vec3 shade = mix(vec3(1.0), ambient + lightColor * diffuse, lit);
             fragColor = vec4(vertexColor.rgb * shade, vertexColor.a);
             fragUv = vertexTexCoord * uvScale + uvOffset;
+            fragDetailUv = vertexTexCoord * detailScale + detailOffset;
             float dist = length(worldPos - viewPos);
             fogFactor = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -40,15 +44,17 @@ internal static class SceneShaders
     public const string Fragment = """
         #version 330
         in vec2 fragUv;
+        in vec2 fragDetailUv;
         in vec4 fragColor;
         in float fogFactor;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 c = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec4 c = texture(texture0, fragUv) * texture(texture1, fragDetailUv) * colDiffuse * fragColor;
             finalColor = vec4(mix(c.rgb, fogColor, fogFactor), c.a);
         }
         """;

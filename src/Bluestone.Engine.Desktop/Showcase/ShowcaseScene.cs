@@ -15,7 +15,7 @@ public static class ShowcaseScene
     /// <summary>Builds the scene into <paramref name="scene"/> (also usable on its own in tests and benchmarks).</summary>
     public static void Build(World world, Scene scene)
     {
-        var settings = world.RenderSettings;
+        var settings = world.Atmosphere;
         settings.Reset();
         settings.ambientColor = new Color(0.42f, 0.45f, 0.55f);
         settings.fog = true;

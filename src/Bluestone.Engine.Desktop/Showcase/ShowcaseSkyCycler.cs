@@ -13,7 +13,7 @@ public sealed class ShowcaseSkyCycler : Component
         if (i == _current)
             return;
         _current = i;
-        var settings = World.RenderSettings;
+        var settings = World.Atmosphere;
         if (settings.SetSky($"Sky/Sky_world_{i + 1}") && settings.skyMaterial is { Kind: MaterialKind.Sky } sky)
         {
             // Distant geometry melts into the horizon of whichever sky is up.

@@ -31,7 +31,7 @@ public sealed class World
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Visibility = new VisibilitySystem(this);
-        RenderSettings = new RenderSettings(Resources);
+        Atmosphere = new Atmosphere(Resources);
         Random = new GameRandom(12345);
     }
 
@@ -64,7 +64,7 @@ public sealed class World
     public VisibilitySystem Visibility { get; }
 
     /// <summary>Ambient light, fog and sky.</summary>
-    public RenderSettings RenderSettings { get; }
+    public Atmosphere Atmosphere { get; }
 
     /// <summary>The seeded random source every game rule draws from (runs are reproducible).</summary>
     public GameRandom Random { get; set; }

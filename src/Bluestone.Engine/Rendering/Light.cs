@@ -2,7 +2,7 @@ namespace Bluestone.Engine;
 
 /// <summary>
 /// A light of the scene. The renderer shades lit materials with the first active directional light (along
-/// this object's forward axis) plus the world's ambient colour (<see cref="RenderSettings.ambientColor"/>).
+/// this object's forward axis) plus the world's ambient colour (<see cref="Atmosphere.ambientColor"/>).
 /// </summary>
 public sealed class Light : Component
 {

@@ -14,6 +14,9 @@ public sealed class Material : IAsset
 {
     public const string MainColor = "_Color";
     public const string MainTexture = "_MainTex";
+
+    /// <summary>A second texture multiplied over the main one (its own offset scrolls it separately).</summary>
+    public const string DetailTexture = "_Detail";
     public const string SkyTop = "_SkyTop";
     public const string SkyHorizon = "_SkyHorizon";
     public const string SkyBottom = "_SkyBottom";

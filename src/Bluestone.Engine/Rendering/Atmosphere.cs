@@ -4,11 +4,11 @@ namespace Bluestone.Engine;
 /// The world's look that no single object owns: ambient light, distance fog and the sky material behind
 /// cameras that clear to the sky. The sky can be changed at run time by resource path ("Sky/Sky_world_2").
 /// </summary>
-public sealed class RenderSettings
+public sealed class Atmosphere
 {
     private readonly ResourceLibrary _resources;
 
-    public RenderSettings(ResourceLibrary resources)
+    public Atmosphere(ResourceLibrary resources)
     {
         _resources = resources;
         resources.RegisterLoader<Material>(Material.Load);
