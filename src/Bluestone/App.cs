@@ -86,10 +86,18 @@ public static class App
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);
+                // A recorded input file replaces the window's own input (replays, checks).
+                if (options.InputFile is not null)
+                    world.Input.Source = ScriptedInputSource.Load(options.InputFile);
+                world.Audio.Muted = options.Mute;
             }
             catch (ContentException e)
             {
                 return Fail(OneLine(e.Message));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"input file {options.InputFile} could not be read: {OneLine(e.Message)}");
             }
 
             int code = CreateHost(options, DesktopHost.DisplayAvailable()).Run(world, options, cancel);

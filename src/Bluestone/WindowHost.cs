@@ -20,7 +20,21 @@ public sealed class WindowHost : IAppHost
             ScreenshotPath = options.ScreenshotFile is null ? null : System.IO.Path.GetFullPath(options.ScreenshotFile),
             ShowFps = options.ShowFps,
         };
-        var host = new DesktopHost(world, desktop);
+        var host = new DesktopHost(world, desktop)
+        {
+            InputSource = world.Input.Source ?? new RaylibInputSource(),
+        };
+        RaylibAudioOutput? audio = null;
+        host.AudioInit = () =>
+        {
+            audio = new RaylibAudioOutput(openDevice: !options.Mute);
+            world.Audio.Output = audio;
+        };
+        host.AudioShutdown = () =>
+        {
+            world.Audio.Output = null;
+            audio?.Dispose();
+        };
         Configuring?.Invoke(host, options);
         using var reg = cancel.Register(world.Quit);
         return host.Run();
