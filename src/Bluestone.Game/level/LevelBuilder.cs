@@ -90,7 +90,7 @@ public static class LevelBuilder
     {
         var o = world.CreateObject(name, scene);
         o.Tag = tag;
-        o.Layer = Layers.Volumes;
+        o.Layer = GameLayers.Volumes;
         o.Transform.Position = new Vector3(at, 0f);
         var c = o.AddComponent<BoxCollider>();
         c.size = new Vector3(size, depth);
@@ -142,7 +142,7 @@ public static class LevelBuilder
                 break;
             case "rope":
                 o = Bar(world, scene, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
-                o.Layer = Layers.Volumes;
+                o.Layer = GameLayers.Volumes;
                 o.GetComponent<BoxCollider>()!.IsTrigger = true;
                 o.AddComponent<InvisibleRopeCollider>();
                 break;

@@ -169,6 +169,7 @@ public static class LevelParser
         while (rows.Count > 0 && rows[^1].Length == 0)
             rows.RemoveAt(rows.Count - 1);
         level.MapRows.AddRange(rows);
+        // The mark of a literal block is its '|'; the rows start on the next line.
         level.MapLine = (int)s.Start.Line + 1;
         level.MapColumn = r.IndentOfLine(level.MapLine) + 1;
         for (int i = 0; i < rows.Count; i++)

@@ -43,9 +43,9 @@ public sealed partial class RunnerController
         var p = _characterTransform.Position;
         var dir = new Vector3(rotationDirection, 0f, 0f);
         var physics = World.Physics;
-        if (physics.Raycast(p, dir, out var far, 3f, Layers.AllButPlayer) && far.Collider.SceneObject.CompareTag("jumpingWall"))
+        if (physics.Raycast(p, dir, out var far, 3f, GameLayers.AllButPlayer) && far.Collider.SceneObject.CompareTag("jumpingWall"))
             _canDoubleJumping = false;
-        if (physics.Raycast(p, dir, out var near, 1.5f, Layers.AllButPlayer) && near.Collider.SceneObject.CompareTag("jumpingWall") && !stopping)
+        if (physics.Raycast(p, dir, out var near, 1.5f, GameLayers.AllButPlayer) && near.Collider.SceneObject.CompareTag("jumpingWall") && !stopping)
         {
             onTheWall = true;
             if (!_isSlidingOnTheWall && !character!.IsGrounded)
@@ -164,7 +164,7 @@ public sealed partial class RunnerController
         if (!_canSuperLeanDown || !negative_y || onTheWall || !_allowToSuperLeanDown)
             return;
         _canSuperLeanDown = false;
-        if (World.Physics.Raycast(_characterTransform.Position, -Vector3.UnitY, out var hit, 25f, Layers.AllButPlayer))
+        if (World.Physics.Raycast(_characterTransform.Position, -Vector3.UnitY, out var hit, 25f, GameLayers.AllButPlayer))
         {
             if (hit.Collider.SceneObject.CompareTag("invisibleRopeTrigger"))
             {

@@ -14,10 +14,10 @@ public sealed partial class RunnerController : Component
     // ---- set by the scene author --------------------------------------------------------------------------
 
     /// <summary>Layers hit by the two lean rays.</summary>
-    public int maskForStillLeaning = Layers.GroundMask;
+    public int maskForStillLeaning = GameLayers.GroundMask;
 
     /// <summary>Layers hit by the ground rays and the three wall rays.</summary>
-    public int maskForColliderDetection = Layers.GroundMask;
+    public int maskForColliderDetection = GameLayers.GroundMask;
 
     /// <summary>Current movement mode; the scene gives the start mode.</summary>
     public ModeState characterMode = ModeState.DEFAULT;

@@ -5,7 +5,7 @@ namespace Bluestone.Game;
 /// <see cref="Volumes"/> (so the ground and wall rays of the runner do not stop at a pickup), and the character on
 /// <see cref="Player"/> (so its own probes never see its capsule).
 /// </summary>
-public static class Layers
+public static class GameLayers
 {
     public const int Default = 0;
     public const int Volumes = 2;
