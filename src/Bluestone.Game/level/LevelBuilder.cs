@@ -18,11 +18,22 @@ public static class LevelBuilder
 
     public static void Build(World world, Scene scene, LevelFile level)
     {
-        var audio = world.CreateObject("_AudioManager", scene);
+        // Objects are made inactive and switched on together at the end, in order, once every component has its
+        // settings (adding a component to a live object runs its hooks at once).
+        var made = new List<SceneObject>();
+        SceneObject Create(string name)
+        {
+            var o = world.CreateObject(name, scene);
+            o.SetActive(false);
+            made.Add(o);
+            return o;
+        }
+
+        var audio = Create("_AudioManager");
         audio.Tag = "audioManager";
         audio.AddComponent<AudioManager>();
 
-        var geometry = world.CreateObject("Geometry", scene);
+        var geometry = Create("Geometry");
         foreach (var box in MergeTiles(level))
         {
             var o = world.CreateObject($"{box.Kind} {box.Min.X:0.##},{box.Min.Y:0.##}", scene);
@@ -44,25 +55,25 @@ public static class LevelBuilder
                 var centre = cell + new Vector2(ts * 0.5f, ts * 0.5f);
                 switch (line[j])
                 {
-                    case '@': SpawnPoint(world, scene, new Vector2(centre.X, cell.Y + SpawnHeight)); break;
-                    case '*': Pickup(world, scene, "Bluestone", "soulShard", centre).AddComponent<DestroyBlueStone>(); break;
-                    case 'm': Pickup(world, scene, "Medallion", "soulStoneMedallion", centre).AddComponent<DestroyMedallion>(); break;
+                    case '@': SpawnPoint(Create, new Vector2(centre.X, cell.Y + SpawnHeight)); break;
+                    case '*': Pickup(Create, "Bluestone", "soulShard", centre).AddComponent<DestroyBlueStone>(); break;
+                    case 'm': Pickup(Create, "Medallion", "soulStoneMedallion", centre).AddComponent<DestroyMedallion>(); break;
                 }
             }
         }
 
         foreach (var spec in level.Objects)
-            BuildObject(world, scene, level, spec);
+            BuildObject(Create, level, spec);
 
         if (level.StartOnFirstInput)
-            world.CreateObject("SandboxStarter", scene).AddComponent<SandboxStarter>();
+            Create("SandboxStarter").AddComponent<SandboxStarter>();
 
         var template = CharacterTemplate();
         var runner = template.GetComponent<RunnerController>();
         if (runner is not null)
             runner.rotationDirection = level.StartDirection;
 
-        var gmObject = world.CreateObject("_GameManager", scene);
+        var gmObject = Create("_GameManager");
         gmObject.Tag = "gameManager";
         var gm = gmObject.AddComponent<GameManager>();
         gm.currentLevelIndex = level.Index;
@@ -73,22 +84,25 @@ public static class LevelBuilder
         gm.allowToHover = level.AllowToHover;
         gm.allowToSlidingOnTheWall = level.AllowToSlidingOnTheWall;
         gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
+
+        foreach (var o in made)
+            o.SetActive(true);
     }
 
-    private static SceneObject SpawnPoint(World world, Scene scene, Vector2 at)
+    private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
     {
-        var o = world.CreateObject("SpawnPoint", scene);
+        var o = create("SpawnPoint");
         o.Tag = "spawnPoint";
         o.Transform.Position = new Vector3(at, 0f);
         return o;
     }
 
-    private static SceneObject Pickup(World world, Scene scene, string name, string tag, Vector2 at)
-        => Volume(world, scene, name, tag, at, new Vector2(1f, 1f), 1f);
+    private static SceneObject Pickup(Func<string, SceneObject> create, string name, string tag, Vector2 at)
+        => Volume(create, name, tag, at, new Vector2(1f, 1f), 1f);
 
-    private static SceneObject Volume(World world, Scene scene, string name, string tag, Vector2 at, Vector2 size, float depth)
+    private static SceneObject Volume(Func<string, SceneObject> create, string name, string tag, Vector2 at, Vector2 size, float depth)
     {
-        var o = world.CreateObject(name, scene);
+        var o = create(name);
         o.Tag = tag;
         o.Layer = GameLayers.Volumes;
         o.Transform.Position = new Vector3(at, 0f);
@@ -98,57 +112,57 @@ public static class LevelBuilder
         return o;
     }
 
-    private static SceneObject Solid(World world, Scene scene, string name, string tag, Vector2 at, Vector2 size, float depth)
+    private static SceneObject Solid(Func<string, SceneObject> create, string name, string tag, Vector2 at, Vector2 size, float depth)
     {
-        var o = world.CreateObject(name, scene);
+        var o = create(name);
         o.Tag = tag;
         o.Transform.Position = new Vector3(at, 0f);
         o.AddComponent<BoxCollider>().size = new Vector3(size, depth);
         return o;
     }
 
-    private static void BuildObject(World world, Scene scene, LevelFile level, LevelObject spec)
+    private static void BuildObject(Func<string, SceneObject> create, LevelFile level, LevelObject spec)
     {
         float depth = level.Depth;
         SceneObject o;
         switch (spec.Kind)
         {
             case "spawnPoint":
-                o = SpawnPoint(world, scene, spec.At);
+                o = SpawnPoint(create, spec.At);
                 break;
             case "finish":
-                o = Volume(world, scene, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, spec.Size ?? new Vector2(2f, 10f), depth);
+                o = Volume(create, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, spec.Size ?? new Vector2(2f, 10f), depth);
                 o.AddComponent<EndOfLevel>();
                 break;
             case "checkpoint":
-                o = Volume(world, scene, "CheckPoint", "checkPoint", spec.At, spec.Size ?? new Vector2(1f, 8f), depth);
+                o = Volume(create, "CheckPoint", "checkPoint", spec.At, spec.Size ?? new Vector2(1f, 8f), depth);
                 break;
             case "bluestone":
-                o = Pickup(world, scene, "Bluestone", "soulShard", spec.At);
+                o = Pickup(create, "Bluestone", "soulShard", spec.At);
                 o.AddComponent<DestroyBlueStone>();
                 break;
             case "medallion":
-                o = Pickup(world, scene, "Medallion", "soulStoneMedallion", spec.At);
+                o = Pickup(create, "Medallion", "soulStoneMedallion", spec.At);
                 o.AddComponent<DestroyMedallion>();
                 break;
             case "volume":
-                o = Volume(world, scene, spec.Tag!, spec.Tag!, spec.At, spec.Size ?? Vector2.One, depth);
+                o = Volume(create, spec.Tag!, spec.Tag!, spec.At, spec.Size ?? Vector2.One, depth);
                 break;
             case "solid":
-                o = Solid(world, scene, spec.Tag ?? "Solid", spec.Tag ?? "Untagged", spec.At, spec.Size ?? Vector2.One, depth);
+                o = Solid(create, spec.Tag ?? "Solid", spec.Tag ?? "Untagged", spec.At, spec.Size ?? Vector2.One, depth);
                 break;
             case "ramp":
-                o = Bar(world, scene, "Ramp", spec.Tag ?? "Untagged", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                o = Bar(create, "Ramp", spec.Tag ?? "Untagged", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
                 break;
             case "rope":
-                o = Bar(world, scene, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
+                o = Bar(create, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
                 o.Layer = GameLayers.Volumes;
                 o.GetComponent<BoxCollider>()!.IsTrigger = true;
                 o.AddComponent<InvisibleRopeCollider>();
                 break;
             case "jumpingPlatform":
             {
-                o = Volume(world, scene, "JumpingPlatform", "jumpingPlatform", spec.At, spec.Size ?? new Vector2(2f, 1f), depth);
+                o = Volume(create, "JumpingPlatform", "jumpingPlatform", spec.At, spec.Size ?? new Vector2(2f, 1f), depth);
                 var pad = o.AddComponent<SandboxLaunchPad>();
                 pad.xSpeed = spec.Numbers["xSpeed"];
                 pad.ySpeed = spec.Numbers["ySpeed"];
@@ -156,7 +170,7 @@ public static class LevelBuilder
             }
             case "movingPlatform":
             {
-                o = Solid(world, scene, "MovingPlatform", "movingPlatform", spec.At, spec.Size ?? new Vector2(4f, 1f), depth);
+                o = Solid(create, "MovingPlatform", "movingPlatform", spec.At, spec.Size ?? new Vector2(4f, 1f), depth);
                 var mover = o.AddComponent<SandboxPlatformMover>();
                 mover.from = new Vector3(spec.At, 0f);
                 mover.to = new Vector3(spec.To!.Value, 0f);
@@ -178,14 +192,14 @@ public static class LevelBuilder
     }
 
     // A box along the segment a→b; for a ramp the segment is its top surface, for a rope its middle line.
-    private static SceneObject Bar(World world, Scene scene, string name, string tag, Vector2 a, Vector2 b, float thickness, float depth, bool onTop)
+    private static SceneObject Bar(Func<string, SceneObject> create, string name, string tag, Vector2 a, Vector2 b, float thickness, float depth, bool onTop)
     {
         var d = b - a;
         float length = d.Length();
         float angle = MathF.Atan2(d.Y, d.X);
         var normal = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
         var centre = (a + b) * 0.5f - (onTop ? normal * (thickness * 0.5f) : Vector2.Zero);
-        var o = world.CreateObject(name, scene);
+        var o = create(name);
         o.Tag = tag;
         o.Transform.Position = new Vector3(centre, 0f);
         o.Transform.Rotation = Rotations.Euler(0f, 0f, angle * Rotations.Rad2Deg);
