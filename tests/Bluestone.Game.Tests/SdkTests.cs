@@ -15,7 +15,7 @@ public abstract class SdkTests : IDisposable
         Log.AddSink(LogLines);
     }
 
-    protected MemoryLogSink LogLines { get; } = new();
+    protected MemoryLogSink LogLines { get; } = new(allThreads: true);
 
     protected HeadlessAdPresenter Presenter { get; private set; } = new();
 
