@@ -123,4 +123,21 @@ public sealed class PhysicsRaycastTests
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 3);
     }
+
+    [Fact]
+    public void ShapeSettingsChangedAtRunTimeTakeEffect()
+    {
+        var world = NewWorld();
+        var crate = Box(world, "Crate", new Vector3(5, 0, 0), new Vector3(1, 1, 1));
+        world.Step(Dt);
+        crate.size = new Vector3(3, 1, 1);
+        crate.RefreshShape();
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        // Without the call, a physics step finds the change.
+        crate.center = new Vector3(-1, 0, 0);
+        world.Step(Dt);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
 }

@@ -412,7 +412,7 @@ public sealed class CharacterController : Collider
         var physics = _physics;
         if (physics is null || _shapes is null)
             return;
-        if (ShapeHash() != _shapeHash)
+        if (ShapeChanged())
         {
             physics.Rebuild(this, triggerSwitch: false);
             return;
@@ -426,7 +426,15 @@ public sealed class CharacterController : Collider
         return new CapsuleShape(r, MathF.Max(0f, MathF.Max(height, 2f * r) - 2f * r));
     }
 
-    internal override int ShapeHash() => HashCode.Combine(radius, height, center);
+    private (float Radius, float Height) _built;
+
+    internal override bool ShapeChanged() => (radius, height) != _built || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _built = (radius, height);
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {
