@@ -85,7 +85,8 @@ public sealed class CharacterController : Collider
     /// <summary>
     /// Moves by <paramref name="motion"/>, sliding along solid colliders; returns the sides touched.
     /// On each axis the reported displacement is exactly the requested one when nothing changed it, and exactly 0
-    /// when the motion on that axis was stopped (within 1e-4 units).
+    /// when the motion on that axis was stopped (within 1e-4 units). A zero move (a paused frame) keeps the flags
+    /// and grounded state of the last move and reports no hits, unless something pushed into the capsule.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
@@ -127,6 +128,13 @@ public sealed class CharacterController : Collider
             _skip.Clear();
 
             ResolveOverlaps(physics, ref pos, r, hl, skin, cosLimit, ref flags);
+            if (moveLen == 0f && _hitColliders.Count == 0)
+            {
+                // Nothing moved and nothing pushed: the contacts of the last move still hold.
+                Velocity = Vector3.Zero;
+                physics.UpdateOverlaps(this);
+                return CollisionFlags;
+            }
 
             var rest = motion;
             int slides = 0;

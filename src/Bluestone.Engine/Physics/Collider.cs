@@ -61,7 +61,9 @@ public abstract class Collider : Component
         {
             if (_physics is null || _shapes is null || _shapes.Length == 0)
                 return (Vector3.Zero, Vector3.Zero);
-            _physics.SyncNow(this);
+            _physics.PrepareQuery();
+            if (_shapes is null || _shapes.Length == 0)
+                return (Vector3.Zero, Vector3.Zero);
             var b = _shapes[0].WorldBoundingBox;
             for (int i = 1; i < _shapes.Length; i++)
                 JBoundingBox.CreateMerged(b, _shapes[i].WorldBoundingBox, out b);

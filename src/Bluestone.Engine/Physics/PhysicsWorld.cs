@@ -800,6 +800,7 @@ public sealed class PhysicsWorld
     internal void StepBodies(float deltaTime)
     {
         _silentScene = null;
+        _debugContacts.Clear();
         Batch(true);
         try
         {
@@ -862,6 +863,7 @@ public sealed class PhysicsWorld
                 var n = SnapNormal(ReferenceEquals(contact.Level, a) ? normal : -normal);
                 _arbiters[key] = contact;
                 Touch(contact, arbiter: true, point, n);
+                AddDebugContact(point, n);
             }
             else if (_arbiters.Remove(key, out var contact))
             {
@@ -1362,9 +1364,9 @@ public sealed class PhysicsWorld
     public void GetDebugShapes(List<PhysicsDebugShape> into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        PrepareQuery();
         foreach (var c in _colliders)
         {
-            SyncNow(c);
             WorldPose(c, out var pos, out var rot, out var scale);
             PhysicsShapeKind kind;
             Vector3 size;
@@ -1382,11 +1384,11 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Recent contact points (controller hits and body contacts) while the debug view is on; cleared each step.</summary>
+    /// <summary>
+    /// While the debug view is on: this frame's controller hits and newly begun body contacts (cleared at the
+    /// start of every physics step).
+    /// </summary>
     public IReadOnlyList<PhysicsDebugContact> DebugContacts => _debugContacts;
-
-    /// <summary>Clears the debug contact list (the renderer calls it after drawing).</summary>
-    public void ClearDebugContacts() => _debugContacts.Clear();
 
     // ---- scenes ------------------------------------------------------------------------------------------------
 
