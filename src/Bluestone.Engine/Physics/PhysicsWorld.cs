@@ -433,6 +433,11 @@ public sealed class PhysicsWorld
         {
             if (c._physics == this)
             {
+                // A static collider owns no trigger contacts: the ones it had as a moving part end here.
+                var own = c._overlaps;
+                for (int i = 0; i < own.Count; i++)
+                    Enqueue(PhysicsEventKind.TriggerExit, own[i], c, default, default);
+                own.Clear();
                 c._syncedVersion = int.MinValue;
                 Rebuild(c, triggerSwitch: false);
             }
@@ -589,7 +594,7 @@ public sealed class PhysicsWorld
     private static void UpdateMass(RigidBody rb)
     {
         var body = rb._body;
-        if (body is null || body.MotionType == MotionType.Static)
+        if (body is null || body.MotionType != MotionType.Dynamic)
             return;
         float m = rb.mass > 1e-6f ? rb.mass : 1e-6f;
         if (body.Shapes.Count == 0)
@@ -786,6 +791,8 @@ public sealed class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb._body!;
+            if (!body.IsActive)
+                continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             rb._syncedVersion = t.Version;
