@@ -149,6 +149,9 @@ public sealed class AnimationFileTests
         Assert.InRange(set["pullUp"]!.Length, 0.9f, 1.1f);
         Assert.True(set["finishLevel"]!.Length > 0.5f);
         Assert.Equal(2, set["run"]!.Events.Count(e => e.Operation == "FootStepSound"));
+        var objects = w.Resources.Load<AnimationClipSet>("Animation/Objects")!;
+        Assert.Equal(new[] { "FallingIceSpike", "shooting", "JumpingPlatformLaunch", "Take 001" }, objects.Clips.Select(c => c.Name));
+        Assert.Equal(1f, objects["shooting"]!.Length);
 
         // Every clip poses the rig within sane bounds, and a looping clip ends where it starts.
         var log = new MemoryLogSink();

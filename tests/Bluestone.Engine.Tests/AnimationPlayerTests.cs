@@ -94,6 +94,35 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void PlayingAgainKeepsAPlayingClipGoingButRestartsAFinishedOne()
+    {
+        var rig = new Rig(Swing("swing", WrapMode.Once), Hold("hold", 3));
+        var s = rig.Player["swing"]!;
+        rig.Player.Play("swing");
+        rig.Step(3);
+        rig.Player.Play("swing"); // every frame, as the menu runner does
+        rig.Step();
+        Assert.Equal(0.75f, s.Time, 5);
+        rig.Step(2); // ends
+        Assert.False(s.IsPlaying);
+        rig.Player.Play("swing");
+        rig.Step();
+        Assert.Equal(0f, rig.ArmX, 4);
+
+        // Stop rewinds and leaves the pose; playing another clip stops the first at once.
+        rig.Step();
+        rig.Player.Stop("swing");
+        Assert.Equal(0f, s.Time);
+        Assert.Equal(1f, rig.ArmX, 4);
+        rig.Player.Play("swing");
+        rig.Player.Play("hold");
+        Assert.False(s.IsPlaying);
+        Assert.False(rig.Player.CrossFade("missing", 0.2f));
+        rig.Player.Stop();
+        Assert.False(rig.Player.IsPlaying());
+    }
+
+    [Fact]
     public void SpeedTimeAndUnscaledPlayback()
     {
         var rig = new Rig(Swing("swing", WrapMode.Loop));
