@@ -280,4 +280,29 @@ public sealed class AnimationPlayerTests
         rig.Step(2);
         Assert.False(rig.Arm.ActiveSelf);
     }
+
+    [Fact]
+    public void ASteadyRunWithFootstepsAndALoopingSoundAllocatesNothing()
+    {
+        var loop = new AnimationClip("run") { WrapMode = WrapMode.Loop, Length = 0.5f }
+            .SetCurve("ArmL", AnimatedProperty.RotationX, AnimationCurve.Linear(0, -40, 0.5f, 40))
+            .SetCurve("ArmL", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, 5, 0.5f, 6))
+            .AddEvent(0.1f, "Hit").AddEvent(0.35f, "Tick");
+        var rig = new Rig(loop);
+        var src = rig.Root.AddComponent<AudioSource>();
+        src.clip = AudioClip.FromSamples("hum", new float[4410], 1, 44100);
+        src.loop = true;
+        src.Play();
+        rig.Player.Play("run");
+        for (int i = 0; i < 300; i++)
+            rig.World.Step(1 / 60f);
+        rig.Receiver.calls.Clear();
+        rig.Receiver.calls.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+            rig.World.Step(1 / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(20, rig.Receiver.calls.Count);
+        Assert.Equal(0, allocated);
+    }
 }
