@@ -5,6 +5,13 @@ namespace Bluestone.Engine.Tests;
 
 public sealed class AnimationFileTests
 {
+    private sealed class Footsteps : Component
+    {
+        public int count;
+
+        public void FootStepSound() => count++;
+    }
+
     private const string Sample = """
         clips:
           - name: wave
@@ -158,6 +165,7 @@ public sealed class AnimationFileTests
         Log.AddSink(log);
         try
         {
+            var steps = mesh.AddComponent<Footsteps>();
             var player = new AnimationPlayer { clipSet = set, playAutomatically = false };
             mesh.AddComponent(player);
             foreach (var c in set.Clips)
@@ -173,6 +181,7 @@ public sealed class AnimationFileTests
                 }
             }
             Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.Equal(4, steps.count); // "run" plays 29 frames of 1/30 s: contacts at 0.05, 0.35, 0.65 and 0.95 s
         }
         finally
         {
