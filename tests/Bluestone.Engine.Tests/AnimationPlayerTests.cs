@@ -269,6 +269,19 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void APartReplacedAtRunTimeIsAnimatedInstead()
+    {
+        var rig = new Rig(Swing("swing", WrapMode.Loop));
+        rig.Player.Play("swing");
+        rig.Step(2);
+        rig.World.Destroy(rig.Arm);
+        rig.Step();
+        var arm = rig.Root.CreateChild("ArmL");
+        rig.Step();
+        Assert.Equal(3f, arm.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void ActiveCurveSwitchesAChild()
     {
         var blink = new AnimationClip("blink") { Length = 1 }

@@ -368,13 +368,20 @@ public sealed class AnimationPlayer : Component
         int version = World.HierarchyVersion;
         if (s.BoundHierarchyVersion == version)
             return;
+        bool first = s.BoundHierarchyVersion < 0;
         s.BoundHierarchyVersion = version;
+        // Objects elsewhere in the world came or went: the binding holds while every path resolved and every
+        // target is still in this object's tree.
+        if (!first && !s.HasMissingPaths && StillBound(s))
+            return;
+        s.HasMissingPaths = false;
         var list = new List<AnimationTarget.Channel>(s.Clip.Bindings.Count);
         foreach (var b in s.Clip.Bindings)
         {
             var tr = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
             if (tr is null || tr.SceneObject._destroyed)
             {
+                s.HasMissingPaths = true;
                 if (_warned.Add(s.Name + "|" + b.Path))
                     Log.Warning($"Clip '{s.Name}' on '{SceneObject.Path}': no child '{b.Path}'.");
                 continue;
@@ -390,8 +397,23 @@ public sealed class AnimationPlayer : Component
         s.Channels = list.ToArray();
         s.RotationTargets = list.Where(c => c.Index is >= (int)AnimatedProperty.RotationX and <= (int)AnimatedProperty.RotationZ)
             .Select(c => c.Target).Distinct().ToArray();
-        // Objects that left the tree are no longer written.
-        _targetList.RemoveAll(t => t.Transform.SceneObject._destroyed);
+        // Objects that were destroyed are no longer written.
+        if (_targetList.RemoveAll(t => t.Transform.SceneObject._destroyed) > 0)
+        {
+            foreach (var gone in _targets.Where(kv => kv.Value.Transform.SceneObject._destroyed).Select(kv => kv.Key).ToArray())
+                _targets.Remove(gone);
+        }
+    }
+
+    private bool StillBound(AnimationState s)
+    {
+        foreach (var ch in s.Channels)
+        {
+            var t = ch.Target.Transform;
+            if (t.SceneObject._destroyed || !t.IsChildOf(Transform))
+                return false;
+        }
+        return true;
     }
 
     private void StartState(AnimationState s)
