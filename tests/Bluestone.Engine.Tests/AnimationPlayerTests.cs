@@ -8,7 +8,7 @@ public sealed class AnimationPlayerTests
     private const float Dt = 0.25f;
 
     /// <summary>Counts named calls from clip events.</summary>
-    private sealed class Receiver : Component
+    private sealed class ClipEventReceiver : Component
     {
         public readonly List<string> calls = new();
 
@@ -25,7 +25,7 @@ public sealed class AnimationPlayerTests
         public readonly SceneObject Root;
         public readonly SceneObject Arm;
         public readonly AnimationPlayer Player;
-        public readonly Receiver Receiver;
+        public readonly ClipEventReceiver ClipEventReceiver;
 
         public Rig(params AnimationClip[] clips)
         {
@@ -33,7 +33,7 @@ public sealed class AnimationPlayerTests
             Root = World.Spawn("Char");
             Arm = Root.CreateChild("ArmL");
             Arm.Transform.LocalPosition = new Vector3(0, 5, 0);
-            Receiver = Root.AddComponent<Receiver>();
+            ClipEventReceiver = Root.AddComponent<ClipEventReceiver>();
             Player = Root.AddComponent<AnimationPlayer>();
             foreach (var c in clips)
                 Player.AddClip(c);
@@ -206,28 +206,28 @@ public sealed class AnimationPlayerTests
         rig.World.Step(0.3f);   // t = 0.9
         rig.World.Step(0.3f);   // t = 1.0 → Tick, stops
         rig.World.Step(0.3f);
-        Assert.Equal(new[] { "Hit", "Hit", "Step2", "Tick" }, rig.Receiver.calls);
+        Assert.Equal(new[] { "Hit", "Hit", "Step2", "Tick" }, rig.ClipEventReceiver.calls);
 
         // A single jump over two events fires both, in order.
-        rig.Receiver.calls.Clear();
+        rig.ClipEventReceiver.calls.Clear();
         rig.Player.Play("once");
         rig.Step();
         rig.Player["once"]!.Speed = 2.5f;
         rig.World.Step(0.3f); // 0 → 0.75
-        Assert.Equal(new[] { "Hit", "Hit", "Step2" }, rig.Receiver.calls);
+        Assert.Equal(new[] { "Hit", "Hit", "Step2" }, rig.ClipEventReceiver.calls);
 
         // Loop: the start event at 0 fires on start and on every wrap; 0.5 once per pass.
-        rig.Receiver.calls.Clear();
+        rig.ClipEventReceiver.calls.Clear();
         rig.Player.Play("loop");
         rig.Step(9); // start + 8 × 0.25 s = two passes
-        Assert.Equal(new[] { "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.Receiver.calls);
+        Assert.Equal(new[] { "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.ClipEventReceiver.calls);
 
         // Three passes in one frame fire three times.
-        rig.Receiver.calls.Clear();
+        rig.ClipEventReceiver.calls.Clear();
         rig.Player["loop"]!.Speed = 12f;
         rig.Step(); // 0 → 3
-        Assert.Equal(3, rig.Receiver.calls.Count(c => c == "Hit"));
-        Assert.Equal(3, rig.Receiver.calls.Count(c => c == "Tick"));
+        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Hit"));
+        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Tick"));
     }
 
     [Fact]
@@ -240,7 +240,7 @@ public sealed class AnimationPlayerTests
         rig.Player["loop"]!.Time = 0.9f;
         rig.Player.CrossFade("other", 10f);
         rig.Step(4);
-        Assert.Empty(rig.Receiver.calls);
+        Assert.Empty(rig.ClipEventReceiver.calls);
         Assert.True(rig.Player.IsPlaying("loop"));
     }
 

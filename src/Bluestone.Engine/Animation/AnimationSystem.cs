@@ -17,12 +17,12 @@ public sealed class AnimationSystem
         var lib = world.Resources;
         lib.RegisterLoader<AnimationClipSet>((l, path) =>
         {
-            var doc = LoadFile(l, ContentFiles.SplitItem(path).File);
+            var doc = LoadFile(l, ContentPaths.SplitItem(path).File);
             return doc is null ? null : new AnimationClipSet(path, doc.Clips);
         });
         lib.RegisterLoader<AnimationClip>((l, path) =>
         {
-            var (file, item) = ContentFiles.SplitItem(path);
+            var (file, item) = ContentPaths.SplitItem(path);
             var doc = LoadFile(l, file);
             if (doc is null)
                 return null;
@@ -32,7 +32,7 @@ public sealed class AnimationSystem
         });
         lib.RegisterLoader<AnimationCurve>((l, path) =>
         {
-            var (file, item) = ContentFiles.SplitItem(path);
+            var (file, item) = ContentPaths.SplitItem(path);
             var doc = LoadFile(l, file);
             if (doc is null)
                 return null;
@@ -44,7 +44,7 @@ public sealed class AnimationSystem
 
     private AnimationYaml.Document? LoadFile(ResourceLibrary lib, string path)
     {
-        var full = ContentFiles.Find(lib, path, ".yaml", ".yml");
+        var full = ContentPaths.Find(lib, path, ".yaml", ".yml");
         if (full is null)
             return null;
         if (!_files.TryGetValue(full, out var doc))

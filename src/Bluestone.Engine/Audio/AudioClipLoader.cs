@@ -11,7 +11,7 @@ internal static class AudioClipLoader
 
     public static AudioClip? Load(ResourceLibrary lib, string path, IAudioOutput? output, string? cacheFolder)
     {
-        var file = ContentFiles.Find(lib, path, ".wav", ".ogg", ".yaml");
+        var file = ContentPaths.Find(lib, path, ".wav", ".ogg", ".yaml");
         if (file is null)
             return null;
         var name = Path.GetFileNameWithoutExtension(file);
