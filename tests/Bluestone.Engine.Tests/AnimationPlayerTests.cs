@@ -309,13 +309,13 @@ public sealed class AnimationPlayerTests
         rig.Player.Play("run");
         for (int i = 0; i < 300; i++)
             rig.World.Step(1 / 60f);
-        rig.Receiver.calls.Clear();
-        rig.Receiver.calls.Capacity = 1000;
+        rig.ClipEventReceiver.calls.Clear();
+        rig.ClipEventReceiver.calls.Capacity = 1000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
             rig.World.Step(1 / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(20, rig.Receiver.calls.Count);
+        Assert.Equal(20, rig.ClipEventReceiver.calls.Count);
         Assert.Equal(0, allocated);
     }
 }
