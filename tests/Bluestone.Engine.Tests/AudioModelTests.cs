@@ -60,6 +60,7 @@ public sealed class AudioModelTests
         Assert.False(sfx.GetFloat("Pitch", out _));
         Assert.NotSame(w.Audio.GetMixer("music"), sfx);
         Assert.Same(sfx.Group, w.Resources.Load<AudioMixerGroup>("Audio/Mixers/sfx"));
+        Assert.Null(w.Resources.Load<AudioMixerGroup>("Audio/Mixers/sxf"));
     }
 
     [Fact]

@@ -158,6 +158,8 @@ public static class Synthesizer
         float totalBeats = 0;
         foreach (var t in tracks.Children)
             totalBeats = MathF.Max(totalBeats, ReadTrack(t, file, instruments, beat, notes));
+        if (totalBeats * beat > 600f)
+            throw AnimationYaml.Error(file, tracks, $"the music lasts {totalBeats * beat:0} s; at most 600 s");
         int frames = Math.Max(1, (int)MathF.Round(totalBeats * beat * rate));
         var buf = new float[frames * 2];
         foreach (var v in notes)
