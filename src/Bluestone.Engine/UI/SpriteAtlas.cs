@@ -1,8 +1,8 @@
 namespace Bluestone.Engine;
 
 /// <summary>
-/// One texture's worth of sprites: RGBA pixels (8 bits per channel, straight alpha, rows from the top) and the
-/// sprites cut from it by name. The desktop backend uploads the pixels once and draws sprites from that texture.
+/// One texture's worth of sprites: RGBA pixels (8 bits per channel, straight alpha, rows from the top; empty pixels
+/// are transparent white) and the sprites cut from it by name. The desktop backend uploads the pixels once and draws sprites from that texture.
 /// </summary>
 public sealed class SpriteAtlas : IAsset
 {
@@ -14,6 +14,9 @@ public sealed class SpriteAtlas : IAsset
         Width = width;
         Height = height;
         Pixels = new byte[width * height * 4];
+        // Transparent white, so that filtering at shape edges does not darken white sprites.
+        for (int i = 0; i < Pixels.Length; i += 4)
+            Pixels[i] = Pixels[i + 1] = Pixels[i + 2] = 255;
     }
 
     public string Name { get; }

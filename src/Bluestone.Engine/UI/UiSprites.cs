@@ -194,11 +194,20 @@ public static class UiSprites
 
     private static float Heart(Vector2 q)
     {
-        // Two lobes and a point: circles over a square turned by 45°.
-        var r = new Vector2((q.X + q.Y) * 0.7071f, (q.Y - q.X) * 0.7071f);
-        float square = Sdf.Box(r, new(-0.18f * 0.7071f * 2, 0), new(0.42f, 0.42f), 0.05f);
-        float lobes = Sdf.Union(Sdf.Circle(q, new(-0.36f, 0.28f), 0.44f), Sdf.Circle(q, new(0.36f, 0.28f), 0.44f));
-        return Sdf.Union(lobes, square);
+        // The tip at the bottom, two lobes on top (exact heart distance, scaled to the icon).
+        const float k = 1.45f;
+        var p = new Vector2(MathF.Abs(q.X), q.Y + 0.72f) / k;
+        float d;
+        if (p.Y + p.X > 1)
+        {
+            d = Vector2.Distance(p, new Vector2(0.25f, 0.75f)) - MathF.Sqrt(2) / 4;
+        }
+        else
+        {
+            float m = MathF.Max(p.X + p.Y, 0) * 0.5f;
+            d = MathF.Sqrt(MathF.Min(Vector2.DistanceSquared(p, new Vector2(0, 1)), Vector2.DistanceSquared(p, new Vector2(m, m)))) * MathF.Sign(p.X - p.Y);
+        }
+        return d * k;
     }
 
     private static float Gear(Vector2 q)
