@@ -76,6 +76,10 @@ public class UiBenchmarks
         return _list.VertexCount;
     }
 
+    /// <summary>Painting and packing the interface sprites (once, at the first sprite load).</summary>
+    [Benchmark]
+    public int BuildAtlas() => UiSprites.Build().Sprites.Count;
+
     /// <summary>Pointer routing for a frame (walk plus a ray test under the mouse).</summary>
     [Benchmark]
     public bool PointerFrame()
