@@ -96,6 +96,29 @@ public sealed class UiShowcaseTests
     }
 
     [UiGlFact]
+    public void DrawingASteadyFrameAllocatesNothing()
+    {
+        long allocated = _gl.Run(() =>
+        {
+            var world = Showcase();
+            using var drawer = new UiDrawer();
+            Render(world, drawer, Shot("ui-steady"), 3);
+            long total = 0;
+            for (int f = 0; f < 10; f++)
+            {
+                world.Step(1 / 60f);
+                Raylib.BeginDrawing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                drawer.Draw(world);
+                total += GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib.EndDrawing();
+            }
+            return total;
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [UiGlFact]
     public void WipeMaskClosesThePictureAroundARotatedStar()
     {
         var result = _gl.Run(() =>

@@ -9,10 +9,14 @@ public sealed class EventSystemComponent : Component
 {
     public bool navigation = true;
 
+    /// <summary>Space also presses the focused element (switch off where Space is a game control).</summary>
+    public bool spaceSubmits = true;
+
     protected internal override void OnUpdate()
     {
         var ui = UiSystem.Of(World);
         ui.NavigationEnabled = navigation;
+        ui.SpaceSubmits = spaceSubmits;
         ui.Process();
     }
 }

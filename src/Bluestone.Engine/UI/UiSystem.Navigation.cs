@@ -7,6 +7,9 @@ public sealed partial class UiSystem
     private Selectable? _focused;
     private bool _submitHeld;
 
+    /// <summary>Space presses the focused element as Enter does.</summary>
+    public bool SpaceSubmits { get; set; } = true;
+
     /// <summary>The button or toggle focused by the keyboard or gamepad (null when none).</summary>
     public Selectable? Focused => _focused;
 
@@ -39,8 +42,9 @@ public sealed partial class UiSystem
                 _focused = BestInDirection(_focused, dir) ?? _focused;
         }
 
-        bool submitDown = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South);
-        bool submitUp = input.GetKeyUp(Key.Enter) || input.GetKeyUp(Key.Space) || input.GetButtonUp(GamepadButton.South);
+        bool space = SpaceSubmits;
+        bool submitDown = input.GetKeyDown(Key.Enter) || (space && input.GetKeyDown(Key.Space)) || input.GetButtonDown(GamepadButton.South);
+        bool submitUp = input.GetKeyUp(Key.Enter) || (space && input.GetKeyUp(Key.Space)) || input.GetButtonUp(GamepadButton.South);
         if (submitDown && _focused is not null && !_submitHeld)
         {
             _submitHeld = true;
