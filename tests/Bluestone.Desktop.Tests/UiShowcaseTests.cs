@@ -10,6 +10,10 @@ public sealed class UiShowcaseTests
 {
     private readonly UiGlFixture _gl;
 
+    private sealed class StandInCamera : Component
+    {
+    }
+
     public UiShowcaseTests(UiGlFixture gl) => _gl = gl;
 
     /// <summary>Where the screenshots go (kept for looking at them).</summary>
@@ -139,9 +143,28 @@ public sealed class UiShowcaseTests
             var closed = Render(world, drawer, Shot("ui-wipe-closed"), 1);
             var closedCentre = Pixel(closed, 640, 360);
             Raylib.UnloadImage(closed);
-            return (centre, corner, side, closedCentre);
+
+            // A loading screen presented by the camera that holds the mask shows around the hole, not over it.
+            var cam = world.Spawn("WipeCamera").AddComponent<StandInCamera>();
+            var loading = world.Spawn("Loading");
+            var canvas = loading.AddComponent<Canvas>();
+            canvas.renderCamera = cam;
+            canvas.sortOrder = 5000;
+            var screen = loading.CreateChild("Screen").AddComponent<Bluestone.Engine.Image>();
+            screen.color = new Bluestone.Engine.Color(1f, 0.5f, 0.1f);
+            screen.RectTransform.anchorMin = Vector2.Zero;
+            screen.RectTransform.anchorMax = Vector2.One;
+            screen.RectTransform.sizeDelta = Vector2.Zero;
+            mask.Transform.SetParent(cam.Transform, false);
+            mask.Transform.LocalScale = new Vector3(0.12f, 0.12f, 1);
+            var held = Render(world, drawer, Shot("ui-wipe-loading"));
+            var heldResult = (centre: Pixel(held, 640, 360), corner: Pixel(held, 10, 10));
+            Raylib.UnloadImage(held);
+            return (centre, corner, side, closedCentre, held: heldResult);
         });
-        Assert.NotEqual((0, 0, 0), result.centre);                       // the picture shows through the hole
+        Assert.NotEqual((0, 0, 0), result.centre);
+        Assert.Equal(result.centre, result.held.centre);                   // the hole shows the showcase either way
+        Assert.True(result.held.corner.R > 200 && result.held.corner.B < 80, $"covering picture {result.held.corner}");                       // the picture shows through the hole
         Assert.Equal((0, 0, 0), result.corner);
         Assert.Equal((0, 0, 0), result.side);
         Assert.Equal((0, 0, 0), result.closedCentre);

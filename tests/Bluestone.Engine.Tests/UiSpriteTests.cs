@@ -110,4 +110,33 @@ public sealed class UiSpriteTests
         Assert.Equal(MathF.PI / 2, list.Commands[1].WipeRotation, 3);
         Assert.Equal(2.6f * new Vector2(1280, 720).Length(), list.Commands[1].WipeSide, 1);
     }
+
+    private sealed class StandInCamera : Component
+    {
+    }
+
+    [Fact]
+    public void ACanvasOfTheCameraHoldingTheMaskIsDrawnClippedToTheCover()
+    {
+        var t = new UiTestWorld();
+        t.ImageAt("menu", Vector2.Zero, new Vector2(100, 100));
+        var cam = t.World.Spawn("WipeCamera").AddComponent<StandInCamera>();
+        var loading = t.World.Spawn("Loading");
+        var loadingCanvas = loading.AddComponent<Canvas>();
+        loadingCanvas.sortOrder = 5000;
+        loadingCanvas.renderCamera = cam;
+        t.ImageAt("screen", Vector2.Zero, new Vector2(100, 100), loading);
+        var mask = cam.SceneObject.CreateChild("Mask").AddComponent<WipeMask>();
+
+        var list = new UiDrawList();
+        t.Ui.BuildDrawList(list);
+        var c = list.Commands.ToArray();
+        Assert.Equal(new[] { UiDrawKind.Quads, UiDrawKind.Wipe, UiDrawKind.Quads }, c.Select(x => x.Kind).ToArray());
+        Assert.Equal(new[] { -1, -1, 1 }, c.Select(x => x.Mask).ToArray());
+
+        // Once the mask is gone the canvas draws in its own place, unclipped.
+        mask.SceneObject.SetActive(false);
+        t.Ui.BuildDrawList(list);
+        Assert.Equal(new[] { -1 }, list.Commands.ToArray().Select(x => x.Mask).Distinct().ToArray());
+    }
 }

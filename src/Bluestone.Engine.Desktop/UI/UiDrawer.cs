@@ -18,9 +18,10 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly UiDrawList _list = new();
     private readonly Dictionary<SpriteAtlas, Texture2D> _atlases = new();
     private readonly Dictionary<UiFont, LoadedFont> _fonts = new();
-    private Shader _wipeShader;
+    private WipeShader? _coverShader;
+    private WipeShader? _clipShader;
     private bool _wipeTried;
-    private int _locSide, _locCentre, _locAngle, _locUv, _locReveal, _locHasShape;
+    private int _clip = -1;
 
     /// <summary>The draw list of the last frame (for tests and statistics).</summary>
     public UiDrawList LastList => _list;
@@ -35,9 +36,11 @@ public sealed unsafe class UiDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         QuadCount = 0;
+        _clip = -1;
         var vertices = _list.Vertices;
         foreach (ref readonly var c in _list.Commands)
         {
+            SetClip(c.Mask, _list.ScreenSize);
             switch (c.Kind)
             {
                 case UiDrawKind.Quads:
@@ -51,6 +54,7 @@ public sealed unsafe class UiDrawer : IDisposable
                     break;
             }
         }
+        SetClip(-1, _list.ScreenSize);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -116,28 +120,19 @@ public sealed unsafe class UiDrawer : IDisposable
     private void DrawWipe(in UiDrawCommand c, Vector2 screen)
     {
         var mask = c.Wipe!;
-        var shape = mask.shape;
-        if (!LoadWipeShader())
+        var cover = Shaders();
+        if (cover is null)
         {
             // Without the shader only a closed picture can be shown faithfully.
             if (mask.Scale <= 0.01f && mask.mode == WipeMode.Reveal)
                 Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, ToRaylib(c.Color));
             return;
         }
-        var tex = shape is null ? Rlgl.GetTextureIdDefault() : AtlasTexture(shape.Atlas).Id;
-        var uv = shape is null ? new Vector4(0, 0, 1, 1) : new Vector4(shape.UvMin, shape.UvMax.X, shape.UvMax.Y);
+        var shapeTexture = ShapeTexture(mask);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginShaderMode(_wipeShader);
-        float side = c.WipeSide, angle = c.WipeRotation, reveal = mask.mode == WipeMode.Reveal ? 1 : 0, has = shape is null ? 0 : 1;
-        // Pixels here are the framebuffer's, which starts at the bottom-left like the mask's own maths.
-        var centre = new Vector2(c.WipeCentre.X, screen.Y - c.WipeCentre.Y);
-        Raylib.SetShaderValue(_wipeShader, _locSide, &side, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_wipeShader, _locAngle, &angle, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_wipeShader, _locCentre, &centre, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_wipeShader, _locUv, &uv, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_wipeShader, _locReveal, &reveal, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_wipeShader, _locHasShape, &has, ShaderUniformDataType.Float);
-        Rlgl.SetTexture(tex);
+        Raylib.BeginShaderMode(cover.Shader);
+        cover.Apply(c, screen, shapeTexture);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin((int)DrawMode.Quads);
         Vertex(Vector2.Zero, Vector2.Zero, c.Color);
         Vertex(new Vector2(0, screen.Y), new Vector2(0, 1), c.Color);
@@ -149,56 +144,43 @@ public sealed unsafe class UiDrawer : IDisposable
         QuadCount++;
     }
 
-    private bool LoadWipeShader()
+    /// <summary>Switches clipping to the region covered by the wipe command at <paramref name="mask"/> (−1: none).</summary>
+    private void SetClip(int mask, Vector2 screen)
+    {
+        if (mask == _clip)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        if (_clip >= 0)
+            Raylib.EndShaderMode();
+        _clip = -1;
+        if (mask < 0 || Shaders() is null)
+            return;
+        var wipe = _list.Commands[mask];
+        Raylib.BeginShaderMode(_clipShader!.Shader);
+        _clipShader.Apply(wipe, screen, ShapeTexture(wipe.Wipe!));
+        _clip = mask;
+    }
+
+    private Texture2D ShapeTexture(WipeMask mask)
+    {
+        if (mask.shape is not null)
+            return AtlasTexture(mask.shape.Atlas);
+        return new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>The cover shader, loading both wipe shaders on first use; null when they do not compile.</summary>
+    private WipeShader? Shaders()
     {
         if (!_wipeTried)
         {
             _wipeTried = true;
-            _wipeShader = Raylib.LoadShaderFromMemory(null!, WipeFragmentShader);
-            if (!Raylib.IsShaderValid(_wipeShader))
-            {
-                Log.Warning("The wipe shader did not compile; wipes will only show fully closed pictures.");
-                return false;
-            }
-            _locSide = Raylib.GetShaderLocation(_wipeShader, "side");
-            _locCentre = Raylib.GetShaderLocation(_wipeShader, "centre");
-            _locAngle = Raylib.GetShaderLocation(_wipeShader, "angle");
-            _locUv = Raylib.GetShaderLocation(_wipeShader, "spriteUv");
-            _locReveal = Raylib.GetShaderLocation(_wipeShader, "reveal");
-            _locHasShape = Raylib.GetShaderLocation(_wipeShader, "hasShape");
+            _coverShader = WipeShader.Cover();
+            _clipShader = WipeShader.Clip();
+            if (!_coverShader.Valid || !_clipShader.Valid)
+                Log.Warning("The wipe shaders did not compile; wipes will only show fully closed pictures.");
         }
-        return Raylib.IsShaderValid(_wipeShader);
+        return _coverShader is { Valid: true } && _clipShader is { Valid: true } ? _coverShader : null;
     }
-
-    private const string WipeFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 centre;
-        uniform float side;
-        uniform float angle;
-        uniform vec4 spriteUv;
-        uniform float reveal;
-        uniform float hasShape;
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 p = gl_FragCoord.xy - centre;
-            float c = cos(-angle);
-            float s = sin(-angle);
-            vec2 r = vec2(p.x * c - p.y * s, p.x * s + p.y * c);
-            vec2 uv = r / max(side, 0.0001) + 0.5;
-            float inside = 0.0;
-            if (side > 0.0 && uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0)
-            {
-                vec2 t = vec2(mix(spriteUv.x, spriteUv.z, uv.x), mix(spriteUv.w, spriteUv.y, uv.y));
-                inside = hasShape > 0.5 ? texture(texture0, t).a : 1.0;
-            }
-            float cover = reveal > 0.5 ? 1.0 - inside : inside;
-            finalColor = vec4(fragColor.rgb, fragColor.a * cover);
-        }
-        """;
 
     private Texture2D AtlasTexture(SpriteAtlas atlas)
     {
@@ -237,8 +219,9 @@ public sealed unsafe class UiDrawer : IDisposable
         foreach (var f in _fonts.Values)
             f.Dispose();
         _fonts.Clear();
-        if (_wipeTried && Raylib.IsShaderValid(_wipeShader))
-            Raylib.UnloadShader(_wipeShader);
+        _coverShader?.Dispose();
+        _clipShader?.Dispose();
+        _coverShader = _clipShader = null;
         _wipeTried = false;
     }
 }

@@ -7,6 +7,12 @@ public struct UiDrawCommand
 {
     public UiDrawKind Kind;
 
+    /// <summary>
+    /// Index of the wipe command whose covered region this command is clipped to (its canvas belongs to the picture
+    /// of the camera holding the mask), or −1.
+    /// </summary>
+    public int Mask;
+
     /// <summary>Quads: the atlas they sample (null = plain colour).</summary>
     public SpriteAtlas? Atlas;
 

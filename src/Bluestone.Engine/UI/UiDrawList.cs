@@ -10,6 +10,7 @@ public sealed class UiDrawList
 {
     private UiVertex[] _vertices = new UiVertex[1024];
     private UiDrawCommand[] _commands = new UiDrawCommand[128];
+    private int _mask = -1;
 
     public int VertexCount { get; private set; }
 
@@ -26,12 +27,19 @@ public sealed class UiDrawList
     {
         VertexCount = 0;
         CommandCount = 0;
+        _mask = -1;
     }
+
+    /// <summary>Commands added until <see cref="EndMask"/> are clipped to what the wipe command at <paramref name="wipeCommand"/> covers.</summary>
+    public void BeginMask(int wipeCommand) => _mask = wipeCommand;
+
+    public void EndMask() => _mask = -1;
 
     /// <summary>Adds a quad given by its corners in pixels (top-left, bottom-left, bottom-right, top-right) and their texture coordinates.</summary>
     public void AddQuad(SpriteAtlas? atlas, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Color color)
     {
-        if (CommandCount == 0 || _commands[CommandCount - 1].Kind != UiDrawKind.Quads || !ReferenceEquals(_commands[CommandCount - 1].Atlas, atlas))
+        if (CommandCount == 0 || _commands[CommandCount - 1].Kind != UiDrawKind.Quads || !ReferenceEquals(_commands[CommandCount - 1].Atlas, atlas)
+            || _commands[CommandCount - 1].Mask != _mask)
         {
             ref var c = ref NewCommand();
             c.Kind = UiDrawKind.Quads;
@@ -69,15 +77,18 @@ public sealed class UiDrawList
         c.Color = color;
     }
 
-    public void AddWipe(WipeMask mask, Vector2 centre, float side, float rotation, Color color)
+    /// <summary>Adds a wipe; returns its command index (for <see cref="BeginMask"/>).</summary>
+    public int AddWipe(WipeMask mask, Vector2 centre, float side, float rotation, Color color)
     {
         ref var c = ref NewCommand();
+        c.Mask = -1;
         c.Kind = UiDrawKind.Wipe;
         c.Wipe = mask;
         c.WipeCentre = centre;
         c.WipeSide = side;
         c.WipeRotation = rotation;
         c.Color = color;
+        return CommandCount - 1;
     }
 
     private ref UiDrawCommand NewCommand()
@@ -86,6 +97,7 @@ public sealed class UiDrawList
             Array.Resize(ref _commands, _commands.Length * 2);
         ref var c = ref _commands[CommandCount++];
         c = default;
+        c.Mask = _mask;
         return ref c;
     }
 }

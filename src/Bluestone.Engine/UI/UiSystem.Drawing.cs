@@ -7,7 +7,9 @@ public sealed partial class UiSystem
     /// <summary>
     /// Lays out and orders every drawn canvas and fills <paramref name="list"/> with this frame's drawing, back to
     /// front: canvases by sort order with their elements in sibling order, and each wipe mask above the canvases
-    /// whose sort order is not higher than its own. Allocates nothing once the list has grown.
+    /// whose sort order is lower than its own. A canvas presented by the camera that holds a wipe mask (the mask's
+    /// object sits under the camera's) belongs to that camera's covering picture: it is drawn right after the mask,
+    /// clipped to the covered region. Allocates nothing once the list has grown.
     /// </summary>
     public void BuildDrawList(UiDrawList list)
     {
@@ -17,16 +19,23 @@ public sealed partial class UiSystem
         list.ScreenSize = screen;
         SortWipes();
         int wipe = 0;
-        Canvas? current = null;
-        for (int i = 0; i < _nodes.Count; i++)
+        foreach (var (canvas, start, end) in _rootRanges)
+        {
+            if (HolderOf(canvas) is not null)
+                continue;
+            while (wipe < _wipes.Count && _wipes[wipe].sortOrder < canvas.sortOrder)
+                EmitWipe(list, _wipes[wipe++], screen);
+            EmitNodes(list, start, end, screen);
+        }
+        while (wipe < _wipes.Count)
+            EmitWipe(list, _wipes[wipe++], screen);
+    }
+
+    private void EmitNodes(UiDrawList list, int start, int end, Vector2 screen)
+    {
+        for (int i = start; i < end; i++)
         {
             var n = _nodes[i];
-            if (!ReferenceEquals(n.Canvas, current))
-            {
-                current = n.Canvas;
-                while (wipe < _wipes.Count && _wipes[wipe].sortOrder < current.sortOrder)
-                    EmitWipe(list, _wipes[wipe++], screen);
-            }
             var g = n.Graphic;
             var color = g.DrawColor;
             float a = color.A * n.Alpha;
@@ -36,8 +45,20 @@ public sealed partial class UiSystem
             var toScreen = g.RectTransform.LocalToCanvas * new Matrix3x2(n.Scale, 0, 0, -n.Scale, 0, screen.Y);
             g.Emit(list, toScreen, color with { A = a }, this);
         }
-        while (wipe < _wipes.Count)
-            EmitWipe(list, _wipes[wipe++], screen);
+    }
+
+    /// <summary>The active wipe mask held by this canvas's camera, if any.</summary>
+    private WipeMask? HolderOf(Canvas canvas)
+    {
+        var cam = canvas.renderCamera;
+        if (cam is null || !EngineObject.IsAlive(cam))
+            return null;
+        foreach (var w in _wipes)
+        {
+            if (EngineObject.IsAlive(w) && w.IsActiveAndEnabled && w.Transform.IsChildOf(cam.Transform))
+                return w;
+        }
+        return null;
     }
 
     private void SortWipes()
@@ -55,10 +76,17 @@ public sealed partial class UiSystem
         }
     }
 
-    private static void EmitWipe(UiDrawList list, WipeMask m, Vector2 screen)
+    private void EmitWipe(UiDrawList list, WipeMask m, Vector2 screen)
     {
         if (!EngineObject.IsAlive(m) || !m.IsActiveAndEnabled)
             return;
-        list.AddWipe(m, screen * 0.5f, m.SidePixels(screen), m.RotationRadians, m.color);
+        int index = list.AddWipe(m, screen * 0.5f, m.SidePixels(screen), m.RotationRadians, m.color);
+        list.BeginMask(index);
+        foreach (var (canvas, start, end) in _rootRanges)
+        {
+            if (ReferenceEquals(HolderOf(canvas), m))
+                EmitNodes(list, start, end, screen);
+        }
+        list.EndMask();
     }
 }

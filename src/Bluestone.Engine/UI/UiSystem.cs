@@ -18,6 +18,7 @@ public sealed partial class UiSystem
     private readonly List<WipeMask> _wipes = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<Selectable> _selectables = new();
+    private readonly List<(Canvas Canvas, int Start, int End)> _rootRanges = new();
     private int _registrations;
     private int _walkSerial;
     private UiFont? _defaultFont;
@@ -84,8 +85,13 @@ public sealed partial class UiSystem
         }
         _nodes.Clear();
         _selectables.Clear();
+        _rootRanges.Clear();
         foreach (var root in _roots)
+        {
+            int start = _nodes.Count;
             Walk(root.SceneObject, root, root.ScaleFactor, 1, true, true);
+            _rootRanges.Add((root, start, _nodes.Count));
+        }
         UpdateStates();
     }
 
