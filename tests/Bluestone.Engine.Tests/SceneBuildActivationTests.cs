@@ -30,3 +30,37 @@ public sealed class SceneBuildActivationTests
         Assert.All(finders, f => Assert.True(f.sawOtherInCreate));
     }
 }
+
+public sealed class CurveFieldFileTests
+{
+    private sealed class CurveHolder : Component
+    {
+        public AnimationCurve? curve = null;
+    }
+
+    [Fact]
+    public void SceneFilesWriteCurvesInline()
+    {
+        var world = new World { RethrowExceptions = true };
+        var files = ContentFiles.Install(world, typeof(CurveFieldFileTests).Assembly);
+        var objects = files.ReadScene("- name: A\n  components:\n    - type: CurveHolder\n      curve: [[0, 0], [1, 2]]\n", "inline.yaml");
+        var c = objects[0].GetComponent<CurveHolder>()!.curve!;
+        Assert.Equal(2, c.Keys.Count);
+        Assert.Equal(2f, c.Evaluate(1f), 4);
+        var e = Assert.Throws<ContentException>(() => files.ReadScene("- name: A\n  components:\n    - type: CurveHolder\n      curve: wobbly\n", "bad.yaml"));
+        Assert.Contains("bad.yaml:4:", e.Message, StringComparison.Ordinal);
+    }
+}
+
+public sealed class MeshFieldFileTests
+{
+    [Fact]
+    public void SceneFilesNameBuiltInMeshes()
+    {
+        var world = new World { RethrowExceptions = true };
+        var files = ContentFiles.Install(world);
+        var objects = files.ReadScene("- name: A\n  components:\n    - type: MeshRenderer\n      mesh: Primitives/Sphere\n", "mesh.yaml");
+        Assert.NotNull(objects[0].GetComponent<MeshRenderer>()!.mesh);
+        Assert.Throws<ContentException>(() => files.ReadScene("- name: A\n  components:\n    - type: MeshRenderer\n      mesh: Primitives/Teapot\n", "bad.yaml"));
+    }
+}

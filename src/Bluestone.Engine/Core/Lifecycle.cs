@@ -21,6 +21,12 @@ internal sealed class Lifecycle
 
     public int ActiveUpdaterCount => _updaters.Count;
 
+    /// <summary>
+    /// Set while a scene source builds its objects: hooks wait until the whole scene exists, and the scene manager
+    /// then activates it in scene order.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     private static (bool Update, bool Late) HooksOf(Type t) => Overrides.GetOrAdd(t, static type =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
@@ -28,9 +34,6 @@ internal sealed class Lifecycle
         bool l = type.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
         return (u, l);
     });
-
-    /// <summary>While a scene is being built no hooks run; the scene is activated as a whole afterwards.</summary>
-    public bool Suspended { get; set; }
 
     public void OnComponentAdded(Component c)
     {

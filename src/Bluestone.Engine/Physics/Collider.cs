@@ -1,11 +1,16 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Bluestone.Engine;
 
 /// <summary>
 /// A collision shape on a scene object. It follows the object's transform, sits on the object's layer, and is
 /// either solid or a trigger volume (which reports overlaps and blocks nothing). Switching <see cref="IsTrigger"/>
-/// or <see cref="Component.Enabled"/> at run time takes effect at once.
+/// or <see cref="Component.Enabled"/> at run time takes effect at once: trigger contacts the collider had end then
+/// (their leaves are delivered before the call returns, or right after the physics callback that made the change).
+/// A collider takes part in physics while it is active (enabled, object active in the hierarchy).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -14,6 +19,22 @@ public abstract class Collider : Component
 
     /// <summary>Offset of the shape from the object's origin, in local units.</summary>
     public Vector3 center;
+
+    // ---- physics state (owned by PhysicsWorld) ----
+    internal PhysicsWorld? _physics;
+    internal int _id;
+    internal int _listIndex = -1;
+    internal ColliderShape[]? _shapes;
+    internal JRigidBody? _staticBody;
+    internal RigidBody? _bodyOwner;
+    internal bool _inTriggerTree;
+    internal bool _movable;
+    internal int _syncedVersion = int.MinValue;
+    internal int _shapeHash;
+    internal Vector3 _syncedScale;
+
+    /// <summary>Trigger contacts this collider owns (it is the moving party): the other colliders, by id.</summary>
+    internal readonly List<Collider> _overlaps = new();
 
     /// <summary>True for a trigger volume.</summary>
     public bool IsTrigger
@@ -31,8 +52,49 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider belongs to (on its object or an ancestor), if any.</summary>
     public RigidBody? AttachedRigidBody => GetComponentInParent<RigidBody>();
 
-    /// <summary>Called when a setting that changes the physics shape was modified at run time.</summary>
-    protected internal virtual void OnShapeChanged()
+    /// <summary>True while the collider takes part in physics queries and contacts.</summary>
+    public bool IsRegistered => _physics is not null;
+
+    /// <summary>World-space bounding box of the shape (min, max); zero when not registered.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
     {
+        get
+        {
+            if (_physics is null || _shapes is null || _shapes.Length == 0)
+                return (Vector3.Zero, Vector3.Zero);
+            _physics.SyncNow(this);
+            var b = _shapes[0].WorldBoundingBox;
+            for (int i = 1; i < _shapes.Length; i++)
+                JBoundingBox.CreateMerged(b, _shapes[i].WorldBoundingBox, out b);
+            return (b.Min, b.Max);
+        }
     }
+
+    /// <summary>Called when a setting that changes the physics shape was modified at run time.</summary>
+    protected internal virtual void OnShapeChanged() => _physics?.Rebuild(this, triggerSwitch: true);
+
+    protected internal override void OnActivate()
+    {
+        if (SceneObject.World is { } w)
+            w.Physics.Register(this);
+    }
+
+    protected internal override void OnDeactivate() => _physics?.Unregister(this);
+
+    // ---- shape description (engine colliders only) ----
+
+    /// <summary>How many Jitter shapes the collider is made of (a mesh has one per triangle).</summary>
+    internal virtual int ShapeCount => 1;
+
+    /// <summary>The shape in the collider's own axes, centred on <see cref="center"/>, before scale.</summary>
+    internal abstract RigidBodyShape CreateShape(int index);
+
+    /// <summary>Rotation of the shape inside the collider's axes (capsules along x or z).</summary>
+    internal virtual JMatrix AxisMatrix => JMatrix.Identity;
+
+    /// <summary>A hash of the shape settings; a change at run time rebuilds the shape.</summary>
+    internal abstract int ShapeHash();
+
+    /// <summary>Describes the shape for the debug view.</summary>
+    internal abstract void DescribeShape(out PhysicsShapeKind kind, out Vector3 size);
 }

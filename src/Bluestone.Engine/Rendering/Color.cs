@@ -55,4 +55,29 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         float P(int i) => float.Parse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture);
         return new Color(P(0), P(1), P(2), parts.Length == 4 ? P(3) : 1f);
     }
+
+    /// <summary>Reads "#rrggbb" or "#rrggbbaa" (hex digits, either case).</summary>
+    public static bool TryParseHex(string text, out Color color)
+    {
+        color = default;
+        if (text.Length is not (7 or 9) || text[0] != '#')
+            return false;
+        Span<float> ch = stackalloc float[4];
+        ch[3] = 1f;
+        for (int i = 0; i < (text.Length - 1) / 2; i++)
+        {
+            if (!byte.TryParse(text.AsSpan(1 + 2 * i, 2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+                return false;
+            ch[i] = v / 255f;
+        }
+        color = new Color(ch[0], ch[1], ch[2], ch[3]);
+        return true;
+    }
+
+    /// <summary>"#rrggbbaa", each channel clamped to [0, 1] and rounded to 8 bits.</summary>
+    public string ToHex()
+    {
+        var (r, g, b, a) = ToBytes();
+        return string.Create(CultureInfo.InvariantCulture, $"#{r:x2}{g:x2}{b:x2}{a:x2}");
+    }
 }

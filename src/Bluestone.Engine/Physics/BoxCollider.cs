@@ -1,0 +1,21 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Bluestone.Engine;
+
+/// <summary>An oriented box collider of <see cref="size"/> (full extents, local units).</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    internal override RigidBodyShape CreateShape(int index)
+        => new BoxShape(MathF.Max(size.X, 1e-4f), MathF.Max(size.Y, 1e-4f), MathF.Max(size.Z, 1e-4f));
+
+    internal override int ShapeHash() => HashCode.Combine(size, center);
+
+    internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
+    {
+        kind = PhysicsShapeKind.Box;
+        size = this.size;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Bluestone.Engine;
+
+internal enum PhysicsEventKind
+{
+    TriggerEnter,
+    TriggerExit,
+    CollisionEnter,
+    CollisionExit,
+}
