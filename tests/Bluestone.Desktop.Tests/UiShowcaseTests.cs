@@ -10,9 +10,6 @@ public sealed class UiShowcaseTests
 {
     private readonly UiGlFixture _gl;
 
-    private sealed class StandInCamera : Component
-    {
-    }
 
     public UiShowcaseTests(UiGlFixture gl) => _gl = gl;
 
@@ -145,7 +142,7 @@ public sealed class UiShowcaseTests
             Raylib.UnloadImage(closed);
 
             // A loading screen presented by the camera that holds the mask shows around the hole, not over it.
-            var cam = world.Spawn("WipeCamera").AddComponent<StandInCamera>();
+            var cam = world.Spawn("WipeCamera").AddComponent<Camera>();
             var loading = world.Spawn("Loading");
             var canvas = loading.AddComponent<Canvas>();
             canvas.renderCamera = cam;

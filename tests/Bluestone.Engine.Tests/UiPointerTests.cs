@@ -78,7 +78,7 @@ public sealed class UiPointerTests
         t.Click(Vector2.Zero);
         Assert.Equal(2, onSecond.events.Count);
 
-        var cam = t.World.Spawn("cam").AddComponent<Recorder>();
+        var cam = t.World.Spawn("cam").AddComponent<Camera>();
         canvas2.renderCamera = cam;
         cam.SceneObject.SetActive(false);
         t.Click(Vector2.Zero);

@@ -111,16 +111,12 @@ public sealed class UiSpriteTests
         Assert.Equal(2.6f * new Vector2(1280, 720).Length(), list.Commands[1].WipeSide, 1);
     }
 
-    private sealed class StandInCamera : Component
-    {
-    }
-
     [Fact]
     public void ACanvasOfTheCameraHoldingTheMaskIsDrawnClippedToTheCover()
     {
         var t = new UiTestWorld();
         t.ImageAt("menu", Vector2.Zero, new Vector2(100, 100));
-        var cam = t.World.Spawn("WipeCamera").AddComponent<StandInCamera>();
+        var cam = t.World.Spawn("WipeCamera").AddComponent<Camera>();
         var loading = t.World.Spawn("Loading");
         var loadingCanvas = loading.AddComponent<Canvas>();
         loadingCanvas.sortOrder = 5000;

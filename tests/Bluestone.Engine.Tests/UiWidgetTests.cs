@@ -27,8 +27,8 @@ public sealed class UiWidgetTests
         var button = image.SceneObject.AddComponent<Button>();
         button.onClick = new[]
         {
-            UiBinding.Create(flow.SceneObject, "LoadLevel", 3, nameof(Flow)),
-            UiBinding.Create(flow.SceneObject, "SetMode", "hard"),
+            new OperationBinding { target = flow.SceneObject, component = nameof(Flow), method = "LoadLevel", argument = 3 },
+            new OperationBinding { target = flow.SceneObject, method = "SetMode", argument = "hard" },
         };
         var order = new List<string>();
         void Listener() => order.Add("listener");
@@ -39,7 +39,7 @@ public sealed class UiWidgetTests
         Assert.Single(order);
 
         button.RemoveListener(Listener);
-        button.onClick = new[] { UiBinding.Create(flow.SceneObject, "Quit") };
+        button.onClick = new[] { new OperationBinding { target = flow.SceneObject, method = "Quit" } };
         t.Click(Vector2.Zero);
         Assert.Equal("quit", flow.calls[^1]);
         Assert.Single(order);
@@ -53,7 +53,7 @@ public sealed class UiWidgetTests
         var flow = template.AddComponent<Flow>();
         var child = template.CreateChild("Button");
         child.AddComponent<Image>();
-        child.AddComponent<Button>().onClick = new[] { UiBinding.Create(template, "LoadLevel", 7) };
+        child.AddComponent<Button>().onClick = new[] { new OperationBinding { target = template, method = "LoadLevel", argument = 7 } };
 
         var copy = t.World.Instantiate(template, t.CanvasObject.Transform);
         var copiedButton = copy.Transform.Find("Button")!.SceneObject.GetComponent<Button>()!;
@@ -63,22 +63,19 @@ public sealed class UiWidgetTests
     }
 
     [Fact]
-    public void BindingToAMissingOperationWarnsAndDoesNotThrow()
+    public void ToggleBindingsGetTheNewValueUnlessTheyCarryAConstant()
     {
         var t = new UiTestWorld();
-        var flow = t.World.Spawn("flow").AddComponent<Flow>();
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
+        var flow = t.World.Spawn("audio").AddComponent<Flow>();
+        var toggle = t.ImageAt("music", Vector2.Zero, new Vector2(100, 100)).SceneObject.AddComponent<Toggle>();
+        toggle.onValueChanged = new[]
         {
-            Assert.False(UiBinding.Create(flow.SceneObject, "LoadLevel", "three").Invoke());
-            Assert.False(UiBinding.Create(flow.SceneObject, "Nope").Invoke());
-            Assert.True(log.Contains("no operation 'Nope'"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+            new OperationBinding { target = flow.SceneObject, method = "Mute" },
+            new OperationBinding { target = flow.SceneObject, method = "LoadLevel", argument = 2 },
+        };
+        t.Click(Vector2.Zero);
+        t.Click(Vector2.Zero);
+        Assert.Equal(new[] { "mute True", "level 2", "mute False", "level 2" }, flow.calls);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Bluestone.Engine.Desktop;
 /// interface font, and wipe masks as a full-screen cover with a shaped hole (a small shader samples the mask
 /// shape). Call <see cref="Draw"/> between BeginDrawing and EndDrawing, after the 3D picture, on the window's thread.
 /// </summary>
-public sealed unsafe class UiDrawer : IDisposable
+public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 {
     private const int FontBaseSize = 64;
 
@@ -22,6 +22,9 @@ public sealed unsafe class UiDrawer : IDisposable
     private WipeShader? _clipShader;
     private bool _wipeTried;
     private int _clip = -1;
+
+    /// <summary>Overlay order: after the 3D picture and debug read-outs below 100.</summary>
+    public int Order => 100;
 
     /// <summary>The draw list of the last frame (for tests and statistics).</summary>
     public UiDrawList LastList => _list;

@@ -7,7 +7,7 @@ namespace Bluestone.Engine;
 public sealed class Button : Selectable
 {
     /// <summary>Operations bound in the scene file.</summary>
-    public UiBinding[] onClick = Array.Empty<UiBinding>();
+    public OperationBinding[] onClick = Array.Empty<OperationBinding>();
 
     private readonly List<Action> _listeners = new();
 

@@ -19,7 +19,7 @@ public sealed class Canvas : Component
     public int sortOrder;
 
     /// <summary>The camera that presents this canvas; while it is set and inactive, the canvas is not drawn. Null = always drawn.</summary>
-    public Component? renderCamera;
+    public Camera? renderCamera;
 
     internal int _registration;
 

@@ -13,8 +13,8 @@ public sealed class Toggle : Selectable
     /// <summary>The graphic shown while on (optional).</summary>
     public Graphic? checkmark;
 
-    /// <summary>Operations bound in the scene file, called with the new value.</summary>
-    public UiBinding[] onValueChanged = Array.Empty<UiBinding>();
+    /// <summary>Operations bound in the scene file: one without a constant argument receives the new value.</summary>
+    public OperationBinding[] onValueChanged = Array.Empty<OperationBinding>();
 
     private readonly List<Action<bool>> _listeners = new();
 
@@ -46,12 +46,7 @@ public sealed class Toggle : Selectable
         foreach (var b in onValueChanged)
         {
             var binding = b;
-            if (binding.argumentKind == UiArgumentKind.None)
-            {
-                // A bound operation without a fixed argument receives the new value.
-                binding = UiBinding.Create(binding.target!, binding.method, v, binding.component);
-            }
-            RunListener(() => binding.Invoke(), "value-changed binding");
+            RunListener(() => _ = binding.argument is null ? binding.InvokeWith(v) : binding.Invoke(), "value-changed binding");
         }
         foreach (var l in _listeners.ToArray())
             RunListener(() => l(v), "value changed");

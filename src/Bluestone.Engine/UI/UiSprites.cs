@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bluestone.Engine;
 
@@ -19,9 +20,17 @@ public static class UiSprites
     /// <summary>Every sprite name the atlas holds.</summary>
     public static IReadOnlyList<string> Names { get; } = Recipes().Select(r => r.Name).ToArray();
 
-    /// <summary>Lets <see cref="ResourceLibrary.Load{T}"/> find these sprites ("ui/pause" or "pause"); the atlas is built on first use.</summary>
+    private static readonly ConditionalWeakTable<ResourceLibrary, object> Installed = new();
+
+    /// <summary>
+    /// Lets <see cref="ResourceLibrary.Load{T}"/> find these sprites ("ui/pause" or "pause"); the atlas is built on
+    /// first use. Installing twice in the same library does nothing.
+    /// </summary>
     public static void Install(ResourceLibrary library)
     {
+        if (Installed.TryGetValue(library, out _))
+            return;
+        Installed.Add(library, new object());
         SpriteAtlas? atlas = null;
         library.RegisterLoader<Sprite>((_, path) =>
         {
