@@ -15,7 +15,8 @@ public abstract class SdkTests : IDisposable
         Log.AddSink(LogLines);
     }
 
-    protected MemoryLogSink LogLines { get; } = new();
+    /// <summary>Every thread's lines: the collection runs alone, and the facade may be created on any thread.</summary>
+    protected MemoryLogSink LogLines { get; } = new(allThreads: true);
 
     protected HeadlessAdPresenter Presenter { get; private set; } = new();
 
