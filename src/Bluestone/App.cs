@@ -1,6 +1,7 @@
 using System.Reflection;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
+using Bluestone.Game;
 
 namespace Bluestone;
 
@@ -162,6 +163,9 @@ public static class App
     {
         // Scene and template files under content/, with the engine's and the game's component types.
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
+        // Level files under content/levels, one scene each (named after the file).
+        LevelScenes.RegisterAll(world);
+        Bluestone.Game.Sdk.SdkContent.Register(world.Resources);
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
     }
