@@ -1,0 +1,101 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Bluestone.Engine;
+using Bluestone.Game;
+
+namespace Bluestone.Bench;
+
+/// <summary>
+/// The mechanics sandbox simulated headless with the character running: the whole engine + game frame step.
+/// <see cref="SteadyRun"/> runs the flat start again and again (no one-off events) for the per-frame cost and the
+/// steady-state allocations; <see cref="WholeReplay"/> plays the recorded replay from the start to the finish.
+/// </summary>
+[MemoryDiagnoser]
+public class SandboxBenchmarks
+{
+    public const int Frames = 1000;
+
+    private World _world = null!;
+    private RunnerController _runner = null!;
+
+    private static string LevelsFolder => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
+
+    private static World LoadSandbox()
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var world = new World();
+        LevelScenes.RegisterAll(world, LevelsFolder);
+        world.Scenes.LoadNow("Sandbox");
+        return world;
+    }
+
+    [GlobalSetup(Target = nameof(SteadyRun))]
+    public void SetUpSteady()
+    {
+        _world = LoadSandbox();
+        _world.Step(1f / 60f);
+        _runner = _world.FindWithTag("Player")!.GetComponent<RunnerController>()!;
+        SandboxStarter.StartRun(_runner);
+        for (int i = 0; i < 120; i++)
+            SteadyFrame();
+    }
+
+    private void SteadyFrame()
+    {
+        // Back to the start of the flat first stretch before the block.
+        var p = _runner.Transform.Position;
+        if (p.X > 24f)
+            _runner.Transform.Position = new Vector3(4f, p.Y, 0f);
+        _world.Step(1f / 60f);
+    }
+
+    /// <summary><see cref="Frames"/> frames of running on the flat start.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void SteadyRun()
+    {
+        for (int i = 0; i < Frames; i++)
+            SteadyFrame();
+    }
+
+    private ScriptedReplay? _replay;
+
+    [IterationSetup(Target = nameof(WholeReplay))]
+    public void SetUpReplay()
+    {
+        _world = LoadSandbox();
+        _replay = new ScriptedReplay(File.ReadAllLines(Path.Combine(LevelsFolder, "Sandbox.replay")));
+        _world.Input.Source = _replay;
+    }
+
+    /// <summary>The recorded replay from the start to the finish (3,300 frames, one-off events included).</summary>
+    [Benchmark(OperationsPerInvoke = 3300)]
+    public void WholeReplay()
+    {
+        for (int i = 0; i < 3300; i++)
+            _world.Step(1f / 60f);
+    }
+
+    /// <summary>Replays "frame N key down|up KEY" lines.</summary>
+    private sealed class ScriptedReplay : IInputSource
+    {
+        private readonly (int Frame, Key Key, bool Down)[] _events;
+        private int _next;
+
+        public ScriptedReplay(string[] lines)
+        {
+            _events = lines.Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)
+                .Select(l => l.Split(' '))
+                .Select(p => (int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), Enum.Parse<Key>(p[4]), p[3] == "down"))
+                .ToArray();
+        }
+
+        public void Poll(InputState input, int frame, float realDelta)
+        {
+            while (_next < _events.Length && _events[_next].Frame <= frame)
+            {
+                var e = _events[_next++];
+                input.SetKey(e.Key, e.Down);
+            }
+        }
+    }
+}
