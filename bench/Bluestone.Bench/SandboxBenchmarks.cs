@@ -57,14 +57,11 @@ public class SandboxBenchmarks
             SteadyFrame();
     }
 
-    private ScriptedReplay? _replay;
-
     [IterationSetup(Target = nameof(WholeReplay))]
     public void SetUpReplay()
     {
         _world = LoadSandbox();
-        _replay = new ScriptedReplay(File.ReadAllLines(Path.Combine(LevelsFolder, "Sandbox.replay")));
-        _world.Input.Source = _replay;
+        _world.Input.Source = ScriptedInputSource.Load(Path.Combine(LevelsFolder, "Sandbox.replay"));
     }
 
     /// <summary>The recorded replay from the start to the finish (3,300 frames, one-off events included).</summary>
@@ -73,29 +70,5 @@ public class SandboxBenchmarks
     {
         for (int i = 0; i < 3300; i++)
             _world.Step(1f / 60f);
-    }
-
-    /// <summary>Replays "frame N key down|up KEY" lines.</summary>
-    private sealed class ScriptedReplay : IInputSource
-    {
-        private readonly (int Frame, Key Key, bool Down)[] _events;
-        private int _next;
-
-        public ScriptedReplay(string[] lines)
-        {
-            _events = lines.Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0)
-                .Select(l => l.Split(' '))
-                .Select(p => (int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture), Enum.Parse<Key>(p[4]), p[3] == "down"))
-                .ToArray();
-        }
-
-        public void Poll(InputState input, int frame, float realDelta)
-        {
-            while (_next < _events.Length && _events[_next].Frame <= frame)
-            {
-                var e = _events[_next++];
-                input.SetKey(e.Key, e.Down);
-            }
-        }
     }
 }

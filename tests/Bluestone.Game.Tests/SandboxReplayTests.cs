@@ -72,8 +72,7 @@ public sealed class SandboxReplayTests : GameFixture
     public void TheReplayDrivesTheCharacterFromStartToFinish()
     {
         var gm = LoadSandbox();
-        var keys = new ScriptedKeys(File.ReadAllLines(ReplayPath));
-        World.Input.Source = keys;
+        World.Input.Source = ScriptedInputSource.Load(ReplayPath);
         int finishFrame = -1;
         void Finish() => finishFrame = World.Time.FrameCount;
         GameManager.OnFinishLevel += Finish;
