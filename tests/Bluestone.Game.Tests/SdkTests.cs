@@ -90,7 +90,7 @@ public abstract class SdkTests : IDisposable
         Log.RemoveSink(LogLines);
         OrvelSdk.ResetForTests(null);
         OrvelManager.ResetForTests();
-        SdkPresenter.Current = new HeadlessAdPresenter();
+        SdkPresenter.Reset();
         GC.SuppressFinalize(this);
     }
 }
