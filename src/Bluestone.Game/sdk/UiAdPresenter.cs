@@ -58,7 +58,7 @@ public sealed class UiAdPresenter : Component, IAdPresenter
         _bannerText = Label(_banner, "Text", 44, TextAlign.MiddleCenter);
         _banner.SetActive(false);
 
-        _card = Panel(root, "AdCard", Vector2.Zero, Vector2.One, Vector2.Zero, new Color(0.03f, 0.04f, 0.08f, 0.97f));
+        _card = Panel(root, "AdCard", Vector2.Zero, Vector2.One, Vector2.Zero, new Color(0.03f, 0.04f, 0.08f));
         _cardTitle = Label(_card, "Title", 84, TextAlign.UpperCenter);
         var titleRect = RectTransform.Of(_cardTitle.SceneObject);
         titleRect.anchorMin = new Vector2(0.1f, 0.65f);
