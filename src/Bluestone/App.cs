@@ -168,6 +168,7 @@ public static class App
         Bluestone.Game.Sdk.SdkContent.Register(world.Resources);
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
+        UiShowcaseScene.Register(world);
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
