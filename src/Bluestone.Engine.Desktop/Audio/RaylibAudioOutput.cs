@@ -105,6 +105,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         if (h.IsMusic)
             h.Music.Looping = voice.Loop;
+        else if (voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
+            Raylib.PlaySound(h.Sound); // a sound switched to looping after it started: start it over when it ends
     }
 
     public void Stop(AudioVoice voice)
