@@ -69,6 +69,7 @@ public sealed class AnimationFileTests
         { "clips:\n  - length: 1\n", 2, 5, "a clip needs a 'name'" },
         { "clips:\n  - name: a\n  - name: a\n", 3, 5, "duplicate clip name 'a'" },
         { "curves:\n  c: [[0, 1, 2]]\n", 2, 7, "a key is [time, value]" },
+        { "clips:\n  - name: a\n    curves:\n      - { path: X, property: localScale.y, keys: [[0, 1]] }\n      - { path: X, property: localScale, keys: [[0, 1, 1, 1]] }\n", 5, 30, "animated twice" },
         { "clips: [\n", 2, 1, "" },
     };
 

@@ -222,12 +222,17 @@ public sealed class AnimationPlayerTests
         rig.Step(9); // start + 8 × 0.25 s = two passes
         Assert.Equal(new[] { "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.ClipEventReceiver.calls);
 
-        // Three passes in one frame fire three times.
+        // Three passes in one frame fire three times, in the order playback meets them.
         rig.ClipEventReceiver.calls.Clear();
         rig.Player["loop"]!.Speed = 12f;
         rig.Step(); // 0 → 3
-        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Hit"));
-        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Tick"));
+        Assert.Equal(new[] { "Hit", "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.ClipEventReceiver.calls);
+
+        // Playing backwards meets them in reverse.
+        rig.ClipEventReceiver.calls.Clear();
+        rig.Player["loop"]!.Speed = -4f;
+        rig.Step(); // 0 → -1
+        Assert.Equal(new[] { "Hit", "Tick" }, rig.ClipEventReceiver.calls);
     }
 
     [Fact]

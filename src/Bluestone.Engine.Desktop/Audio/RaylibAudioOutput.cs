@@ -60,6 +60,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 return;
             music.Looping = voice.Loop;
             h = new VoiceHandle { Music = music, IsMusic = true };
+            // Levels first, so a voice that starts silent (a muted mixer) never blips.
+            Apply(h, voice);
             Raylib.PlayMusicStream(music);
             if (voice.Position > 0)
                 Raylib.SeekMusicStream(music, (float)voice.Position);
@@ -71,10 +73,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!Raylib.IsSoundValid(baseSound))
                 return;
             h = new VoiceHandle { Sound = Raylib.LoadSoundAlias(baseSound) };
+            Apply(h, voice);
             Raylib.PlaySound(h.Sound);
         }
         voice.Handle = h;
-        Apply(h, voice);
     }
 
     public void Update(AudioVoice voice)
@@ -103,6 +105,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         if (h.IsMusic)
             h.Music.Looping = voice.Loop;
+        else if (voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
+            Raylib.PlaySound(h.Sound); // a sound switched to looping after it started: start it over when it ends
     }
 
     public void Stop(AudioVoice voice)

@@ -282,9 +282,10 @@ public sealed class AnimationPlayer : Component
         if (collect)
         {
             var events = s.Clip.Events;
-            for (int i = 0; i < events.Count; i++)
+            for (int k = 0; k < events.Count; k++)
             {
-                var e = events[i];
+                // Backwards playback meets the events in reverse order.
+                var e = events[delta > 0f ? k : events.Count - 1 - k];
                 if (delta > 0f ? e.Time > from && e.Time <= clamped : e.Time < from && e.Time >= clamped)
                     _firing.Add((s, e));
             }
@@ -294,42 +295,39 @@ public sealed class AnimationPlayer : Component
             _finished.Add(s);
     }
 
+    /// <summary>
+    /// Collects the events a looping clip passes between <paramref name="from"/> (within the clip) and the unwrapped
+    /// <paramref name="to"/>, pass by pass in playback order (at most 16 passes in one frame).
+    /// </summary>
     private void CollectLooping(AnimationState s, float from, float to, float len)
     {
-        float lo = MathF.Min(from, to), hi = MathF.Max(from, to);
-        bool forward = to > from;
         var events = s.Clip.Events;
-        for (int i = 0; i < events.Count; i++)
+        if (to > from)
         {
-            var e = events[i];
-            // Passes of e + k·len inside (lo, hi] going forward, [lo, hi) going backward.
-            double a = (lo - e.Time) / (double)len, b = (hi - e.Time) / (double)len;
-            long n = forward ? (long)Math.Floor(b) - (long)Math.Floor(a) : (long)Math.Ceiling(b) - (long)Math.Ceiling(a);
-            if (n > 16)
-                n = 16;
-            for (long k = 0; k < n; k++)
-                _firing.Add((s, e));
+            double cycle = 0;
+            for (int pass = 0; pass < 16 && cycle <= to; pass++, cycle += len)
+            {
+                for (int i = 0; i < events.Count; i++)
+                {
+                    double at = cycle + events[i].Time;
+                    if (at > from && at <= to)
+                        _firing.Add((s, events[i]));
+                }
+            }
         }
-        if (_firing.Count > 1)
-            SortByPassOrder(from, forward, len);
-    }
-
-    private void SortByPassOrder(float from, bool forward, float len)
-    {
-        // Events of one frame fire in the order playback met them.
-        _firing.Sort((x, y) =>
+        else
         {
-            if (!ReferenceEquals(x.State, y.State))
-                return 0;
-            float dx = Distance(from, x.Event.Time, forward, len), dy = Distance(from, y.Event.Time, forward, len);
-            return dx.CompareTo(dy);
-        });
-    }
-
-    private static float Distance(float from, float time, bool forward, float len)
-    {
-        float d = forward ? time - from : from - time;
-        return d <= 0f ? d + len : d;
+            double cycle = 0;
+            for (int pass = 0; pass < 16 && cycle + len >= to; pass++, cycle -= len)
+            {
+                for (int i = events.Count - 1; i >= 0; i--)
+                {
+                    double at = cycle + events[i].Time;
+                    if (at < from && at >= to)
+                        _firing.Add((s, events[i]));
+                }
+            }
+        }
     }
 
     private void SamplePose()

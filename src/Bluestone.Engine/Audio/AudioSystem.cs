@@ -138,7 +138,12 @@ public sealed class AudioSystem
                 continue;
             }
             if (src is not null)
+            {
                 v.Pitch = src.pitch;
+                // The source's loop switch applies to its playing clip at once (one-shots never loop).
+                if (!v.IsOneShot)
+                    v.Loop = src.loop;
+            }
             if (v.StartFrame != _world.Time.FrameCount && !v.Paused)
             {
                 v.Position += unscaledDeltaTime * v.Pitch;
