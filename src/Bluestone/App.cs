@@ -167,7 +167,7 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
-        Bluestone.Game.Sdk.SdkContent.Register(world.Resources);
+        Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
         UiShowcaseScene.Register(world);
