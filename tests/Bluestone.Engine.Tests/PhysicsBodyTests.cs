@@ -98,9 +98,11 @@ public sealed class PhysicsBodyTests
         var br = ball.AddComponent<Recorder>();
         br.label = "ball";
         br.contactLog = log;
-        for (int i = 0; i < 60; i++)
+        // Resting long enough to fall asleep does not end the contact.
+        for (int i = 0; i < 600; i++)
             world.Step(Dt);
         Assert.Equal(new[] { "floor:collide:Ball", "ball:collide:Floor" }, log);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
     }
 
     [Fact]

@@ -74,6 +74,7 @@ public sealed class PhysicsWorld
     private int _nextId;
     private int _shapeCursor;
     private int _treeChanges;
+    private int _shapeCount;
     private bool _dispatching;
     private int _batchDepth;
     private Scene? _silentScene;
@@ -557,6 +558,7 @@ public sealed class PhysicsWorld
             _shapeOwners[s.ShapeId] = c;
         c._shapes = shapes;
         _treeChanges += n;
+        _shapeCount += n;
     }
 
     private void Teardown(Collider c)
@@ -566,6 +568,7 @@ public sealed class PhysicsWorld
         var rb = c._bodyOwner;
         if (shapes is not null)
         {
+            _shapeCount -= shapes.Length;
             foreach (var s in shapes)
             {
                 _shapeOwners.Remove(s.ShapeId);
@@ -678,7 +681,8 @@ public sealed class PhysicsWorld
     /// <summary>Before a query: bring moving colliders up to date and optimise the trees after bulk changes.</summary>
     internal void PrepareQuery()
     {
-        if (_treeChanges > 32)
+        // Rebuilding the trees takes milliseconds: do it after bulk changes (a scene load), not for every few spawns.
+        if (_treeChanges > 64 && _treeChanges > _shapeCount / 2)
         {
             _treeChanges = 0;
             _jworld.DynamicTree.Optimize(_optimizeRandom, 100, 0.01f, false);
@@ -1403,6 +1407,5 @@ public sealed class PhysicsWorld
     internal void OnSceneUnloading(Scene scene)
     {
         _silentScene = scene;
-        _treeChanges += 33;
     }
 }
