@@ -1064,7 +1064,8 @@ public sealed class PhysicsWorld
                     continue;
                 if (owner is CharacterController)
                 {
-                    if (ReferenceEquals(other.SceneObject, owner.SceneObject))
+                    // Volumes the character carries itself (on its object or below it) do not touch it.
+                    if (ReferenceEquals(other.SceneObject, owner.SceneObject) || other.Transform.IsChildOf(owner.Transform))
                         continue;
                 }
                 else
