@@ -4,5 +4,15 @@ namespace Bluestone.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>
+    /// BenchmarkDotNet benchmarks (e.g. <c>--filter *Physics* --job short</c>), or the window frame-rate comparison
+    /// with <c>--render-fps [seconds]</c> (needs a display; run under xvfb-run).
+    /// </summary>
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--render-fps"))
+            return RenderFrameRate.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,7 +1,244 @@
+using Bluestone.Engine;
+using System.Numerics;
+using System.Text.Json;
+
 namespace Bluestone.Desktop.Tests;
 
-public sealed class AppTests
+public sealed class AppTests : IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("bluestone-app-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(args, TextWriter.Synchronized(output), TextWriter.Synchronized(error));
+        return (code, output.ToString(), error.ToString());
+    }
+
+    private string DataDir => Path.Combine(_dir, "data");
+
     [Fact]
-    public void ProgramRuns() => Assert.Equal(0, Bluestone.Program.Main(new[] { "--help" }));
+    public void HelpAndVersionPrintAndExitZero()
+    {
+        var help = Run("--help");
+        Assert.Equal(0, help.Code);
+        foreach (var option in new[] { "--scene", "--headless", "--fixed-dt", "--frames", "--dump", "--data-dir", "--version", "--screenshot" })
+            Assert.Contains(option, help.Out, StringComparison.Ordinal);
+        Assert.Equal("", help.Err);
+
+        var version = Run("--version");
+        Assert.Equal(0, version.Code);
+        Assert.Matches(@"^Bluestone \d+\.\d+\.\d+\s*$", version.Out);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--frames needs a value", "--headless", "--frames")]
+    [InlineData("--frames: '-1'", "--frames", "-1")]
+    [InlineData("--frames: 'many'", "--frames=many")]
+    [InlineData("outside (0, 1]", "--fixed-dt", "0")]
+    [InlineData("outside (0, 1]", "--fixed-dt", "1/0.5")]
+    [InlineData("not a number of seconds", "--fixed-dt", "fast")]
+    [InlineData("--width: '0'", "--width", "0")]
+    [InlineData("exclude each other", "--windowed", "--fullscreen")]
+    [InlineData("unexpected argument 'Demo'", "Demo")]
+    [InlineData("'../secrets' is not a scene name", "--scene", "../secrets")]
+    [InlineData("'a/b' is not a scene name", "--scene", "a/b")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    public void BadCommandLineExitsTwoWithAOneLineReason(string reason, params string[] args)
+    {
+        var r = Run(args);
+        Assert.Equal(2, r.Code);
+        Assert.Contains(reason, r.Err, StringComparison.Ordinal);
+        Assert.Single(r.Err.TrimEnd().Split('\n'));
+        Assert.Equal("", r.Out);
+    }
+
+    [Fact]
+    public void OptionsAreParsedIncludingTheWindowOnesForTheDesktopHost()
+    {
+        var o = AppOptions.Parse(new[] { "--scene=Level_3", "--fixed-dt", "1/30", "--frames", "0", "--width", "800", "--height=600", "--fullscreen", "--mute", "--show-fps", "--screenshot", "a.png", "--input", "run.txt" });
+        Assert.Equal("Level_3", o.Scene);
+        Assert.Equal(1f / 30f, o.FixedDelta, 1e-7f);
+        Assert.Equal(0, o.Frames);
+        Assert.Equal((800, 600), (o.Width!.Value, o.Height!.Value));
+        Assert.True(o.Fullscreen && o.Mute && o.ShowFps && !o.Headless && !o.Windowed);
+        Assert.Equal(("a.png", "run.txt"), (o.ScreenshotFile, o.InputFile));
+
+        var d = AppOptions.Parse(Array.Empty<string>());
+        Assert.Equal((null, AppOptions.DefaultFixedDelta, (int?)null, (string?)null), (d.Scene, d.FixedDelta, d.Frames, d.DataDirectory));
+    }
+
+    [Fact]
+    public void HeadlessRunWritesADumpOfObjectsComponentsAndStore()
+    {
+        var dump = Path.Combine(_dir, "out", "dump.json");
+        var r = Run("--headless", "--scene", "Demo", "--frames", "120", "--dump", dump, "--data-dir", DataDir);
+        Assert.Equal(0, r.Code);
+
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+        var root = doc.RootElement;
+        Assert.Equal("Demo", root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(2.0, root.GetProperty("time").GetDouble(), 4);
+        Assert.Equal(0, root.GetProperty("hookExceptions").GetInt32());
+        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        Assert.Equal(new[] { "Ground", "Mover", "Mover/Marker", "Hidden" }, objects.Keys);
+
+        var mover = objects["Mover"];
+        Assert.Equal("Player", mover.GetProperty("tag").GetString());
+        Assert.True(mover.GetProperty("active").GetBoolean());
+        // 3 units per second for 2 s along x, a quarter turn per second about y.
+        Assert.Equal(6.0, mover.GetProperty("position")[0].GetDouble(), 3);
+        Assert.Equal(180.0, mover.GetProperty("rotation")[1].GetDouble(), 2);
+        var component = mover.GetProperty("components")[0];
+        Assert.Equal("DemoMover", component.GetProperty("type").GetString());
+        Assert.True(component.GetProperty("enabled").GetBoolean());
+        var values = component.GetProperty("values");
+        Assert.Equal(3.0, values.GetProperty("speed").GetDouble());
+        Assert.Equal(3, values.GetProperty("direction").GetArrayLength());
+        Assert.Equal(6.0, values.GetProperty("Distance").GetDouble(), 3);
+        // The child sits one unit above its parent, in world space.
+        Assert.Equal(2.0, objects["Mover/Marker"].GetProperty("position")[1].GetDouble(), 4);
+        Assert.False(objects["Hidden"].GetProperty("active").GetBoolean());
+        Assert.Equal(1, root.GetProperty("store").GetProperty("demo_runs").GetInt32());
+
+        // The store was flushed on exit (with what the teardown wrote) and the log went to the data folder.
+        using var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(DataDir, "progress.json")));
+        Assert.Equal(1, saved.RootElement.GetProperty("ints").GetProperty("demo_runs").GetInt32());
+        Assert.Equal(6.0, saved.RootElement.GetProperty("floats").GetProperty("demo_distance").GetDouble(), 3);
+        Assert.Contains("Scene 'Demo' loaded", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--dump", dump, "--data-dir", DataDir).Code);
+        using var second = JsonDocument.Parse(File.ReadAllBytes(dump));
+        Assert.Equal(2, second.RootElement.GetProperty("store").GetProperty("demo_runs").GetInt32());
+    }
+
+    private enum Mode
+    {
+        Default,
+        OnTheRope,
+    }
+
+    private sealed class Odd : Component
+    {
+        public float notANumber = float.NaN;
+        public double far = double.PositiveInfinity;
+        public Mode mode = Mode.OnTheRope;
+        public string? missing = null;
+        public Vector2 at = new(1, 2);
+        public Quaternion turn = Quaternion.Identity;
+        public SceneObject? target = null;
+        [Setting]
+        private int _hits = 3;
+        [NonSetting]
+        public long runTimeOnly = 1L << 40;
+
+        public int Hits => _hits;
+
+        public int Broken => throw new InvalidOperationException("not now");
+    }
+
+    [Fact]
+    public void DumpWritesOddValuesAsValidJson()
+    {
+        var world = new World();
+        world.Scenes.CreateEmpty("T");
+        var o = world.Spawn("o");
+        o.AddComponent<Odd>().Enabled = false;
+        world.Store.SetFloat("f", float.NaN);
+        using var ms = new MemoryStream();
+        SceneDump.Write(world, ms);
+        using var doc = JsonDocument.Parse(ms.ToArray());
+        var c = doc.RootElement.GetProperty("objects")[0].GetProperty("components")[0];
+        Assert.False(c.GetProperty("enabled").GetBoolean());
+        var v = c.GetProperty("values");
+        Assert.Equal("NaN", v.GetProperty("notANumber").GetString());
+        Assert.Equal("Infinity", v.GetProperty("far").GetString());
+        Assert.Equal("OnTheRope", v.GetProperty("mode").GetString());
+        Assert.Equal(JsonValueKind.Null, v.GetProperty("missing").ValueKind);
+        Assert.Equal(2, v.GetProperty("at")[1].GetDouble());
+        Assert.Equal(1, v.GetProperty("turn")[3].GetDouble());
+        Assert.Equal(3, v.GetProperty("_hits").GetInt32());
+        Assert.Equal(3, v.GetProperty("Hits").GetInt32());
+        Assert.Equal(1L << 40, v.GetProperty("runTimeOnly").GetInt64());
+        Assert.False(v.TryGetProperty("target", out _));
+        Assert.False(v.TryGetProperty("Broken", out _));
+        Assert.Equal("NaN", doc.RootElement.GetProperty("store").GetProperty("f").GetString());
+    }
+
+    [Fact]
+    public void UnknownSceneExitsOneWithTheReasonAsTheLastLine()
+    {
+        var r = Run("--headless", "--scene", "Nowhere", "--frames", "1", "--data-dir", DataDir);
+        Assert.Equal(1, r.Code);
+        Assert.Equal("Bluestone: unknown scene 'Nowhere'", r.Err.TrimEnd().Split('\n')[^1]);
+        Assert.Contains("unknown scene 'Nowhere'", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+    }
+
+    private sealed class BrokenFile : SceneSource
+    {
+        public override void Prepare(World world) => throw new ContentException("content/scenes/Broken.yaml", 12, 5, "unknown component 'Nope'");
+
+        public override void Build(World world, Scene scene)
+        {
+        }
+    }
+
+    [Fact]
+    public void BrokenSceneFileExitsOneNamingFileLineAndColumn()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(new[] { "--headless", "--scene", "Broken", "--data-dir", DataDir }, output, error, w =>
+        {
+            Bluestone.App.RegisterScenes(w);
+            w.Scenes.Register("Broken", new BrokenFile());
+        });
+        Assert.Equal(1, code);
+        Assert.Equal("Bluestone: content/scenes/Broken.yaml:12:5: unknown component 'Nope'", error.ToString().TrimEnd().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void AFaultWhileBuildingASceneExitsOneWithAOneLineReason()
+    {
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(new[] { "--headless", "--scene", "Faulty", "--data-dir", DataDir }, new StringWriter(), error,
+            w => w.Scenes.Register("Faulty", (_, _) => throw new InvalidOperationException("builder bug")));
+        Assert.Equal(1, code);
+        Assert.Equal("Bluestone: internal error: InvalidOperationException: builder bug", error.ToString().TrimEnd());
+        Assert.Contains("builder bug", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ProgressThatCannotBeSavedFailsTheRun()
+    {
+        // The store's temporary file cannot be made where a folder of that name is in the way.
+        Directory.CreateDirectory(Path.Combine(DataDir, "progress.json.tmp"));
+        var r = Run("--headless", "--frames", "2", "--data-dir", DataDir);
+        Assert.Equal(1, r.Code);
+        Assert.StartsWith("Bluestone: progress could not be saved", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DumpThatCannotBeWrittenFails()
+    {
+        var blocker = Path.Combine(_dir, "file");
+        File.WriteAllText(blocker, "");
+        var r = Run("--headless", "--frames", "1", "--dump", Path.Combine(blocker, "dump.json"), "--data-dir", DataDir);
+        Assert.Equal(1, r.Code);
+        Assert.Contains("could not be written", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowedRunGoesOnHeadless()
+    {
+        var windowed = AppOptions.Parse(new[] { "--frames", "3" });
+        Assert.IsType<HeadlessHost>(App.CreateHost(windowed, displayAvailable: false));
+        Assert.IsType<WindowHost>(App.CreateHost(windowed, displayAvailable: true));
+        Assert.IsType<HeadlessHost>(App.CreateHost(AppOptions.Parse(new[] { "--headless" }), displayAvailable: true));
+    }
 }

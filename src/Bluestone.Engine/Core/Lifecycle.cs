@@ -21,6 +21,12 @@ internal sealed class Lifecycle
 
     public int ActiveUpdaterCount => _updaters.Count;
 
+    /// <summary>
+    /// Set while a scene source builds its objects: hooks wait until the whole scene exists, and the scene manager
+    /// then activates it in scene order.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     private static (bool Update, bool Late) HooksOf(Type t) => Overrides.GetOrAdd(t, static type =>
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
@@ -31,6 +37,8 @@ internal sealed class Lifecycle
 
     public void OnComponentAdded(Component c)
     {
+        if (Suspended)
+            return;
         if (c.SceneObject.ActiveInHierarchy)
         {
             Create(c);
@@ -41,6 +49,8 @@ internal sealed class Lifecycle
     /// <summary>Brings one component's active state in line with its enabled flag and its object.</summary>
     public void Refresh(Component c)
     {
+        if (Suspended)
+            return;
         var o = c.SceneObject;
         bool objActive = o.World is not null && !o._destroyed && o.ActiveInHierarchy;
         if (objActive && !c._created)
@@ -55,7 +65,7 @@ internal sealed class Lifecycle
     /// <summary>An object's activity in the hierarchy changed: walk it and its active-self children.</summary>
     public void RefreshSubtree(SceneObject o, bool nowActive)
     {
-        if (o._destroyed)
+        if (o._destroyed || Suspended)
             return;
         var comps = o._components;
         for (int i = 0; i < comps.Count; i++)

@@ -31,6 +31,7 @@ public sealed class World
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Visibility = new VisibilitySystem(this);
+        Atmosphere = new Atmosphere(Resources);
         Random = new GameRandom(12345);
     }
 
@@ -61,6 +62,9 @@ public sealed class World
     public AudioSystem Audio { get; }
 
     public VisibilitySystem Visibility { get; }
+
+    /// <summary>Ambient light, fog and sky.</summary>
+    public Atmosphere Atmosphere { get; }
 
     /// <summary>The seeded random source every game rule draws from (runs are reproducible).</summary>
     public GameRandom Random { get; set; }

@@ -32,6 +32,9 @@ public sealed class ResourceLibrary
     public void RegisterLoader<T>(Func<ResourceLibrary, string, T?> loader) where T : class
         => _loaders[typeof(T)] = (lib, p) => loader(lib, p);
 
+    /// <summary>True when a loader for exactly <paramref name="type"/> is registered.</summary>
+    public bool HasLoader(Type type) => _loaders.ContainsKey(type);
+
     /// <summary>Adds an asset made in code under a path.</summary>
     public void Add<T>(string path, T asset) where T : class => _cache[(typeof(T), path)] = asset;
 

@@ -147,7 +147,16 @@ public sealed class SceneManager
         var scene = new Scene(name, _order.IndexOf(name));
         ActiveScene = scene;
         _world.Time.ResetSceneClock();
-        source.Build(_world, scene);
+        // Nothing of the new scene runs until every object of it exists.
+        _world.Lifecycle.Suspended = true;
+        try
+        {
+            source.Build(_world, scene);
+        }
+        finally
+        {
+            _world.Lifecycle.Suspended = false;
+        }
         _world.ActivateScene(scene);
         SceneLoaded?.Invoke(scene);
         Log.Info($"Scene '{name}' loaded.");

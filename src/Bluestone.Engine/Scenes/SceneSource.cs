@@ -12,7 +12,11 @@ public abstract class SceneSource
     {
     }
 
-    /// <summary>Creates the scene's objects with <see cref="World.CreateObject"/>.</summary>
+    /// <summary>
+    /// Creates the scene's objects (<see cref="World.CreateObject"/>, <see cref="SceneObject.AddComponent{T}"/>,
+    /// <see cref="World.Instantiate(SceneObject)"/>). No hooks run while a scene is built: the scene manager activates
+    /// every object once the build is complete, in scene order.
+    /// </summary>
     public abstract void Build(World world, Scene scene);
 }
 

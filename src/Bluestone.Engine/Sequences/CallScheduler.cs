@@ -109,9 +109,7 @@ public sealed class CallScheduler
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
-                Log.Exception(ex.InnerException, $"{next.Owner.GetType().Name}.{next.Method}");
-                if (_world.RethrowExceptions)
-                    throw ex.InnerException;
+                _world.ReportException(next.Owner, ex.InnerException, "call " + next.Method);
             }
         }
     }

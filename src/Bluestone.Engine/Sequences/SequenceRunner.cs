@@ -101,8 +101,8 @@ public sealed class SequenceRunner
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, $"sequence condition of {s.Owner}");
                     Finish(s);
+                    _world.ReportException(s.Owner, e, "sequence condition");
                     return false;
                 }
             case Sequence.WaitKind.Sequence:
@@ -126,13 +126,9 @@ public sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                Log.Exception(e, $"sequence of {s.Owner}");
-                if (_world.RethrowExceptions)
-                {
-                    Finish(s);
-                    throw;
-                }
+                // Counted and logged like any hook; rethrown (as a HookException) only when the world asks for it.
                 Finish(s);
+                _world.ReportException(s.Owner, e, "sequence");
                 return;
             }
             if (s.IsDone)

@@ -15,6 +15,7 @@ public sealed class PersistentStore
     private const int FormatVersion = 1;
 
     private readonly object _gate = new();
+    private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _writeBlocked;
@@ -123,6 +124,13 @@ public sealed class PersistentStore
     /// <summary>Writes the store to disk when it changed. Returns false (and logs) when the write failed.</summary>
     public bool Save()
     {
+        // One writer at a time: two saves must not share the temporary file.
+        lock (_saveGate)
+            return SaveCore();
+    }
+
+    private bool SaveCore()
+    {
         if (FilePath is null)
         {
             _dirty = false;
@@ -180,7 +188,14 @@ public sealed class PersistentStore
             w.WriteStartObject();
             w.WriteNumber("format", FormatVersion);
             WriteKind<int>(w, "ints", (wr, v) => wr.WriteNumberValue(v));
-            WriteKind<float>(w, "floats", (wr, v) => wr.WriteNumberValue(v));
+            // JSON has no NaN or infinity: those are written as strings ("NaN", "Infinity", "-Infinity").
+            WriteKind<float>(w, "floats", (wr, v) =>
+            {
+                if (float.IsFinite(v))
+                    wr.WriteNumberValue(v);
+                else
+                    wr.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
+            });
             WriteKind<string>(w, "strings", (wr, v) => wr.WriteStringValue(v));
             w.WriteEndObject();
         }
@@ -225,9 +240,12 @@ public sealed class PersistentStore
         {
             _values.Clear();
             var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            // Never overwrite an earlier set-aside file: it may be the only copy of someone's progress.
+            for (int n = 1; File.Exists(aside); n++)
+                aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n;
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 Log.Warning($"Store {path} is corrupt ({e.Message}); moved aside to {aside}; starting from defaults.");
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
@@ -254,9 +272,12 @@ public sealed class PersistentStore
         }
         foreach (var p in Section(root, "floats"))
         {
-            if (p.Value.ValueKind != JsonValueKind.Number)
+            if (p.Value.ValueKind == JsonValueKind.Number)
+                _values[p.Name] = p.Value.GetSingle();
+            else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "NaN" or "Infinity" or "-Infinity")
+                _values[p.Name] = float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture);
+            else
                 throw new InvalidDataException($"'{p.Name}' is not a number");
-            _values[p.Name] = p.Value.GetSingle();
         }
         foreach (var p in Section(root, "strings"))
         {

@@ -1,0 +1,245 @@
+using System.Runtime.InteropServices;
+using Bluestone.Engine;
+using Raylib_cs;
+
+namespace Bluestone.Engine.Desktop;
+
+/// <summary>
+/// Plays the engine's audio voices through raylib's sound device. Every clip becomes one sound, and every voice
+/// plays an alias of it, so one-shots overlap. Looping voices (music, ambiances, loops) play as music streams read
+/// from an in-memory WAV copy of the clip, which loop without a seam; clips known only by a file stream from it. Without a sound device (a machine with no sound card) it logs one warning and
+/// does nothing, while the engine's audio model keeps its times and states. Decoding files (OGG) works either way.
+/// Main thread only. Plug in with <c>world.Audio.Output = new RaylibAudioOutput()</c>; dispose at exit.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly Dictionary<AudioClip, (IntPtr Data, int Length)> _wavs = new();
+    private readonly List<VoiceHandle> _music = new();
+    private readonly bool _opened;
+    private bool _disposed;
+
+    private sealed class VoiceHandle
+    {
+        public Sound Sound;
+        public Music Music;
+        public bool IsMusic;
+        public bool Paused;
+    }
+
+    /// <param name="openDevice">false leaves the device closed (the app's mute switch): nothing is played.</param>
+    public RaylibAudioOutput(bool openDevice = true)
+    {
+        if (!openDevice)
+            return;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Raylib.InitAudioDevice();
+            _opened = true;
+        }
+        IsAvailable = Raylib.IsAudioDeviceReady();
+        if (!IsAvailable)
+            Log.Warning("No sound device could be opened; the game runs silently.");
+    }
+
+    public bool IsAvailable { get; }
+
+    /// <summary>Sounds made from clips so far (each clip is loaded once).</summary>
+    public int LoadedSoundCount => _sounds.Count;
+
+    public void Start(AudioVoice voice)
+    {
+        if (!IsAvailable || _disposed)
+            return;
+        var clip = voice.Clip;
+        VoiceHandle h;
+        if (clip.Samples is null || voice.Loop)
+        {
+            var music = clip.Samples is not null ? MusicOf(clip) : clip.FilePath is not null ? Raylib.LoadMusicStream(clip.FilePath) : default;
+            if (!Raylib.IsMusicValid(music))
+                return;
+            music.Looping = voice.Loop;
+            h = new VoiceHandle { Music = music, IsMusic = true };
+            Raylib.PlayMusicStream(music);
+            if (voice.Position > 0)
+                Raylib.SeekMusicStream(music, (float)voice.Position);
+            _music.Add(h);
+        }
+        else
+        {
+            var baseSound = SoundOf(clip);
+            if (!Raylib.IsSoundValid(baseSound))
+                return;
+            h = new VoiceHandle { Sound = Raylib.LoadSoundAlias(baseSound) };
+            Raylib.PlaySound(h.Sound);
+        }
+        voice.Handle = h;
+        Apply(h, voice);
+    }
+
+    public void Update(AudioVoice voice)
+    {
+        if (voice.Handle is not VoiceHandle h || _disposed)
+            return;
+        Apply(h, voice);
+        if (voice.Paused != h.Paused)
+        {
+            h.Paused = voice.Paused;
+            if (h.IsMusic)
+            {
+                if (voice.Paused)
+                    Raylib.PauseMusicStream(h.Music);
+                else
+                    Raylib.ResumeMusicStream(h.Music);
+            }
+            else if (voice.Paused)
+            {
+                Raylib.PauseSound(h.Sound);
+            }
+            else
+            {
+                Raylib.ResumeSound(h.Sound);
+            }
+        }
+        if (h.IsMusic)
+            h.Music.Looping = voice.Loop;
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (voice.Handle is not VoiceHandle h)
+            return;
+        voice.Handle = null;
+        if (_disposed)
+            return;
+        if (h.IsMusic)
+        {
+            Raylib.StopMusicStream(h.Music);
+            Raylib.UnloadMusicStream(h.Music);
+            _music.Remove(h);
+        }
+        else
+        {
+            Raylib.StopSound(h.Sound);
+            Raylib.UnloadSoundAlias(h.Sound);
+        }
+    }
+
+    public void EndFrame()
+    {
+        if (_disposed)
+            return;
+        foreach (var h in _music)
+            Raylib.UpdateMusicStream(h.Music);
+    }
+
+    /// <summary>Decodes any file raylib reads (WAV, OGG, MP3, FLAC) into samples; works without a device.</summary>
+    public AudioClip? Decode(string name, string filePath)
+    {
+        var wave = Raylib.LoadWave(filePath);
+        if (!Raylib.IsWaveValid(wave))
+            return null;
+        try
+        {
+            int channels = (int)wave.Channels;
+            if (channels is < 1 or > 2)
+                return null;
+            long count = (long)wave.SampleCount * channels;
+            float* data = Raylib.LoadWaveSamples(wave);
+            try
+            {
+                var samples = new float[count];
+                new ReadOnlySpan<float>(data, (int)count).CopyTo(samples);
+                return AudioClip.FromSamples(name, samples, channels, (int)wave.SampleRate, filePath);
+            }
+            finally
+            {
+                Raylib.UnloadWaveSamples(data);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    private static void Apply(VoiceHandle h, AudioVoice v)
+    {
+        // raylib's pan runs from 1 (left) to 0 (right), 0.5 in the middle.
+        float pan = 0.5f - 0.5f * Math.Clamp(v.Pan, -1f, 1f);
+        float pitch = Math.Clamp(MathF.Abs(v.Pitch), 0.01f, 8f);
+        float volume = Math.Clamp(v.Gain, 0f, 2f);
+        if (h.IsMusic)
+        {
+            Raylib.SetMusicVolume(h.Music, volume);
+            Raylib.SetMusicPitch(h.Music, pitch);
+            Raylib.SetMusicPan(h.Music, pan);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(h.Sound, volume);
+            Raylib.SetSoundPitch(h.Sound, pitch);
+            Raylib.SetSoundPan(h.Sound, pan);
+        }
+    }
+
+    /// <summary>A music stream over the clip's WAV bytes, which stay in native memory while any stream reads them.</summary>
+    private Music MusicOf(AudioClip clip)
+    {
+        if (!_wavs.TryGetValue(clip, out var wav))
+        {
+            var bytes = WavFile.Write(clip);
+            var data = (IntPtr)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
+            wav = (data, bytes.Length);
+            _wavs[clip] = wav;
+        }
+        fixed (byte* ext = ".wav\0"u8)
+            return Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)wav.Data, wav.Length);
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var s))
+            return s;
+        var samples = clip.Samples!;
+        var data = (float*)NativeMemory.Alloc((nuint)samples.Length, sizeof(float));
+        try
+        {
+            samples.CopyTo(new Span<float>(data, samples.Length));
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Frames,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
+        _sounds[clip] = s;
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        foreach (var h in _music)
+            Raylib.UnloadMusicStream(h.Music);
+        _music.Clear();
+        foreach (var s in _sounds.Values)
+            Raylib.UnloadSound(s);
+        _sounds.Clear();
+        foreach (var (data, _) in _wavs.Values)
+            NativeMemory.Free((void*)data);
+        _wavs.Clear();
+        if (_opened && Raylib.IsAudioDeviceReady())
+            Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,141 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Bluestone.Engine.Desktop;
+
+/// <summary>
+/// Runs a world in a raylib window: opens it (resizable, high-DPI aware, vsync, capped at
+/// <see cref="FrameTime.TargetFrameRate"/>), plugs in the renderer, the input source and the audio output, and steps
+/// the world once per shown frame with the measured frame time (the engine clamps a long stall to
+/// <see cref="FrameTime.MaximumDeltaTime"/>). F11 and Alt+Enter toggle borderless fullscreen, F3 the physics
+/// debug view. Losing focus sends focus-lost and paused notifications, regaining it the reverse. Closing the window
+/// or <see cref="World.Quit"/> ends the loop; the store is saved and the window closed on the way out.
+/// Everything here runs on the calling thread, which owns the GL context.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly World _world;
+    private readonly DesktopOptions _options;
+
+    public DesktopHost(World world, DesktopOptions options)
+    {
+        _world = world;
+        _options = options;
+    }
+
+    /// <summary>Reads the window's keyboard, mouse and gamepad into the world's input; set before <see cref="Run()"/>.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Starts the audio output once the window is open.</summary>
+    public Action? AudioInit { get; set; }
+
+    /// <summary>Stops the audio output before the window closes.</summary>
+    public Action? AudioShutdown { get; set; }
+
+    /// <summary>Called with the renderer once it exists (the UI adds its overlays here).</summary>
+    public Action<RaylibRenderer>? RendererReady { get; set; }
+
+    /// <summary>Frames shown by the last run.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window, runs the world until it ends and returns the exit code (0 = fine, 2 = no display).</summary>
+    public static int Run(World world, DesktopOptions options) => new DesktopHost(world, options).Run();
+
+    /// <summary>True when a window can be opened (on Linux raylib crashes without an X display).</summary>
+    public static bool DisplayAvailable()
+        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public int Run()
+    {
+        if (!DisplayAvailable())
+        {
+            Log.Error("No display: DISPLAY is not set (run under xvfb-run for a virtual one).");
+            return 2;
+        }
+        if (_options.ScreenshotPath is not null && _options.Frames <= 0)
+            Log.Warning("--screenshot saves the last frame of a --frames run; without --frames no screenshot is taken.");
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!_options.Uncapped)
+            flags |= ConfigFlags.VSyncHint;
+        if (_options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return 2;
+        }
+        // Escape is the game's back key, not a way to close the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        int cap = _world.Time.TargetFrameRate;
+        Rl.SetTargetFPS(_options.Uncapped ? 0 : cap);
+        if (_options.Fullscreen)
+            Rl.ToggleBorderlessWindowed();
+
+        RaylibRenderer? renderer = null;
+        try
+        {
+            renderer = new RaylibRenderer(_world) { ShowFps = _options.ShowFps };
+            _world.Renderer = renderer;
+            RendererReady?.Invoke(renderer);
+            if (InputSource is not null)
+                _world.Input.Source = InputSource;
+            AudioInit?.Invoke();
+            Loop(renderer, ref cap);
+        }
+        finally
+        {
+            _world.Store.Save();
+            AudioShutdown?.Invoke();
+            renderer?.Dispose();
+            if (ReferenceEquals(_world.Input.Source, InputSource) && InputSource is not null)
+                _world.Input.Source = null;
+            Rl.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(RaylibRenderer renderer, ref int cap)
+    {
+        bool? focused = null;
+        FramesRun = 0;
+        while (!Rl.WindowShouldClose() && !_world.QuitRequested)
+        {
+            if (_options.Frames > 0 && FramesRun >= _options.Frames)
+                break;
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
+                Rl.ToggleBorderlessWindowed();
+            if (Rl.IsKeyPressed(KeyboardKey.F3))
+                renderer.PhysicsDebug = !renderer.PhysicsDebug;
+
+            // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
+            bool nowFocused = Rl.IsWindowFocused();
+            if (focused is null)
+                focused = nowFocused;
+            else if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                _world.NotifyFocus(nowFocused);
+                _world.NotifyPause(!nowFocused);
+            }
+
+            _world.Input.ScreenWidth = System.Math.Max(1, Rl.GetRenderWidth());
+            _world.Input.ScreenHeight = System.Math.Max(1, Rl.GetRenderHeight());
+            if (!_options.Uncapped && _world.Time.TargetFrameRate != cap)
+            {
+                cap = _world.Time.TargetFrameRate;
+                Rl.SetTargetFPS(cap);
+            }
+
+            // The first frame has no measured time yet; after that the real time of the previous frame.
+            float dt = _options.FixedDelta ?? (FramesRun == 0 ? 1f / System.Math.Max(1, cap) : Rl.GetFrameTime());
+            if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames - 1)
+                renderer.ScreenshotPath = _options.ScreenshotPath;
+            _world.Step(dt);
+            FramesRun++;
+        }
+    }
+}

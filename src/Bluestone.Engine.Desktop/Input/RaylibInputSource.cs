@@ -1,0 +1,106 @@
+using System.Numerics;
+using Bluestone.Engine;
+using Raylib_cs;
+using EngineButton = Bluestone.Engine.GamepadButton;
+using RaylibButton = Raylib_cs.GamepadButton;
+
+namespace Bluestone.Engine.Desktop;
+
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad into the engine's input each frame: keys, the mouse (its
+/// left button is the one desktop touch), the wheel, gamepad buttons and the left stick (the deadzone is applied by
+/// <see cref="InputState"/>). Pointer positions are turned into the engine's pixels with y up. Escape is the back
+/// key, so it no longer closes the window. Plug in with <c>world.Input.Source = new RaylibInputSource()</c> after the
+/// window is open.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private static readonly (EngineButton Button, RaylibButton Raylib)[] Buttons =
+    {
+        (EngineButton.South, RaylibButton.RightFaceDown),
+        (EngineButton.East, RaylibButton.RightFaceRight),
+        (EngineButton.West, RaylibButton.RightFaceLeft),
+        (EngineButton.North, RaylibButton.RightFaceUp),
+        (EngineButton.DPadUp, RaylibButton.LeftFaceUp),
+        (EngineButton.DPadDown, RaylibButton.LeftFaceDown),
+        (EngineButton.DPadLeft, RaylibButton.LeftFaceLeft),
+        (EngineButton.DPadRight, RaylibButton.LeftFaceRight),
+        (EngineButton.LeftShoulder, RaylibButton.LeftTrigger1),
+        (EngineButton.RightShoulder, RaylibButton.RightTrigger1),
+        (EngineButton.Start, RaylibButton.MiddleRight),
+        (EngineButton.Back, RaylibButton.MiddleLeft),
+    };
+
+    private bool _exitKeyCleared;
+
+    /// <summary>The engine keys this source reads, with their raylib codes.</summary>
+    internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> MappedKeys => Keys;
+
+    /// <summary>Which gamepad to read (0 = the first).</summary>
+    public int Gamepad { get; set; }
+
+    public void Poll(InputState input, int frame, float realDelta)
+    {
+        if (!_exitKeyCleared)
+        {
+            // raylib closes the window on Escape by default; here Escape is the game's back key.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            _exitKeyCleared = true;
+        }
+        foreach (var (key, rk) in Keys)
+            input.SetKey(key, Raylib.IsKeyDown(rk));
+
+        input.SetMouse(ToEngine(Raylib.GetMousePosition(), input),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Right),
+            Raylib.IsMouseButtonDown(MouseButton.Middle),
+            Raylib.GetMouseWheelMove());
+
+        if (Raylib.IsGamepadAvailable(Gamepad))
+        {
+            foreach (var (b, rb) in Buttons)
+                input.SetButton(b, Raylib.IsGamepadButtonDown(Gamepad, rb));
+            // raylib's stick y grows downwards; the engine's grows upwards.
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
+            input.SetStick(stick, true);
+        }
+        else
+        {
+            foreach (var (b, _) in Buttons)
+                input.SetButton(b, false);
+            input.SetStick(Vector2.Zero, false);
+        }
+    }
+
+    /// <summary>Window coordinates (y down, screen units) to the engine's pixels (y up from the bottom edge).</summary>
+    public static Vector2 ToEngine(Vector2 window, InputState input)
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        return ToEngine(window, sw, sh, input.ScreenWidth, input.ScreenHeight);
+    }
+
+    internal static Vector2 ToEngine(Vector2 window, int screenWidth, int screenHeight, int pixelWidth, int pixelHeight)
+    {
+        float sx = pixelWidth / (float)screenWidth, sy = pixelHeight / (float)screenHeight;
+        return new Vector2(window.X * sx, pixelHeight - window.Y * sy);
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None)
+                continue;
+            var name = k.ToString();
+            if (name.StartsWith("Digit", StringComparison.Ordinal))
+                name = digits[name[5] - '0'];
+            if (Enum.TryParse<KeyboardKey>(name, out var rk))
+                list.Add((k, rk));
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,311 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// Input from a script of timed events (docs/input-script.md): keys, gamepad buttons and stick, the mouse (whose left
+/// button is the one desktop touch) and real multi-finger touches. Held state lasts until released. Headless runs,
+/// replays and tests plug it in as <see cref="InputState.Source"/>; mistakes in a file are reported with
+/// <c>file:line:column</c>.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly ScriptedInputEvent[] _events;
+    private int _next;
+    private Vector2 _mouse;
+    private readonly bool[] _buttons = new bool[3];
+    private float _wheel;
+    private Vector2 _stick;
+    private bool _stickSet;
+    private readonly SortedDictionary<int, FingerState> _fingers = new();
+
+    private sealed class FingerState
+    {
+        public Vector2 Position;
+        public Vector2 Previous;
+        public bool Began;
+        public bool Ended;
+    }
+
+    public ScriptedInputSource(IEnumerable<ScriptedInputEvent> events)
+    {
+        _events = events.ToArray();
+        LastFrame = _events.Length == 0 ? 0 : _events.Max(e => e.Frame);
+    }
+
+    /// <summary>Frame of the last event (a tap's release counts).</summary>
+    public int LastFrame { get; }
+
+    public IReadOnlyList<ScriptedInputEvent> Events => _events;
+
+    public static ScriptedInputSource Load(string path) => Parse(File.ReadAllText(path), path);
+
+    public static ScriptedInputSource Parse(string text, string file = "input")
+    {
+        var events = new List<ScriptedInputEvent>();
+        int previousFrame = 0;
+        var lines = text.Split('\n');
+        for (int li = 0; li < lines.Length; li++)
+        {
+            var line = lines[li].TrimEnd('\r');
+            int hash = line.IndexOf('#');
+            if (hash >= 0)
+                line = line[..hash];
+            var tokens = Tokenize(line);
+            if (tokens.Count == 0)
+                continue;
+            var reader = new LineReader(file, li + 1, tokens, line.Length);
+            reader.Expect("frame");
+            var (frameText, frameCol) = reader.Next("a frame number");
+            int frame;
+            bool relative = frameText.StartsWith('+');
+            if (!int.TryParse(relative ? frameText[1..] : frameText, NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+                throw reader.Error(frameCol, $"expected a frame number, found '{frameText}'");
+            if (relative)
+                frame += previousFrame;
+            if (frame < 1)
+                throw reader.Error(frameCol, "frames start at 1");
+            if (frame < previousFrame)
+                throw reader.Error(frameCol, $"frame {frame} comes after frame {previousFrame}; events must be in frame order");
+            previousFrame = frame;
+            ParseCommand(reader, frame, events);
+            reader.End();
+        }
+        // Taps add their release one frame later; keep the list in frame order.
+        return new ScriptedInputSource(events.OrderBy(e => e.Frame).ThenBy(e => e.Order));
+    }
+
+    private static void ParseCommand(LineReader r, int frame, List<ScriptedInputEvent> events)
+    {
+        var (device, col) = r.Next("a device (key, button, stick, mouse, wheel, touch, finger)");
+        int order = events.Count * 2;
+        switch (device.ToLowerInvariant())
+        {
+            case "key":
+                {
+                    var action = r.Action("down", "up", "tap");
+                    var (name, nc) = r.Next("a key name");
+                    if (!Enum.TryParse<Key>(name, true, out var key) || key == Key.None || int.TryParse(name, out _))
+                        throw r.Error(nc, $"unknown key '{name}' (see docs/input-script.md for the names)");
+                    AddPress(events, frame, order, action, ScriptedInputKind.Key, (int)key);
+                    break;
+                }
+            case "button":
+                {
+                    var action = r.Action("down", "up", "tap");
+                    var (name, nc) = r.Next("a button name");
+                    if (!Enum.TryParse<GamepadButton>(name, true, out var b) || int.TryParse(name, out _))
+                        throw r.Error(nc, $"unknown button '{name}' (South, East, West, North, DPadUp … Start, Back)");
+                    AddPress(events, frame, order, action, ScriptedInputKind.Button, (int)b);
+                    break;
+                }
+            case "stick":
+                {
+                    float x = r.Number(-1, 1), y = r.Number(-1, 1);
+                    events.Add(new ScriptedInputEvent(frame, order, ScriptedInputKind.Stick, 0, true, new Vector2(x, y)));
+                    break;
+                }
+            case "wheel":
+                events.Add(new ScriptedInputEvent(frame, order, ScriptedInputKind.Wheel, 0, true, new Vector2(0, r.Number(-100, 100))));
+                break;
+            case "mouse":
+                {
+                    var action = r.Action("move", "down", "up");
+                    if (action == "move")
+                    {
+                        events.Add(new ScriptedInputEvent(frame, order, ScriptedInputKind.MouseMove, 0, true, r.Point()));
+                        break;
+                    }
+                    int button = 0;
+                    if (r.HasMore)
+                    {
+                        var (bn, bc) = r.Next("left, right or middle");
+                        button = bn.ToLowerInvariant() switch
+                        {
+                            "left" => 0,
+                            "right" => 1,
+                            "middle" => 2,
+                            _ => throw r.Error(bc, $"unknown mouse button '{bn}' (left, right or middle)"),
+                        };
+                    }
+                    events.Add(new ScriptedInputEvent(frame, order, ScriptedInputKind.MouseButton, button, action == "down", default));
+                    break;
+                }
+            case "touch":
+                {
+                    // The desktop's one touch: the left mouse button at a position.
+                    var action = r.Action("down", "move", "up");
+                    if (action != "up" || r.HasMore)
+                        events.Add(new ScriptedInputEvent(frame, order, ScriptedInputKind.MouseMove, 0, true, r.Point()));
+                    if (action != "move")
+                        events.Add(new ScriptedInputEvent(frame, order + 1, ScriptedInputKind.MouseButton, 0, action == "down", default));
+                    break;
+                }
+            case "finger":
+                {
+                    var (idText, ic) = r.Next("a finger number 0–9");
+                    if (!int.TryParse(idText, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id > 9)
+                        throw r.Error(ic, $"expected a finger number 0–9, found '{idText}'");
+                    var action = r.Action("down", "move", "up");
+                    var p = action != "up" || r.HasMore ? r.Point() : new Vector2(float.NaN);
+                    var kind = action switch { "down" => ScriptedInputKind.FingerDown, "move" => ScriptedInputKind.FingerMove, _ => ScriptedInputKind.FingerUp };
+                    events.Add(new ScriptedInputEvent(frame, order, kind, id, action != "up", p));
+                    break;
+                }
+            default:
+                throw r.Error(col, $"unknown device '{device}' (key, button, stick, mouse, wheel, touch, finger)");
+        }
+    }
+
+    private static void AddPress(List<ScriptedInputEvent> events, int frame, int order, string action, ScriptedInputKind kind, int code)
+    {
+        events.Add(new ScriptedInputEvent(frame, order, kind, code, action != "up", default));
+        if (action == "tap")
+            events.Add(new ScriptedInputEvent(frame + 1, order, kind, code, false, default));
+    }
+
+    public void Poll(InputState input, int frame, float realDelta)
+    {
+        _wheel = 0;
+        // Fingers that ended last frame are gone; the rest start the frame stationary.
+        foreach (var id in _fingers.Where(f => f.Value.Ended).Select(f => f.Key).ToArray())
+            _fingers.Remove(id);
+        foreach (var f in _fingers.Values)
+        {
+            f.Began = false;
+            f.Previous = f.Position;
+        }
+        while (_next < _events.Length && _events[_next].Frame <= frame)
+            Apply(input, _events[_next++]);
+        input.SetMouse(_mouse, _buttons[0], _buttons[1], _buttons[2], _wheel);
+        if (_stickSet)
+            input.SetStick(_stick);
+        foreach (var (id, f) in _fingers)
+        {
+            var phase = f.Began ? TouchPhase.Began : f.Ended ? TouchPhase.Ended : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
+            input.AddTouch(new Touch(id, f.Position, f.Began ? Vector2.Zero : f.Position - f.Previous, phase));
+        }
+    }
+
+    private void Apply(InputState input, ScriptedInputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case ScriptedInputKind.Key:
+                input.SetKey((Key)e.Code, e.Down);
+                break;
+            case ScriptedInputKind.Button:
+                input.SetButton((GamepadButton)e.Code, e.Down);
+                break;
+            case ScriptedInputKind.Stick:
+                _stick = e.Value;
+                _stickSet = true;
+                break;
+            case ScriptedInputKind.Wheel:
+                _wheel += e.Value.Y;
+                break;
+            case ScriptedInputKind.MouseMove:
+                _mouse = e.Value;
+                break;
+            case ScriptedInputKind.MouseButton:
+                _buttons[e.Code] = e.Down;
+                break;
+            case ScriptedInputKind.FingerDown:
+                _fingers[e.Code] = new FingerState { Position = e.Value, Previous = e.Value, Began = true };
+                break;
+            case ScriptedInputKind.FingerMove:
+                if (_fingers.TryGetValue(e.Code, out var moving) && !moving.Ended)
+                    moving.Position = e.Value;
+                break;
+            case ScriptedInputKind.FingerUp:
+                if (_fingers.TryGetValue(e.Code, out var lifted))
+                {
+                    if (!float.IsNaN(e.Value.X))
+                        lifted.Position = e.Value;
+                    lifted.Ended = true;
+                }
+                break;
+        }
+    }
+
+    private static List<(string Text, int Column)> Tokenize(string line)
+    {
+        var list = new List<(string, int)>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            while (i < line.Length && char.IsWhiteSpace(line[i]))
+                i++;
+            int start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+                i++;
+            if (i > start)
+                list.Add((line[start..i], start + 1));
+        }
+        return list;
+    }
+
+    /// <summary>Walks the words of one script line, reporting mistakes at their column.</summary>
+    private sealed class LineReader
+    {
+        private readonly string _file;
+        private readonly int _line;
+        private readonly List<(string Text, int Column)> _tokens;
+        private readonly int _endColumn;
+        private int _i;
+
+        public LineReader(string file, int line, List<(string, int)> tokens, int length)
+        {
+            _file = file;
+            _line = line;
+            _tokens = tokens;
+            _endColumn = length + 1;
+        }
+
+        public bool HasMore => _i < _tokens.Count;
+
+        public ContentException Error(int column, string message) => new(_file, _line, column, message);
+
+        public (string Text, int Column) Next(string what)
+        {
+            if (_i >= _tokens.Count)
+                throw Error(_endColumn, $"expected {what}");
+            return _tokens[_i++];
+        }
+
+        public void Expect(string word)
+        {
+            var (t, c) = Next($"'{word}'");
+            if (!t.Equals(word, StringComparison.OrdinalIgnoreCase))
+                throw Error(c, $"expected '{word}', found '{t}'");
+        }
+
+        public string Action(params string[] allowed)
+        {
+            var (t, c) = Next(string.Join(", ", allowed));
+            var a = t.ToLowerInvariant();
+            if (!allowed.Contains(a))
+                throw Error(c, $"expected {string.Join(", ", allowed)}, found '{t}'");
+            return a;
+        }
+
+        public float Number(float min, float max)
+        {
+            var (t, c) = Next("a number");
+            if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                throw Error(c, $"expected a number, found '{t}'");
+            if (f < min || f > max)
+                throw Error(c, $"{t} is outside {min} … {max}");
+            return f;
+        }
+
+        public Vector2 Point() => new(Number(-100000, 100000), Number(-100000, 100000));
+
+        public void End()
+        {
+            if (_i < _tokens.Count)
+                throw Error(_tokens[_i].Column, $"unexpected '{_tokens[_i].Text}' at the end of the line");
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Bluestone.Engine;
+
+/// <summary>
+/// A component that puts something on screen (meshes, particles, 3D text). The visibility pass tests its
+/// world bounds against every enabled camera that draws its object's layer, and tells the object's components
+/// when it becomes visible to some camera and when no camera sees it any more.
+/// </summary>
+public abstract class Drawable : Component
+{
+    internal int _visibilityIndex = -1;
+
+    /// <summary>Some enabled camera saw it in the last visibility pass.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The world-space box that holds everything it draws.</summary>
+    public abstract Aabb WorldBounds { get; }
+
+    protected internal override void OnActivate() => World.Visibility.Add(this);
+
+    protected internal override void OnDeactivate() => World.Visibility.Remove(this);
+}

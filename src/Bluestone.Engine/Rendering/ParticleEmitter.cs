@@ -1,0 +1,270 @@
+using System.Numerics;
+
+namespace Bluestone.Engine;
+
+/// <summary>
+/// A particle effect simulated by the engine (headless too) and drawn as camera-facing squares. Particles are
+/// born at a <see cref="rate"/> per second and in <see cref="bursts"/> during each cycle of
+/// <see cref="duration"/> seconds, fly from the emitter along <see cref="direction"/> (local, spread by
+/// <see cref="spreadAngle"/>), fall by the world's gravity × <see cref="gravityModifier"/>, and fade from
+/// <see cref="startColor"/> × <see cref="colorOverLifeStart"/> to × <see cref="colorOverLifeEnd"/> while their
+/// size goes from <see cref="startSize"/> to × <see cref="sizeOverLifeEnd"/>. Particles live in world space: they
+/// stay where they were born when the emitter moves. Randomness comes from a source seeded once from
+/// <see cref="World.Random"/> when the emitter is created, so runs are reproducible.
+/// </summary>
+public sealed class ParticleEmitter : Drawable
+{
+    public bool looping = true;
+
+    /// <summary>Length of one emission cycle in seconds.</summary>
+    public float duration = 5f;
+
+    /// <summary>Starts playing when it first becomes active.</summary>
+    public bool playOnStart = true;
+
+    /// <summary>Emission switch: while off, no particle is born (live ones go on).</summary>
+    public bool emissionEnabled = true;
+
+    /// <summary>Particles per second.</summary>
+    public float rate = 10f;
+
+    public ParticleBurst[] bursts = Array.Empty<ParticleBurst>();
+
+    public float startLifetime = 2f;
+
+    public float startSpeed = 3f;
+
+    /// <summary>Random extra speed in [0, this] added to <see cref="startSpeed"/>.</summary>
+    public float speedVariation;
+
+    public float startSize = 0.3f;
+
+    public Color startColor = Color.White;
+
+    /// <summary>Multiplies the start colour at birth …</summary>
+    public Color colorOverLifeStart = Color.White;
+
+    /// <summary>… and at death (linear in between).</summary>
+    public Color colorOverLifeEnd = Color.White;
+
+    /// <summary>Size factor at death (1 at birth, linear in between).</summary>
+    public float sizeOverLifeEnd = 1f;
+
+    /// <summary>Factor on the world's gravity.</summary>
+    public float gravityModifier;
+
+    /// <summary>Local direction of emission.</summary>
+    public Vector3 direction = Vector3.UnitY;
+
+    /// <summary>Half-angle of the emission cone in degrees.</summary>
+    public float spreadAngle = 25f;
+
+    /// <summary>Particles are born within this distance of the emitter.</summary>
+    public float shapeRadius;
+
+    public int maxParticles = 1000;
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private float _time;
+    private float _emitCarry;
+    private int _nextBurst;
+    private GameRandom? _random;
+    private Aabb _bounds;
+
+    /// <summary>Playing: started and neither stopped nor finished (a non-looping emitter ends after its cycle when its last particle dies).</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>Emitting, or some particle still alive.</summary>
+    public bool IsAlive() => _count > 0 || (_playing && (looping || _time < duration));
+
+    public bool IsEmitting => _playing && emissionEnabled && (looping || _time < duration);
+
+    public int ParticleCount => _count;
+
+    /// <summary>Seconds into the current cycle.</summary>
+    public float CycleTime => _time;
+
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public override Aabb WorldBounds => _count > 0 ? _bounds : new Aabb(Transform.Position, new Vector3(System.Math.Max(startSize, 0.01f)));
+
+    /// <summary>Starts (again) from the beginning of the cycle; live particles go on.</summary>
+    public void Play()
+    {
+        _playing = true;
+        _time = 0;
+        for (int i = 1; i < bursts.Length; i++)
+        {
+            if (bursts[i].Time < bursts[i - 1].Time)
+            {
+                bursts = bursts.OrderBy(b => b.Time).ToArray();
+                break;
+            }
+        }
+        _emitCarry = 0;
+        _nextBurst = 0;
+    }
+
+    /// <summary>Stops emitting; live particles go on unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _playing = false;
+        if (clear)
+            _count = 0;
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        EnsureBuffers();
+        for (int i = 0; i < count; i++)
+            Spawn();
+    }
+
+    protected internal override void OnCreate()
+    {
+        // One draw from the world's source seeds this emitter; what it does later never disturbs game rules.
+        _random = new GameRandom((int)(World.Random.Value() * int.MaxValue));
+    }
+
+    protected internal override void OnStart()
+    {
+        if (playOnStart && !_playing)
+            Play();
+    }
+
+    protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
+
+    /// <summary>Advances the effect by <paramref name="dt"/> seconds.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0)
+            return;
+        EnsureBuffers();
+        Age(dt);
+        if (_playing)
+            EmitFor(dt);
+        if (_playing && !looping && _time >= duration && _count == 0)
+            _playing = false;
+        UpdateBounds();
+    }
+
+    private World WorldOrThrow => World;
+
+    private void EnsureBuffers()
+    {
+        int max = System.Math.Max(1, maxParticles);
+        if (_particles.Length != max)
+            Array.Resize(ref _particles, max);
+        if (_count > max)
+            _count = max;
+        _random ??= new GameRandom((int)(WorldOrThrow.Random.Value() * int.MaxValue));
+    }
+
+    private void Age(float dt)
+    {
+        var g = WorldOrThrow.Physics.Gravity * gravityModifier;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                i--;
+                continue;
+            }
+            p.Velocity += g * dt;
+            p.Position += p.Velocity * dt;
+        }
+    }
+
+    private void EmitFor(float dt)
+    {
+        float d = System.Math.Max(duration, 1e-3f);
+        float remaining = dt;
+        while (remaining > 0)
+        {
+            if (!looping && _time >= d)
+                return;
+            float step = System.Math.Min(remaining, d - _time);
+            float end = _time + step;
+            if (emissionEnabled)
+            {
+                while (_nextBurst < bursts.Length && bursts[_nextBurst].Time <= end)
+                {
+                    Emit(bursts[_nextBurst].Count);
+                    _nextBurst++;
+                }
+                _emitCarry += rate * step;
+                int n = (int)_emitCarry;
+                _emitCarry -= n;
+                Emit(n);
+            }
+            else
+            {
+                while (_nextBurst < bursts.Length && bursts[_nextBurst].Time <= end)
+                    _nextBurst++;
+            }
+            _time = end;
+            remaining -= step;
+            if (_time >= d && looping)
+            {
+                _time -= d;
+                _nextBurst = 0;
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_count >= _particles.Length)
+            return;
+        var r = _random!;
+        var axis = direction == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(direction);
+        axis = Vector3.Normalize(Transform.TransformDirection(axis));
+        float cosMax = MathF.Cos(System.Math.Clamp(spreadAngle, 0f, 180f) * MathF.PI / 180f);
+        float cos = 1 - r.Value() * (1 - cosMax);
+        float sin = MathF.Sqrt(System.Math.Max(0, 1 - cos * cos));
+        float phi = r.Value() * 2 * MathF.PI;
+        var u = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        var v = Vector3.Cross(axis, u);
+        var dir = axis * cos + (u * MathF.Cos(phi) + v * MathF.Sin(phi)) * sin;
+        var offset = shapeRadius > 0 ? (u * (r.Value() * 2 - 1) + v * (r.Value() * 2 - 1)) * shapeRadius : Vector3.Zero;
+        float speed = startSpeed + (speedVariation > 0 ? r.Value() * speedVariation : 0);
+        _particles[_count++] = new Particle
+        {
+            Position = Transform.Position + offset,
+            Velocity = dir * speed,
+            Age = 0,
+            Lifetime = System.Math.Max(startLifetime, 1e-3f),
+            StartSize = startSize,
+            StartColor = startColor,
+        };
+    }
+
+    /// <summary>The colour of a particle now.</summary>
+    public Color ColorOf(in Particle p) => p.StartColor * Color.Lerp(colorOverLifeStart, colorOverLifeEnd, p.Life01);
+
+    /// <summary>The size of a particle now.</summary>
+    public float SizeOf(in Particle p) => p.StartSize * (1 + (sizeOverLifeEnd - 1) * p.Life01);
+
+    private void UpdateBounds()
+    {
+        if (_count == 0)
+            return;
+        Vector3 min = _particles[0].Position, max = min;
+        float size = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            min = Vector3.Min(min, _particles[i].Position);
+            max = Vector3.Max(max, _particles[i].Position);
+            size = System.Math.Max(size, _particles[i].StartSize * System.Math.Max(1, sizeOverLifeEnd));
+        }
+        _bounds = Aabb.FromMinMax(min - new Vector3(size), max + new Vector3(size));
+    }
+}

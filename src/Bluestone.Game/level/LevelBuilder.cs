@@ -1,0 +1,279 @@
+using System.Numerics;
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// Expands a <see cref="LevelFile"/> into scene objects: the audio manager, the merged map geometry (adjacent tiles
+/// of one kind become one box), the placed objects with their data components, the spawn point and, last, the
+/// level state (which copies the character to the spawn point when it is created).
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>Makes the character template a level copies; swap it for a template file's loader.</summary>
+    public static Func<SceneObject> CharacterTemplate { get; set; } = CharacterFactory.CreateTemplate;
+
+    /// <summary>Height of the spawn point above the floor it stands on: the capsule's half height and a margin.</summary>
+    public const float SpawnHeight = 1.05f;
+
+    public static void Build(World world, Scene scene, LevelFile level)
+    {
+        // Objects are made inactive and switched on together at the end, in order, once every component has its
+        // settings (adding a component to a live object runs its hooks at once).
+        var made = new List<SceneObject>();
+        SceneObject Create(string name)
+        {
+            var o = world.CreateObject(name, scene);
+            o.SetActive(false);
+            made.Add(o);
+            return o;
+        }
+
+        var audio = Create("_AudioManager");
+        audio.Tag = "audioManager";
+        audio.AddComponent<AudioManager>();
+
+        var geometry = Create("Geometry");
+        foreach (var box in MergeTiles(level))
+        {
+            var o = world.CreateObject($"{box.Kind} {box.Min.X:0.##},{box.Min.Y:0.##}", scene);
+            o.Transform.SetParent(geometry.Transform, false);
+            o.Tag = box.Tag;
+            o.Transform.Position = new Vector3((box.Min + box.Max) * 0.5f, 0f);
+            var c = o.AddComponent<BoxCollider>();
+            c.size = new Vector3(box.Max - box.Min, level.Depth);
+        }
+
+        float ts = level.TileSize;
+        for (int i = 0; i < level.MapRows.Count; i++)
+        {
+            int row = level.MapRows.Count - 1 - i;
+            var line = level.MapRows[i];
+            for (int j = 0; j < line.Length; j++)
+            {
+                var cell = level.Origin + new Vector2(j * ts, row * ts);
+                var centre = cell + new Vector2(ts * 0.5f, ts * 0.5f);
+                switch (line[j])
+                {
+                    case '@': SpawnPoint(Create, new Vector2(centre.X, cell.Y + SpawnHeight)); break;
+                    case '*': Pickup(Create, "Bluestone", "soulShard", centre).AddComponent<DestroyBlueStone>(); break;
+                    case 'm': Pickup(Create, "Medallion", "soulStoneMedallion", centre).AddComponent<DestroyMedallion>(); break;
+                }
+            }
+        }
+
+        foreach (var spec in level.Objects)
+            BuildObject(Create, level, spec);
+
+        if (level.StartOnFirstInput)
+            Create("SandboxStarter").AddComponent<SandboxStarter>();
+
+        var template = CharacterTemplate();
+        var runner = template.GetComponent<RunnerController>();
+        if (runner is not null)
+            runner.rotationDirection = level.StartDirection;
+
+        var gmObject = Create("_GameManager");
+        gmObject.Tag = "gameManager";
+        var gm = gmObject.AddComponent<GameManager>();
+        gm.currentLevelIndex = level.Index;
+        gm.character = template;
+        gm.allowToStop = level.AllowToStop;
+        gm.allowToDoubleJump = level.AllowToDoubleJump;
+        gm.allowToLeanDown = level.AllowToLeanDown;
+        gm.allowToHover = level.AllowToHover;
+        gm.allowToSlidingOnTheWall = level.AllowToSlidingOnTheWall;
+        gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
+
+        foreach (var o in made)
+            o.SetActive(true);
+    }
+
+    private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
+    {
+        var o = create("SpawnPoint");
+        o.Tag = "spawnPoint";
+        o.Transform.Position = new Vector3(at, 0f);
+        return o;
+    }
+
+    private static SceneObject Pickup(Func<string, SceneObject> create, string name, string tag, Vector2 at)
+        => Volume(create, name, tag, at, new Vector2(1f, 1f), 1f);
+
+    private static SceneObject Volume(Func<string, SceneObject> create, string name, string tag, Vector2 at, Vector2 size, float depth)
+    {
+        var o = create(name);
+        o.Tag = tag;
+        o.Layer = GameLayers.Volumes;
+        o.Transform.Position = new Vector3(at, 0f);
+        var c = o.AddComponent<BoxCollider>();
+        c.size = new Vector3(size, depth);
+        c.IsTrigger = true;
+        return o;
+    }
+
+    private static SceneObject Solid(Func<string, SceneObject> create, string name, string tag, Vector2 at, Vector2 size, float depth)
+    {
+        var o = create(name);
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(at, 0f);
+        o.AddComponent<BoxCollider>().size = new Vector3(size, depth);
+        return o;
+    }
+
+    private static void BuildObject(Func<string, SceneObject> create, LevelFile level, LevelObject spec)
+    {
+        float depth = level.Depth;
+        SceneObject o;
+        switch (spec.Kind)
+        {
+            case "spawnPoint":
+                o = SpawnPoint(create, spec.At);
+                break;
+            case "finish":
+                o = Volume(create, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, spec.Size ?? new Vector2(2f, 10f), depth);
+                o.AddComponent<EndOfLevel>();
+                break;
+            case "checkpoint":
+                o = Volume(create, "CheckPoint", "checkPoint", spec.At, spec.Size ?? new Vector2(1f, 8f), depth);
+                break;
+            case "bluestone":
+                o = Pickup(create, "Bluestone", "soulShard", spec.At);
+                o.AddComponent<DestroyBlueStone>();
+                break;
+            case "medallion":
+                o = Pickup(create, "Medallion", "soulStoneMedallion", spec.At);
+                o.AddComponent<DestroyMedallion>();
+                break;
+            case "volume":
+                o = Volume(create, spec.Tag!, spec.Tag!, spec.At, spec.Size ?? Vector2.One, depth);
+                break;
+            case "solid":
+                o = Solid(create, spec.Tag ?? "Solid", spec.Tag ?? "Untagged", spec.At, spec.Size ?? Vector2.One, depth);
+                break;
+            case "ramp":
+                o = Bar(create, "Ramp", spec.Tag ?? "Untagged", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                break;
+            case "rope":
+                o = Bar(create, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
+                o.Layer = GameLayers.Volumes;
+                o.GetComponent<BoxCollider>()!.IsTrigger = true;
+                o.AddComponent<InvisibleRopeCollider>();
+                break;
+            case "jumpingPlatform":
+            {
+                o = Volume(create, "JumpingPlatform", "jumpingPlatform", spec.At, spec.Size ?? new Vector2(2f, 1f), depth);
+                var pad = o.AddComponent<SandboxLaunchPad>();
+                pad.xSpeed = spec.Numbers["xSpeed"];
+                pad.ySpeed = spec.Numbers["ySpeed"];
+                break;
+            }
+            case "movingPlatform":
+            {
+                o = Solid(create, "MovingPlatform", "movingPlatform", spec.At, spec.Size ?? new Vector2(4f, 1f), depth);
+                var mover = o.AddComponent<SandboxPlatformMover>();
+                mover.from = new Vector3(spec.At, 0f);
+                mover.to = new Vector3(spec.To!.Value, 0f);
+                mover.period = spec.Numbers.GetValueOrDefault("period", 4f);
+                break;
+            }
+            default:
+                return;
+        }
+        if (spec.Name is not null)
+            o.Name = spec.Name;
+        foreach (var (typeName, fields) in spec.Components)
+        {
+            var type = SettingsWriter.FindComponentType(typeName)!;
+            var component = o.GetComponent(type) ?? o.AddComponent(type);
+            foreach (var (field, value) in fields)
+                SettingsWriter.Apply(component, field, value.Text);
+        }
+    }
+
+    // A box along the segment a→b; for a ramp the segment is its top surface, for a rope its middle line.
+    private static SceneObject Bar(Func<string, SceneObject> create, string name, string tag, Vector2 a, Vector2 b, float thickness, float depth, bool onTop)
+    {
+        var d = b - a;
+        float length = d.Length();
+        float angle = MathF.Atan2(d.Y, d.X);
+        var normal = new Vector2(-MathF.Sin(angle), MathF.Cos(angle));
+        var centre = (a + b) * 0.5f - (onTop ? normal * (thickness * 0.5f) : Vector2.Zero);
+        var o = create(name);
+        o.Tag = tag;
+        o.Transform.Position = new Vector3(centre, 0f);
+        o.Transform.Rotation = Rotations.Euler(0f, 0f, angle * Rotations.Rad2Deg);
+        o.AddComponent<BoxCollider>().size = new Vector3(MathF.Max(length, 0.01f), thickness, depth);
+        return o;
+    }
+
+    /// <summary>The solid map tiles merged greedily into rectangles (one per run of rows of equal runs).</summary>
+    public static List<TileBox> MergeTiles(LevelFile level)
+    {
+        var rows = level.MapRows;
+        int height = rows.Count;
+        int width = rows.Count == 0 ? 0 : rows.Max(r => r.Length);
+        var used = new bool[height, width];
+        var boxes = new List<TileBox>();
+        float ts = level.TileSize;
+        // Row index 0 is the bottom row.
+        char At(int r, int c)
+        {
+            var line = rows[height - 1 - r];
+            return c < line.Length ? line[c] : '.';
+        }
+        for (int r = 0; r < height; r++)
+        {
+            for (int c = 0; c < width; c++)
+            {
+                char ch = At(r, c);
+                if (used[r, c] || SolidTag(ch) is not { } tag)
+                    continue;
+                int w = 1;
+                while (c + w < width && !used[r, c + w] && At(r, c + w) == ch)
+                    w++;
+                int h = 1;
+                while (r + h < height && RowRunMatches(r + h, c, w, ch))
+                    h++;
+                for (int y = r; y < r + h; y++)
+                {
+                    for (int x = c; x < c + w; x++)
+                        used[y, x] = true;
+                }
+                var min = level.Origin + new Vector2(c * ts, r * ts);
+                boxes.Add(new TileBox(TileKind(ch), tag, min, min + new Vector2(w * ts, h * ts)));
+            }
+        }
+        return boxes;
+
+        bool RowRunMatches(int r, int c, int w, char ch)
+        {
+            for (int x = c; x < c + w; x++)
+            {
+                if (used[r, x] || At(r, x) != ch)
+                    return false;
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The tag of a solid tile character, or null for a non-solid one.</summary>
+    public static string? SolidTag(char c) => c switch
+    {
+        '#' => "Untagged",
+        '%' => "roughGround",
+        'J' => "jumpingWall",
+        'C' => "climbingWall",
+        'B' => "breakableObjects",
+        _ => null,
+    };
+
+    private static string TileKind(char c) => c switch
+    {
+        '#' => "Ground",
+        '%' => "RoughGround",
+        'J' => "JumpingWall",
+        'C' => "ClimbingWall",
+        _ => "StoneBlock",
+    };
+}

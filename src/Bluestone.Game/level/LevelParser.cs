@@ -1,0 +1,370 @@
+using System.Globalization;
+using System.Numerics;
+using Bluestone.Engine;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// Reads a level file (YAML, format in content/levels/README.md) and checks it: unknown keys, bad values, unknown
+/// map tiles, objects without the data they need and a level without a spawn point are
+/// <see cref="ContentException"/>s naming the file, line and column.
+/// </summary>
+public static class LevelParser
+{
+    /// <summary>Map characters and what they are.</summary>
+    public static readonly IReadOnlyDictionary<char, string> Tiles = new Dictionary<char, string>
+    {
+        ['.'] = "empty",
+        [' '] = "empty",
+        ['#'] = "ground",
+        ['%'] = "rough ground (\"roughGround\")",
+        ['J'] = "jumping wall (\"jumpingWall\")",
+        ['C'] = "climbing wall (\"climbingWall\")",
+        ['B'] = "stone block (\"breakableObjects\")",
+        ['@'] = "spawn point",
+        ['*'] = "bluestone",
+        ['m'] = "medallion",
+    };
+
+    /// <summary>The star mission kinds a level may name.</summary>
+    public static readonly string[] MissionKinds =
+    {
+        "beatTime", "collectSoulStone", "collectAllMedallion", "dontDie", "reachFinish", "dontStop", "brokenObjects",
+        "activatedTriggers",
+    };
+
+    /// <summary>Tags a <c>volume</c> object may carry, and the data component each one needs (null: none).</summary>
+    public static readonly IReadOnlyDictionary<string, string?> VolumeTags = new Dictionary<string, string?>(StringComparer.Ordinal)
+    {
+        ["slideDownMode"] = null,
+        ["climbUpMode"] = null,
+        ["verticalRopeTrigger"] = nameof(LeftRightSwitcher),
+        ["defaultMode"] = nameof(DefaultModeDirectionChanger),
+        ["canJumpHorizontal"] = nameof(CanJumpHorizontal),
+        ["pullUp"] = null,
+        ["pullUpReverse"] = null,
+        ["tutorialTrigger"] = null,
+        ["groundStop"] = null,
+    };
+
+    public static readonly string[] ObjectKinds =
+    {
+        "spawnPoint", "finish", "checkpoint", "bluestone", "medallion", "volume", "solid", "ramp", "rope",
+        "jumpingPlatform", "movingPlatform",
+    };
+
+    private static readonly string[] HeaderKeys =
+    {
+        "index", "world", "startDirection", "startOnFirstInput", "permissions", "missions", "tileSize", "depth",
+        "origin", "map", "objects",
+    };
+
+    private static readonly string[] PermissionKeys =
+    {
+        "stop", "doubleJump", "leanDown", "hover", "slidingOnTheWall", "superLeanDown",
+    };
+
+    private static readonly string[] ObjectKeys = { "kind", "at", "size", "to", "tag", "name", "components", "xSpeed", "ySpeed", "period", "thickness" };
+
+    public static LevelFile ParseFile(string path) => Parse(File.ReadAllText(path), path);
+
+    public static LevelFile Parse(string text, string path)
+    {
+        var file = System.IO.Path.GetFileName(path);
+        YamlMappingNode root;
+        try
+        {
+            var stream = new YamlStream();
+            stream.Load(new StringReader(text));
+            if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode m)
+                throw new ContentException(file, 1, 1, "a level file is a mapping of header and layout keys");
+            root = m;
+        }
+        catch (YamlException e)
+        {
+            throw new ContentException(file, (int)e.Start.Line, (int)e.Start.Column, e.Message, e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // YamlDotNet reports some unclosed flow collections this way, without a position.
+            throw new ContentException(file, 1, 1, "broken YAML (an unclosed [ or {?): " + e.Message, e);
+        }
+
+        var level = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
+        var reader = new Reader(file, text);
+        reader.CheckKeys(root, HeaderKeys, "level header");
+        foreach (var (keyNode, value) in root.Children)
+        {
+            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            switch (key)
+            {
+                case "index": level.Index = reader.Int(value, 0, 31); break;
+                case "world": level.WorldNumber = reader.Int(value, 1, 3); break;
+                case "startDirection":
+                    level.StartDirection = reader.Int(value, -1, 1);
+                    if (level.StartDirection == 0)
+                        throw reader.Error(value, "startDirection is 1 or -1");
+                    break;
+                case "startOnFirstInput": level.StartOnFirstInput = reader.Bool(value); break;
+                case "permissions": ReadPermissions(reader, value, level); break;
+                case "missions": ReadMissions(reader, value, level); break;
+                case "tileSize": level.TileSize = reader.Float(value, 0.01f, 100f); break;
+                case "depth": level.Depth = reader.Float(value, 0.01f, 1000f); break;
+                case "origin": level.Origin = reader.Vec2(value); break;
+                case "map": ReadMap(reader, value, level); break;
+                case "objects": ReadObjects(reader, value, level); break;
+            }
+        }
+        if (level.MapRows.Count == 0)
+            throw new ContentException(file, 1, 1, "the level has no map (map: | followed by the rows)");
+        bool hasSpawn = level.Objects.Exists(o => o.Kind == "spawnPoint") || level.MapRows.Exists(r => r.Contains('@'));
+        if (!hasSpawn)
+            throw new ContentException(file, level.MapLine, level.MapColumn, "the level has no \"spawnPoint\" (an '@' in the map or a spawnPoint object)");
+        return level;
+    }
+
+    private static void ReadPermissions(Reader r, YamlNode node, LevelFile level)
+    {
+        var m = r.Mapping(node, "permissions");
+        r.CheckKeys(m, PermissionKeys, "permissions");
+        foreach (var (k, v) in m.Children)
+        {
+            bool b = r.Bool(v);
+            switch (((YamlScalarNode)k).Value)
+            {
+                case "stop": level.AllowToStop = b; break;
+                case "doubleJump": level.AllowToDoubleJump = b; break;
+                case "leanDown": level.AllowToLeanDown = b; break;
+                case "hover": level.AllowToHover = b; break;
+                case "slidingOnTheWall": level.AllowToSlidingOnTheWall = b; break;
+                case "superLeanDown": level.AllowToSuperLeanDown = b; break;
+            }
+        }
+    }
+
+    private static void ReadMissions(Reader r, YamlNode node, LevelFile level)
+    {
+        if (node is not YamlSequenceNode seq)
+            throw r.Error(node, "missions is a list of three {kind, threshold} entries");
+        if (seq.Children.Count != 3)
+            throw r.Error(node, $"a level has three star missions, not {seq.Children.Count}");
+        foreach (var item in seq.Children)
+        {
+            var m = r.Mapping(item, "mission");
+            r.CheckKeys(m, new[] { "kind", "threshold" }, "mission");
+            var kind = r.RequiredScalar(m, "kind");
+            if (Array.IndexOf(MissionKinds, kind.Value) < 0)
+                throw r.Error(kind, $"unknown mission kind '{kind.Value}' (one of {string.Join(", ", MissionKinds)})");
+            level.Missions.Add(new LevelMission(kind.Value!, r.Int(r.Required(m, "threshold"), 0, 100000)));
+        }
+    }
+
+    private static void ReadMap(Reader r, YamlNode node, LevelFile level)
+    {
+        if (node is not YamlScalarNode s || s.Style != ScalarStyle.Literal)
+            throw r.Error(node, "map is a literal block: 'map: |' with the rows below it");
+        var rows = (s.Value ?? "").Split('\n').ToList();
+        while (rows.Count > 0 && rows[^1].Length == 0)
+            rows.RemoveAt(rows.Count - 1);
+        level.MapRows.AddRange(rows);
+        // The mark of a literal block is its '|'; the rows start on the next line.
+        level.MapLine = (int)s.Start.Line + 1;
+        level.MapColumn = r.IndentOfLine(level.MapLine) + 1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            for (int j = 0; j < rows[i].Length; j++)
+            {
+                char c = rows[i][j];
+                if (!Tiles.ContainsKey(c))
+                    throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile '{c}' (see content/levels/README.md)");
+            }
+        }
+    }
+
+    private static void ReadObjects(Reader r, YamlNode node, LevelFile level)
+    {
+        if (node is not YamlSequenceNode seq)
+            throw r.Error(node, "objects is a list");
+        foreach (var item in seq.Children)
+        {
+            var m = r.Mapping(item, "object");
+            r.CheckKeys(m, ObjectKeys, "object");
+            var kindNode = r.RequiredScalar(m, "kind");
+            var kind = kindNode.Value ?? "";
+            if (Array.IndexOf(ObjectKinds, kind) < 0)
+                throw r.Error(kindNode, $"unknown object kind '{kind}' (one of {string.Join(", ", ObjectKinds)})");
+            var o = new LevelObject { Kind = kind, Line = (int)m.Start.Line, Column = (int)m.Start.Column };
+            foreach (var (k, v) in m.Children)
+            {
+                var key = ((YamlScalarNode)k).Value;
+                switch (key)
+                {
+                    case "at": o.At = r.Vec2(v); break;
+                    case "size":
+                        var size = r.Vec2(v);
+                        if (size.X <= 0 || size.Y <= 0)
+                            throw r.Error(v, "a size is positive");
+                        o.Size = size;
+                        break;
+                    case "to": o.To = r.Vec2(v); break;
+                    case "tag": o.Tag = r.Scalar(v).Value; break;
+                    case "name": o.Name = r.Scalar(v).Value; break;
+                    case "components": ReadComponents(r, v, o); break;
+                    case "xSpeed" or "ySpeed" or "period" or "thickness": o.Numbers[key] = r.Float(v, -1000f, 1000f); break;
+                }
+            }
+            CheckObject(r, m, o);
+            level.Objects.Add(o);
+        }
+    }
+
+    private static void ReadComponents(Reader r, YamlNode node, LevelObject o)
+    {
+        var m = r.Mapping(node, "components");
+        foreach (var (k, v) in m.Children)
+        {
+            var typeName = ((YamlScalarNode)k).Value ?? "";
+            var type = SettingsWriter.FindComponentType(typeName)
+                ?? throw r.Error(k, $"unknown component '{typeName}'");
+            var fields = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
+            var fm = r.Mapping(v, typeName);
+            foreach (var (fk, fv) in fm.Children)
+            {
+                var fieldName = ((YamlScalarNode)fk).Value ?? "";
+                var scalar = r.Scalar(fv);
+                var value = new LevelValue(scalar.Value ?? "", (int)scalar.Start.Line, (int)scalar.Start.Column);
+                var error = SettingsWriter.Check(type, fieldName, value.Text);
+                if (error is not null)
+                    throw r.Error(error.Value.OnField ? fk : fv, error.Value.Message);
+                fields[fieldName] = value;
+            }
+            o.Components[typeName] = fields;
+        }
+    }
+
+    private static void CheckObject(Reader r, YamlMappingNode m, LevelObject o)
+    {
+        bool has(string key) => m.Children.ContainsKey(new YamlScalarNode(key));
+        switch (o.Kind)
+        {
+            case "rope" or "ramp":
+                if (!has("at") || !has("to"))
+                    throw r.Error(m, $"a {o.Kind} needs 'at' (start) and 'to' (end)");
+                break;
+            case "movingPlatform":
+                if (!has("at") || !has("to"))
+                    throw r.Error(m, "a movingPlatform needs 'at' and 'to'");
+                break;
+            default:
+                if (!has("at"))
+                    throw r.Error(m, $"a {o.Kind} needs 'at' (its position)");
+                break;
+        }
+        switch (o.Kind)
+        {
+            case "volume":
+            {
+                if (o.Tag is null)
+                    throw r.Error(m, "a volume needs a 'tag'");
+                if (!VolumeTags.TryGetValue(o.Tag, out var required))
+                    throw r.Error(m, $"'{o.Tag}' is not a volume tag (one of {string.Join(", ", VolumeTags.Keys)})");
+                if (required is not null && !o.Components.ContainsKey(required))
+                    throw r.Error(m, $"a \"{o.Tag}\" volume needs its {required} data (components: {{{required}: {{...}}}})");
+                break;
+            }
+            case "jumpingPlatform":
+                if (!o.Numbers.ContainsKey("xSpeed") || !o.Numbers.ContainsKey("ySpeed"))
+                    throw r.Error(m, "a jumpingPlatform needs its launch speeds 'xSpeed' and 'ySpeed'");
+                break;
+        }
+    }
+
+    /// <summary>Node reading with file positions.</summary>
+    private sealed class Reader
+    {
+        private readonly string[] _lines;
+
+        public Reader(string file, string text)
+        {
+            File = file;
+            _lines = text.Split('\n');
+        }
+
+        public string File { get; }
+
+        public int IndentOfLine(int line)
+        {
+            if (line < 1 || line > _lines.Length)
+                return 0;
+            var s = _lines[line - 1];
+            int n = 0;
+            while (n < s.Length && s[n] == ' ')
+                n++;
+            return n;
+        }
+
+        public ContentException Error(YamlNode node, string message)
+            => new(File, (int)node.Start.Line, (int)node.Start.Column, message);
+
+        public void CheckKeys(YamlMappingNode m, string[] allowed, string what)
+        {
+            foreach (var k in m.Children.Keys)
+            {
+                var name = (k as YamlScalarNode)?.Value ?? "";
+                if (Array.IndexOf(allowed, name) < 0)
+                    throw Error(k, $"unknown key '{name}' in {what} (allowed: {string.Join(", ", allowed)})");
+            }
+        }
+
+        public YamlMappingNode Mapping(YamlNode node, string what)
+            => node as YamlMappingNode ?? throw Error(node, $"{what} is a mapping ({{key: value, ...}})");
+
+        public YamlScalarNode Scalar(YamlNode node)
+            => node as YamlScalarNode ?? throw Error(node, "expected a single value");
+
+        public YamlNode Required(YamlMappingNode m, string key)
+            => m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : throw Error(m, $"missing '{key}'");
+
+        public YamlScalarNode RequiredScalar(YamlMappingNode m, string key) => Scalar(Required(m, key));
+
+        public int Int(YamlNode node, int min, int max)
+        {
+            var s = Scalar(node);
+            if (!int.TryParse(s.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v))
+                throw Error(node, $"expected a whole number, found '{s.Value}'");
+            if (v < min || v > max)
+                throw Error(node, $"{v} is outside {min}..{max}");
+            return v;
+        }
+
+        public float Float(YamlNode node, float min, float max)
+        {
+            var s = Scalar(node);
+            if (!float.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+                throw Error(node, $"expected a number, found '{s.Value}'");
+            if (v < min || v > max)
+                throw Error(node, $"{v} is outside {min}..{max}");
+            return v;
+        }
+
+        public bool Bool(YamlNode node)
+        {
+            var s = Scalar(node);
+            return s.Value switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw Error(node, $"expected true or false, found '{s.Value}'"),
+            };
+        }
+
+        public Vector2 Vec2(YamlNode node)
+        {
+            if (node is not YamlSequenceNode seq || seq.Children.Count != 2)
+                throw Error(node, "expected [x, y]");
+            return new Vector2(Float(seq.Children[0], -100000f, 100000f), Float(seq.Children[1], -100000f, 100000f));
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// Builds the playable character's template in code: object "Character" (tag "Player", layer
+/// <see cref="GameLayers.Player"/>) with its capsule, the desktop controls, the runner and the respawn logic, and a
+/// child "CharacterMesh" (tag "characterMesh") that plays the clips. Swap this for a template file when one exists.
+/// </summary>
+public static class CharacterFactory
+{
+    /// <summary>A detached template (not in any scene); levels copy it at their spawn point.</summary>
+    public static SceneObject CreateTemplate()
+    {
+        var o = new SceneObject("Character") { Tag = "Player", Layer = GameLayers.Player };
+        var capsule = o.AddComponent<CharacterController>();
+        capsule.height = 2f;
+        capsule.radius = 0.5f;
+        o.AddComponent<RunnerInputMapping>();
+        o.AddComponent<RunnerController>();
+        o.AddComponent<CharacterReSpawn>();
+        var mesh = o.CreateChild("CharacterMesh");
+        mesh.Tag = "characterMesh";
+        mesh.Layer = GameLayers.Player;
+        mesh.AddComponent<PlaceholderCharacterAnimator>();
+        return o;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Reflection;
+using Bluestone.Engine;
+using Bluestone.Engine.Desktop;
+using Bluestone.Game;
+
+namespace Bluestone;
+
+/// <summary>
+/// Start-up and shut-down: reads the command line, sets up the log and the store in the data folder, registers the
+/// scenes, loads the first one, hands the world to a host for the frame loop, then writes the dump and saves the
+/// store. Failures end with a one-line reason on the error stream and a non-zero exit code.
+/// </summary>
+public static class App
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    /// <summary>Scene the game starts in once it exists; until then the demo scene.</summary>
+    public const string LoadingScene = "Loading";
+
+    public const string StoreFileName = "progress.json";
+    public const string LogFileName = "bluestone.log";
+
+    public static string Version
+    {
+        get
+        {
+            var v = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            int plus = v.IndexOf('+', StringComparison.Ordinal);
+            return plus < 0 ? v : v[..plus];
+        }
+    }
+
+    /// <summary>Runs the app; <paramref name="output"/> and <paramref name="error"/> stand for the console.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
+        => Run(args, output, error, RegisterScenes, cancel);
+
+    /// <summary>Runs the app with another set of scenes (tests).</summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<World> registerScenes, CancellationToken cancel = default)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine("Bluestone: " + e.Message);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            output.Write(AppOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.ShowVersion)
+        {
+            output.WriteLine("Bluestone " + Version);
+            return ExitOk;
+        }
+
+        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? PersistentStore.DefaultDataDirectory());
+        var console = new WriterLogSink(output, error);
+        using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
+        Log.AddSink(console);
+        Log.AddSink(file);
+        PersistentStore? store = null;
+        World? world = null;
+        int Fail(string reason)
+        {
+            // The reason goes to the log file and once to the console.
+            file.Write(LogLevel.Error, reason);
+            error.WriteLine("Bluestone: " + reason);
+            return ExitFailed;
+        }
+
+        int RunWorld()
+        {
+            Log.Info($"Bluestone {Version}; data folder {dataDir}");
+            store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
+            world = new World { Store = store };
+            try
+            {
+                registerScenes(world);
+                var scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
+                if (!world.Scenes.Exists(scene))
+                    return Fail($"unknown scene '{scene}'");
+                world.Scenes.LoadNow(scene);
+                // A recorded input file replaces the window's own input (replays, checks).
+                if (options.InputFile is not null)
+                    world.Input.Source = ScriptedInputSource.Load(options.InputFile);
+                world.Audio.Muted = options.Mute;
+            }
+            catch (ContentException e)
+            {
+                return Fail(OneLine(e.Message));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Fail($"input file {options.InputFile} could not be read: {OneLine(e.Message)}");
+            }
+
+            int code = CreateHost(options, DesktopHost.DisplayAvailable()).Run(world, options, cancel);
+            Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
+            if (options.DumpFile is not null)
+            {
+                try
+                {
+                    SceneDump.WriteFile(world, options.DumpFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return Fail($"dump {options.DumpFile} could not be written: {OneLine(e.Message)}");
+                }
+            }
+            return code;
+        }
+
+        try
+        {
+            int code;
+            try
+            {
+                code = RunWorld();
+                if (world is not null)
+                    Shutdown(world);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault outside any hook: the whole trace goes to the log, one line to the console.
+                file.Write(LogLevel.Error, e.ToString());
+                error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
+                code = ExitFailed;
+            }
+            // A normal close always flushes the store, whatever ended the run; a lost save is a failed run.
+            if (store is not null && !store.Save() && code == ExitOk)
+                code = Fail($"progress could not be saved to {store.FilePath}");
+            return code;
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+            Log.RemoveSink(file);
+        }
+    }
+
+    /// <summary>The frame loop for these options: headless, or the desktop window.</summary>
+    internal static IAppHost CreateHost(AppOptions options, bool displayAvailable)
+    {
+        if (options.Headless)
+            return new HeadlessHost();
+        if (!displayAvailable)
+        {
+            Log.Warning("no display (DISPLAY is not set); running headless");
+            return new HeadlessHost();
+        }
+        return new WindowHost();
+    }
+
+    /// <summary>Every scene the game knows: scene files under content/scenes, and the scenes built in code.</summary>
+    public static void RegisterScenes(World world)
+    {
+        // Scene and template files under content/, with the engine's and the game's component types.
+        ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
+        // Level files under content/levels, one scene each (named after the file).
+        LevelScenes.RegisterAll(world);
+        Bluestone.Game.Sdk.SdkContent.Register(world.Resources);
+        DemoScene.Register(world);
+        ShowcaseScene.Register(world);
+        UiShowcaseScene.Register(world);
+    }
+
+    /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
+    private static void Shutdown(World world)
+    {
+        foreach (var root in world.Scenes.ActiveScene.RootObjects.Concat(world.Persistent.RootObjects).ToArray())
+            world.DestroyImmediate(root);
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}

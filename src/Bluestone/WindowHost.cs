@@ -1,0 +1,46 @@
+using Bluestone.Engine;
+using Bluestone.Engine.Desktop;
+
+namespace Bluestone;
+
+/// <summary>Runs the world in the desktop window with the app's options (size, fullscreen, frames, screenshot).</summary>
+public sealed class WindowHost : IAppHost
+{
+    /// <summary>Extra wiring applied to the desktop host before it opens the window (input, audio, UI overlays).</summary>
+    public static event Action<DesktopHost, AppOptions>? Configuring;
+
+    public int Run(World world, AppOptions options, CancellationToken cancel)
+    {
+        var desktop = new DesktopOptions
+        {
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+            Fullscreen = options.Fullscreen && !options.Windowed,
+            Frames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotFile is null ? null : System.IO.Path.GetFullPath(options.ScreenshotFile),
+            ShowFps = options.ShowFps,
+        };
+        var host = new DesktopHost(world, desktop)
+        {
+            InputSource = world.Input.Source ?? new RaylibInputSource(),
+        };
+        RaylibAudioOutput? audio = null;
+        host.AudioInit = () =>
+        {
+            audio = new RaylibAudioOutput(openDevice: !options.Mute);
+            world.Audio.Output = audio;
+        };
+        host.AudioShutdown = () =>
+        {
+            world.Audio.Output = null;
+            audio?.Dispose();
+        };
+        // The interface is drawn over the 3D picture.
+        host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
+        // The interface draws over the 3D picture; the renderer disposes it before the window closes.
+        host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
+        Configuring?.Invoke(host, options);
+        using var reg = cancel.Register(world.Quit);
+        return host.Run();
+    }
+}

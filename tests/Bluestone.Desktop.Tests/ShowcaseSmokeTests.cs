@@ -1,0 +1,40 @@
+using Bluestone.Engine;
+using Bluestone.Engine.Desktop;
+
+namespace Bluestone.Desktop.Tests;
+
+[Collection("GL")]
+public sealed class ShowcaseSmokeTests
+{
+    private readonly GlThread _gl;
+
+    public ShowcaseSmokeTests(GlThread gl) => _gl = gl;
+
+    [GlFact]
+    public void ShowcaseRunsAndItsScreenshotShowsSkyAndGeometry()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"bluestone-showcase-{Environment.ProcessId}.png");
+        File.Delete(path);
+        var world = new World { RethrowExceptions = true };
+        ShowcaseScene.Register(world);
+        world.Scenes.LoadNow(ShowcaseScene.Name);
+        var options = new DesktopOptions { Frames = 120, ScreenshotPath = path, Hidden = true, FixedDelta = 1f / 60f, Uncapped = true };
+        var host = new DesktopHost(world, options);
+
+        int rc = _gl.Run(host.Run);
+
+        Assert.Equal(0, rc);
+        Assert.Equal(120, host.FramesRun);
+        Assert.Equal(120, world.Time.FrameCount);
+        Assert.Null(world.Renderer);
+        var shot = ScreenshotStats.Load(path);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        Assert.True(shot.DistinctColours() >= 12, $"only {shot.DistinctColours()} colours: a blank or flat picture");
+        // The top of the picture is the first world's sky: blue dominates.
+        var sky = shot.Band(0, 0.08f).ToList();
+        Assert.True(sky.Count(c => c.B > c.R + 20 && c.B > 120) > sky.Count * 0.6, "the sky is missing at the top");
+        // The lower part is level geometry: grass greens and earth browns, not sky.
+        var ground = shot.Band(0.6f, 1f).ToList();
+        Assert.True(ground.Count(c => c.G > c.B + 15 || (c.R > c.B + 25 && c.R > 60)) > ground.Count * 0.3, "the level strip is missing at the bottom");
+    }
+}

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Bluestone.Engine;
+
+namespace Bluestone.Engine.Tests;
+
+public sealed class AudioSynthTests
+{
+    [Theory]
+    [InlineData("A4", 440f)]
+    [InlineData("A3", 220f)]
+    [InlineData("C4", 261.6256f)]
+    [InlineData("C#4", 277.1826f)]
+    [InlineData("Bb3", 233.0819f)]
+    public void NoteNames(string note, float hz)
+    {
+        Assert.True(MusicNotes.TryParseNote(note, out int midi));
+        Assert.Equal(hz, MusicNotes.Frequency(midi), 2);
+        Assert.True(MusicNotes.TryParseChord("Am", out var am));
+        Assert.Equal(new[] { 57, 60, 64 }, am);
+        Assert.False(MusicNotes.TryParseNote("H4", out _));
+    }
+
+    [Fact]
+    public void RendersASoundReproduciblyAtItsLengthAndLevel()
+    {
+        const string recipe = """
+            sound:
+              gain: 0.5
+              voices:
+                - { wave: sine, freq: 1000, length: 0.1, attack: 0, decay: 0, sustain: 1, release: 0.1 }
+                - { wave: noise, start: 0.05, length: 0.05, release: 0, gain: 0.1 }
+            """;
+        var a = Synthesizer.Render(recipe, "s.yaml", "s");
+        var b = Synthesizer.Render(recipe, "s.yaml", "s");
+        Assert.Equal(a.Samples, b.Samples);
+        Assert.Equal(1, a.Channels);
+        Assert.Equal(0.2f, a.Length, 3);
+        Assert.Equal(0.5f, a.Samples!.Max(MathF.Abs), 4);
+        // A 1 kHz sine crosses zero about twice per millisecond in its held part.
+        int crossings = 0;
+        for (int i = 1; i < 2205; i++)
+        {
+            if (MathF.Sign(a.Samples![i]) != MathF.Sign(a.Samples[i - 1]))
+                crossings++;
+        }
+        Assert.InRange(crossings, 96, 104);
+    }
+
+    [Fact]
+    public void MusicLastsItsBeatsAndLoopsWithoutAJump()
+    {
+        const string recipe = """
+            music:
+              tempo: 120
+              instruments:
+                pad: { wave: triangle, attack: 0.1, release: 0.6 }
+              tracks:
+                - { instrument: pad, repeat: 2, notes: "C:2 G:1 r:1" }
+            """;
+        var m = Synthesizer.Render(recipe, "m.yaml", "m");
+        Assert.Equal(2, m.Channels);
+        Assert.Equal(4f, m.Length, 3); // 8 beats at 120 per minute
+        // The last chord's release wraps onto the start, so the loop point carries sound on both sides.
+        Assert.True(MathF.Abs(m.Samples![0]) + MathF.Abs(m.Samples[10]) > 1e-4f);
+    }
+
+    public static TheoryData<string, int, int, string> Broken => new()
+    {
+        { "sound:\n  voices:\n    - { wave: buzz }\n", 3, 15, "unknown wave 'buzz'" },
+        { "sound:\n  voices:\n    - { wave: sine, freq: Q4 }\n", 3, 27, "expected a number, found 'Q4'" },
+        { "music:\n  instruments:\n    a: { wave: sine, freq: 3 }\n", 3, 22, "unknown instrument key 'freq'" },
+        { "music:\n  instruments: { a: { wave: sine } }\n  tracks:\n    - { instrument: b, notes: \"C4\" }\n", 4, 21, "no instrument 'b'" },
+        { "music:\n  instruments: { a: { wave: sine } }\n  tracks:\n    - { instrument: a, notes: \"C4:1 Zz:2\" }\n", 4, 37, "'Zz' is not a note" },
+        { "noise:\n  x: 1\n", 1, 1, "unknown recipe 'noise'" },
+        { "sound:\n  voices: []\n  gain: 3\n", 3, 9, "expected a number from 0 to 1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void RecipeMistakesNameTheirPlace(string text, int line, int column, string fragment)
+    {
+        var e = Assert.Throws<ContentException>(() => Synthesizer.Render(text, "r.yaml", "r"));
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.Contains(fragment, e.Reason, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryGameSoundAndTuneLoadsByResourcePath()
+    {
+        var w = new World();
+        var sw = Stopwatch.StartNew();
+        string[] sfx =
+        {
+            "click", "click_alt", "game_over", "panel_game_over", "new_record", "star", "finish_fanfare", "score_count",
+            "footstep", "bluestone", "medallion", "death", "jump", "lean_down", "death_air", "death_water",
+            "platform_launch", "stone_break", "portal_break", "mission_fail", "death_magma", "death_fire", "rope_slide",
+            "menu_select", "menu_locked",
+        };
+        foreach (var name in sfx)
+        {
+            var c = w.Audio.LoadClip("Audio/sfx/" + name);
+            Assert.NotNull(c);
+            Assert.InRange(c!.Length, 0.05f, 2.5f);
+            Assert.All(c.Samples!, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
+        }
+        for (int n = 1; n <= 3; n++)
+        {
+            var theme = w.Audio.LoadClip($"Audio/AudioSource/theme_world_{n}");
+            var amb = w.Audio.LoadClip($"Audio/AudioSource/ambiance_World_{n}");
+            Assert.InRange(theme!.Length, 12f, 60f);
+            Assert.InRange(amb!.Length, 4f, 30f);
+        }
+        Assert.InRange(w.Audio.LoadClip("Audio/AudioSource/theme_menu")!.Length, 12f, 60f);
+        Assert.NotNull(w.Audio.LoadClip("Audio/AudioSource/theme_ending"));
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"rendering took {sw.Elapsed}");
+    }
+
+    [Fact]
+    public void RendersAreCachedAsWavFilesWhenAFolderIsSet()
+    {
+        var dir = Directory.CreateTempSubdirectory("bs-audio");
+        try
+        {
+            var w1 = new World();
+            w1.Audio.RenderCacheFolder = dir.FullName;
+            var first = w1.Audio.LoadClip("Audio/sfx/jump")!;
+            var file = Assert.Single(Directory.GetFiles(dir.FullName));
+            Assert.StartsWith("jump-", Path.GetFileName(file), StringComparison.Ordinal);
+            var w2 = new World();
+            w2.Audio.RenderCacheFolder = dir.FullName;
+            var again = w2.Audio.LoadClip("Audio/sfx/jump")!;
+            Assert.Equal(first.Frames, again.Frames);
+            Assert.Equal(first.Samples![100], again.Samples![100], 3);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using Bluestone.Engine;
+using Bluestone.Testing;
+
+namespace Bluestone.Engine.Tests;
+
+public sealed class CallSchedulerTests
+{
+    private sealed class Target : Component
+    {
+        public readonly List<(string Name, int Frame)> calls = new();
+
+        public void LeanUp() => calls.Add((nameof(LeanUp), Time.FrameCount));
+
+        public void Shoot() => calls.Add((nameof(Shoot), Time.FrameCount));
+
+        private void Hidden() => calls.Add((nameof(Hidden), Time.FrameCount));
+
+        public void Reschedule()
+        {
+            calls.Add((nameof(Reschedule), Time.FrameCount));
+            CancelCall(nameof(Shoot));
+        }
+
+        public int Count(string name) => calls.Count(c => c.Name == name);
+    }
+
+    private static (GameHarness H, Target T) Setup()
+    {
+        var h = new GameHarness();
+        h.Empty();
+        var t = h.Spawn<Target>("target");
+        h.Step();
+        return (h, t);
+    }
+
+    [Fact]
+    public void DelayedCallRunsOnceAfterItsScaledDelay()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        t.CallLater("LeanUp", 0.5f);
+        Assert.True(t.IsCallPending("LeanUp"));
+        Assert.False(t.IsCallPending("Shoot"));
+        h.Step(29);
+        Assert.Empty(t.calls);
+        h.Step();
+        Assert.Equal(new[] { ("LeanUp", 31) }, t.calls);
+        Assert.False(t.IsCallPending("LeanUp"));
+        h.Step(60);
+        Assert.Single(t.calls);
+    }
+
+    [Fact]
+    public void DelayedCallsStallWhileTimeScaleIsZero()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        h.World.Time.TimeScale = 0;
+        t.CallLater("LeanUp", 0.1f);
+        h.Step(60);
+        Assert.Empty(t.calls);
+        h.World.Time.TimeScale = 1;
+        h.Step(6);
+        Assert.Single(t.calls);
+    }
+
+    [Fact]
+    public void CancelByNameRemovesEveryPendingCallOfThatNameOnly()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        t.CallRepeating("Shoot", 0.1f, 0.1f);
+        t.CallRepeating("Shoot", 0.15f, 0.1f);
+        t.CallLater("LeanUp", 1.5f);
+        h.Step(60);
+        // Two independent series, 10 and 9 shots in the first second.
+        Assert.Equal(19, t.Count("Shoot"));
+        t.CancelCall("Shoot");
+        Assert.False(t.IsCallPending("Shoot"));
+        Assert.True(t.IsCallPending("LeanUp"));
+        h.Step(60);
+        Assert.Equal(19, t.Count("Shoot"));
+        Assert.Equal(1, t.Count("LeanUp"));
+    }
+
+    [Fact]
+    public void RepeatingCallKeepsItsPeriodAndACallCanCancelOthers()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        t.CallRepeating("Shoot", 0f, 0.5f);
+        t.CallLater("Reschedule", 1.2f);
+        h.Step(120);
+        // A zero delay runs in the next frame; later shots keep to the schedule (0.5 and 1.0 s after it was made),
+        // and the cancel at 1.2 s ends the series.
+        Assert.Equal(new[] { 2, 31, 61 }, t.calls.Where(c => c.Name == "Shoot").Select(c => c.Frame));
+        Assert.Equal(1, t.Count("Reschedule"));
+    }
+
+    [Fact]
+    public void CallsAreCancelledWhenTheOwnerBecomesInactive()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        t.CallRepeating("Shoot", 0.1f, 0.1f);
+        t.CallLater("LeanUp", 0.1f);
+        t.SceneObject.SetActive(false);
+        t.SceneObject.SetActive(true);
+        h.Step(30);
+        Assert.Empty(t.calls);
+        Assert.False(t.IsAnyCallPending());
+    }
+
+    [Fact]
+    public void PrivateOperationsCanBeCalledAndUnknownNamesAreLogged()
+    {
+        var (h, t) = Setup();
+        using var _ = h;
+        t.CallLater("Hidden", 0);
+        t.CallLater("Missing", 0);
+        h.Step();
+        Assert.Equal(1, t.Count("Hidden"));
+        Assert.Contains(h.Log.Errors, e => e.Contains("Missing", StringComparison.Ordinal));
+        Assert.False(t.IsCallPending("Missing"));
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Bluestone.Engine;
+
+namespace Bluestone.Engine.Tests;
+
+public sealed class RenderVisibilityTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> events = new();
+
+        protected internal override void OnBecameVisible() => events.Add("visible");
+
+        protected internal override void OnBecameInvisible() => events.Add("invisible");
+    }
+
+    private static World NewWorld(out Camera cam)
+    {
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.CreateEmpty("T");
+        cam = world.Spawn("Cam", new Vector3(0, 0, -10)).AddComponent<Camera>();
+        return world;
+    }
+
+    private static (MeshRenderer Renderer, Recorder Recorder) Box(World world, Vector3 at, int layer = 0)
+    {
+        var o = world.Spawn("Box", at);
+        o.Layer = layer;
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Box();
+        var rec = o.AddComponent<Recorder>();
+        return (r, rec);
+    }
+
+    [Fact]
+    public void EnteringAndLeavingTheViewRaisesEachCallbackOncePerChange()
+    {
+        var world = NewWorld(out _);
+        var (r, rec) = Box(world, Vector3.Zero);
+        Assert.Empty(rec.events);
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "visible" }, rec.events);
+        Assert.True(r.IsVisible);
+        r.Transform.Position = new Vector3(0, 0, -20); // behind the camera
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "visible", "invisible" }, rec.events);
+        r.Transform.Position = new Vector3(40, 0, 0); // beside the view volume
+        world.Step(1 / 60f);
+        Assert.Equal(2, rec.events.Count);
+        r.Transform.Position = new Vector3(0, 0, 2000); // beyond the far plane
+        world.Step(1 / 60f);
+        Assert.Equal(2, rec.events.Count);
+    }
+
+    [Fact]
+    public void ABoxHalfInsideTheViewIsVisible()
+    {
+        var world = NewWorld(out var cam);
+        float edge = 10 * MathF.Tan(MathF.PI / 6) * cam.Aspect;
+        var (r, _) = Box(world, new Vector3(edge + 0.4f, 0, 0));
+        world.Step(1 / 60f);
+        Assert.True(r.IsVisible);
+    }
+
+    [Fact]
+    public void OnlyCamerasWhoseMaskHoldsTheLayerSeeTheRenderer()
+    {
+        var world = NewWorld(out var cam);
+        var (r, rec) = Box(world, Vector3.Zero, layer: 5);
+        cam.cullingMask = ~(1 << 5);
+        world.Step(1 / 60f);
+        Assert.False(r.IsVisible);
+        var ui = world.Spawn("UI Cam", new Vector3(0, 0, -10)).AddComponent<Camera>();
+        ui.cullingMask = 1 << 5;
+        world.Step(1 / 60f);
+        Assert.True(r.IsVisible);
+        ui.SceneObject.SetActive(false);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "visible", "invisible" }, rec.events);
+    }
+
+    [Fact]
+    public void WithoutAnyCameraNothingIsVisible()
+    {
+        var world = NewWorld(out var cam);
+        var (r, rec) = Box(world, Vector3.Zero);
+        world.Step(1 / 60f);
+        cam.Enabled = false;
+        world.Step(1 / 60f);
+        Assert.False(r.IsVisible);
+        Assert.Equal(new[] { "visible", "invisible" }, rec.events);
+    }
+
+    [Fact]
+    public void DisablingOrDestroyingAVisibleRendererMakesItInvisibleAtOnce()
+    {
+        var world = NewWorld(out _);
+        var (r, rec) = Box(world, Vector3.Zero);
+        world.Step(1 / 60f);
+        r.Enabled = false;
+        Assert.Equal(new[] { "visible", "invisible" }, rec.events);
+        r.Enabled = true;
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "visible", "invisible", "visible" }, rec.events);
+
+        // Destroyed with its object: components after the renderer are still active when it goes, and hear of it once.
+        world.Destroy(r.SceneObject);
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(new[] { "visible", "invisible", "visible", "invisible" }, rec.events);
+        Assert.Empty(world.Visibility.Drawables);
+    }
+
+    [Fact]
+    public void CopiesOfAVisibleRendererAreTrackedOnTheirOwn()
+    {
+        var world = NewWorld(out _);
+        var (r, _) = Box(world, Vector3.Zero);
+        world.Step(1 / 60f);
+        var copy = world.Instantiate(r.SceneObject, new Vector3(0, 0, -30), Quaternion.Identity); // behind the camera
+        var copyRenderer = copy.GetComponent<MeshRenderer>()!;
+        Assert.Same(r.mesh, copyRenderer.mesh);
+        Assert.Equal(2, world.Visibility.Drawables.Count);
+        world.Step(1 / 60f);
+        Assert.False(copyRenderer.IsVisible);
+        copy.Transform.Position = new Vector3(1, 0, 0);
+        world.Step(1 / 60f);
+        Assert.True(copyRenderer.IsVisible);
+        Assert.Equal(new[] { "visible" }, copy.GetComponent<Recorder>()!.events);
+    }
+
+    [Fact]
+    public void AHookMayDestroyOtherRenderersDuringTheCallbacks()
+    {
+        var world = NewWorld(out _);
+        var (_, _) = Box(world, Vector3.Zero);
+        var (victim, victimRec) = Box(world, new Vector3(1, 0, 0));
+        var killer = world.Spawn("Killer", new Vector3(-1, 0, 0));
+        killer.AddComponent<MeshRenderer>().mesh = Mesh.Box();
+        killer.AddComponent<KillOnVisible>().target = victim;
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.False(victim.IsActiveAndEnabled);
+        Assert.Equal(world.Visibility.Drawables.Count, world.Visibility.Drawables.Distinct().Count());
+        Assert.True(victimRec.events.Count is 0 or 2);
+    }
+
+    private sealed class KillOnVisible : Component
+    {
+        public MeshRenderer? target;
+
+        protected internal override void OnBecameVisible()
+        {
+            if (target is not null)
+                target.Enabled = false;
+        }
+    }
+}

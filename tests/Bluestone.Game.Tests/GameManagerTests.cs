@@ -1,0 +1,216 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game.Tests;
+
+[Collection(GameTestCollection.Name)]
+public sealed class GameManagerTests : GameFixture
+{
+    private static void Collect(GameManager gm, int stones, int medallions = 0)
+    {
+        for (int i = 0; i < stones; i++)
+            gm.AddCount();
+        for (int i = 0; i < medallions; i++)
+            gm.AddMedallionCount();
+    }
+
+    private static void Checkpoint(GameManager gm) => gm.CheckPointReached(gm.Transform, 1);
+
+    [Fact]
+    public void CreatedAtSpawnPoint_LoadsStoredTotals()
+    {
+        World.Store.SetInt("TotalStarCount", 7);
+        World.Store.SetInt("GlideTime", 30);
+        World.Store.SetInt("TotalBluestoneCount", 12);
+        var template = new SceneObject("Hero") { Tag = "Player" };
+        var gm = SpawnGameManager(template);
+        Step();
+        Assert.Equal(3, gm.spiritCount);
+        Assert.Equal(7, gm.totalStarCount);
+        Assert.Equal(30f, gm.savedGlideTime);
+        Assert.Equal(12, gm.savedBluestoneCount);
+        var hero = World.Find("Hero(Clone)");
+        Assert.NotNull(hero);
+        Assert.Equal(new System.Numerics.Vector3(2, 1.05f, 0), hero!.Transform.Position);
+    }
+
+    [Fact]
+    public void DeathLosesOnlyItemsSinceLastCheckpoint()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        Collect(gm, 2, 1);
+        RunnerControllerRaise.CheckPoint(gm.Transform);
+        Collect(gm, 3, 1);
+        DeathStatic.RaiseCharacterIsDeath();
+        Assert.Equal((0, 0, 2, 1, 2), (gm.collectedSoulShard, gm.collectedMedallion, gm.totalCollectedSoulShard, gm.totalCollectedMedallion, gm.spiritCount));
+        Collect(gm, 1);
+        FallTrigger.RaiseCharacterFallAndDeath();
+        Assert.Equal((0, 2, 1), (gm.collectedSoulShard, gm.totalCollectedSoulShard, gm.spiritCount));
+        Assert.False(gm.isGameOver);
+    }
+
+    [Fact]
+    public void LastLife_GameOverOnce_DropsEverything_NoFinishAfterwards()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        int gameOvers = 0;
+        void Count() => gameOvers++;
+        GameManager.OnGameOver += Count;
+        try
+        {
+            Collect(gm, 2, 1);
+            Checkpoint(gm);
+            Collect(gm, 1);
+            for (int i = 0; i < 3; i++)
+                DeathStatic.RaiseCharacterIsDeath();
+            Assert.True(gm.isGameOver);
+            Assert.Equal(1, gameOvers);
+            Assert.Equal((0, 0, 0, 0, 0), (gm.collectedSoulShard, gm.collectedMedallion, gm.totalCollectedSoulShard, gm.totalCollectedMedallion, gm.spiritCount));
+
+            // A further death (a hazard still running) neither goes below zero nor ends the attempt again.
+            DeathStatic.RaiseCharacterIsDeath();
+            Assert.Equal(1, gameOvers);
+            Assert.Equal(0, gm.spiritCount);
+
+            // No finish after a game over.
+            EndOfLevel.RaiseEndOfLevel();
+            Assert.False(gm.endOfLevel);
+            Assert.False(World.Store.HasKey("TotalBluestoneCount"));
+        }
+        finally
+        {
+            GameManager.OnGameOver -= Count;
+        }
+    }
+
+    [Fact]
+    public void Respawn_RefillsOnlyFromZero()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        DeathStatic.RaiseCharacterIsDeath();
+        CharacterReSpawn.RaiseResetCharacter(1);
+        Assert.Equal(2, gm.spiritCount);
+        gm.spiritCount = 0;
+        CharacterReSpawn.RaiseResetCharacter(1);
+        Assert.Equal(3, gm.spiritCount);
+    }
+
+    public static TheoryData<int, int, bool, int, int> FinishCases => new()
+    {
+        // deaths, stops, three lives expected, stored glide before, expected HasTreeLifeCount
+        { 0, 0, true, 30, 1 },
+        { 1, 2, false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishCases))]
+    public void Finish_BanksAndWritesEveryStatistic(int deaths, int stops, bool threeLives, int storedGlide, int expectedThreeLife)
+    {
+        World.Store.SetInt("GlideTime", storedGlide);
+        World.Store.SetInt("StopCount", 5);
+        World.Store.SetInt("TotalBluestoneCount", 100);
+        var gm = SpawnGameManager();
+        Step();
+        for (int i = 0; i < deaths; i++)
+            DeathStatic.RaiseCharacterIsDeath();
+        Collect(gm, 4, 2);
+        gm.stopCount = stops;
+        gm.doubleJumpCount = 3;
+        gm.glideTime = 12.7f;
+        gm.completeWithoutStepCount = 1;
+        gm.brokenObjects = 2;
+        gm.activatedTriggers = 1;
+        gm.hitWoodenHammerCount = 4;
+        EndOfLevel.RaiseEndOfLevel();
+
+        Assert.True(gm.endOfLevel);
+        Assert.Equal(1, gm.reachFinish);
+        Assert.Equal(stops == 0 ? 1 : 0, gm.dontStopTillFinish);
+        Assert.Equal(threeLives ? 1 : 0, gm.hasThreeLifeCount);
+        Assert.Equal((0, 4, 2), (gm.collectedSoulShard, gm.totalCollectedSoulShard, gm.totalCollectedMedallion));
+        var s = World.Store;
+        Assert.Equal(5 + stops, s.GetInt("StopCount"));
+        Assert.Equal(3, s.GetInt("DoubleJumpCount"));
+        Assert.Equal(1, s.GetInt("ActivatedPlatformsCount"));
+        Assert.Equal(2, s.GetInt("BrokenStoneBlocksCount"));
+        Assert.Equal(1, s.GetInt("ReachWithoutStepCount"));
+        // Hover time is stored whole: 30 + 12.7 → 42.
+        Assert.Equal(storedGlide + 12, s.GetInt("GlideTime"));
+        Assert.Equal(4, s.GetInt("HitWoodenHammerCount"));
+        Assert.Equal(104, s.GetInt("TotalBluestoneCount"));
+        Assert.Equal(2, s.GetInt("TotalMedallionCount"));
+        Assert.Equal(expectedThreeLife, s.GetInt("HasTreeLifeCount"));
+    }
+
+    [Fact]
+    public void FinishIsSavedOnce_EvenWhenReachedTwice()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        Collect(gm, 3);
+        gm.doubleJumpCount = 2;
+        EndOfLevel.RaiseEndOfLevel();
+        Collect(gm, 3);
+        EndOfLevel.RaiseEndOfLevel();
+        ButtonPanelManager.RaiseRestartLevel();
+        ButtonPanelManager.RaiseLoadMainMenu();
+        Assert.Equal(3, World.Store.GetInt("TotalBluestoneCount"));
+        Assert.Equal(2, World.Store.GetInt("DoubleJumpCount"));
+        Assert.Equal(1, World.Store.GetInt("HasTreeLifeCount"));
+    }
+
+    [Fact]
+    public void FinishLevelEventArrivesOneFrameLater()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        int at = -1;
+        void Mark() => at = World.Time.FrameCount;
+        GameManager.OnFinishLevel += Mark;
+        try
+        {
+            int finishFrame = World.Time.FrameCount;
+            EndOfLevel.RaiseEndOfLevel();
+            Assert.Equal(-1, at);
+            Step();
+            Assert.Equal(finishFrame + 1, at);
+            Step(3);
+            Assert.Equal(finishFrame + 1, at);
+        }
+        finally
+        {
+            GameManager.OnFinishLevel -= Mark;
+        }
+    }
+
+    [Fact]
+    public void LeavingUnfinished_SavesActiveStatisticsOnly_Once()
+    {
+        World.Store.SetInt("GlideTime", 1);
+        var gm = SpawnGameManager();
+        Step();
+        Collect(gm, 2, 1);
+        Checkpoint(gm);
+        gm.stopCount = 2;
+        gm.glideTime = 0.9f;
+        ButtonPanelManager.RaiseRestartLevel();
+        ButtonPanelManager.RaiseLoadMainMenu();
+        var s = World.Store;
+        Assert.Equal(2, s.GetInt("StopCount"));
+        Assert.Equal(1, s.GetInt("GlideTime"));
+        Assert.False(s.HasKey("TotalBluestoneCount"));
+        Assert.False(s.HasKey("TotalMedallionCount"));
+        Assert.False(s.HasKey("HasTreeLifeCount"));
+    }
+
+    [Fact]
+    public void MissingSpawnPointAndTemplates_DoNotCrash()
+    {
+        var gm = SpawnGameManager(character: null, withSpawnPoint: false);
+        Step(2);
+        EndOfLevel.RaiseEndOfLevel();
+        Assert.True(gm.endOfLevel);
+    }
+}

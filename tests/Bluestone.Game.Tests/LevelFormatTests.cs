@@ -1,0 +1,105 @@
+using System.Numerics;
+using Bluestone.Engine;
+
+namespace Bluestone.Game.Tests;
+
+public sealed class LevelFormatTests
+{
+    private const string Header = """
+        index: 4
+        world: 1
+        startDirection: -1
+        permissions: {stop: true, doubleJump: false, leanDown: true, hover: false, slidingOnTheWall: true, superLeanDown: false}
+        missions:
+          - {kind: beatTime, threshold: 200}
+          - {kind: collectSoulStone, threshold: 3}
+          - {kind: dontDie, threshold: 3}
+
+        """;
+
+    private static LevelFile Parse(string body) => LevelParser.Parse(Header + body, "content/levels/Level_4.yaml");
+
+    [Fact]
+    public void HeaderAndMapAndObjectsAreRead()
+    {
+        var level = Parse("""
+            map: |
+              ....*..
+              .@...m.
+              ###%%JJ
+            objects:
+              - {kind: volume, tag: verticalRopeTrigger, at: [3, 5], size: [1, 6], components: {LeftRightSwitcher: {toLeft: true, toRight: false}}}
+              - {kind: finish, at: [6, 2]}
+            """);
+        Assert.Equal(("Level_4", 4, -1), (level.Name, level.Index, level.StartDirection));
+        Assert.Equal((true, false, true, false, true, false),
+            (level.AllowToStop, level.AllowToDoubleJump, level.AllowToLeanDown, level.AllowToHover, level.AllowToSlidingOnTheWall, level.AllowToSuperLeanDown));
+        Assert.Equal(new[] { "beatTime", "collectSoulStone", "dontDie" }, level.Missions.Select(m => m.Kind));
+        Assert.Equal(3, level.MapRows.Count);
+        Assert.Equal(2, level.Objects.Count);
+        Assert.Equal("true", level.Objects[0].Components["LeftRightSwitcher"]["toLeft"].Text);
+    }
+
+    public static TheoryData<string, int, int, string> Mistakes => new()
+    {
+        // The header is 8 lines; the body starts on line 9.
+        { "map: |\n  .@..\n  ##X#\n", 11, 5, "unknown tile 'X'" },
+        { "map: |\n  ....\n  ####\n", 10, 3, "\"spawnPoint\"" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: verticalRopeTrigger, at: [1, 2]}\n", 13, 5, "LeftRightSwitcher" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2]}\n", 13, 5, "DefaultModeDirectionChanger" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: canJumpHorizontal, at: [1, 2]}\n", 13, 5, "CanJumpHorizontal" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: jumpingPlatform, at: [1, 2]}\n", 13, 5, "xSpeed" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: bluestone}\n", 13, 5, "needs 'at'" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: teapot, at: [1, 2]}\n", 13, 12, "unknown object kind" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirecton: 1}}}\n", 13, 93, "no field 'rotationDirecton'" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirection: left}}}\n", 13, 112, "'left'" },
+        { "map: |\n  .@..\n  ####\ngravty: 3\n", 12, 1, "unknown key 'gravty'" },
+        { "map: .@..\n", 9, 6, "literal block" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void MistakesNameFileLineAndColumn(string body, int line, int column, string what)
+    {
+        var e = Assert.Throws<ContentException>(() => Parse(body));
+        Assert.Equal("Level_4.yaml", e.File);
+        Assert.Contains(what, e.Reason);
+        Assert.Equal((line, column), (e.Line, e.Column));
+    }
+
+    [Fact]
+    public void BrokenYamlIsAContentError()
+    {
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse("index: [1, 2\nworld: 1\n", "Bad.yaml"));
+        Assert.Equal("Bad.yaml", e.File);
+    }
+
+    [Fact]
+    public void AdjacentTilesMergeIntoFewBoxes()
+    {
+        var level = Parse("""
+            map: |
+              .@........JJ
+              ..........JJ
+              ######%%%.JJ
+              ######%%%###
+            """);
+        var boxes = LevelBuilder.MergeTiles(level);
+        // Ground: the 6×2 block and the 3×1 run at the bottom right; rough 3×2; jumping wall 2×3.
+        Assert.Equal(4, boxes.Count);
+        Assert.Contains(new TileBox("Ground", "Untagged", new Vector2(0, 0), new Vector2(6, 2)), boxes);
+        Assert.Contains(new TileBox("RoughGround", "roughGround", new Vector2(6, 0), new Vector2(9, 2)), boxes);
+        Assert.Contains(new TileBox("JumpingWall", "jumpingWall", new Vector2(10, 1), new Vector2(12, 4)), boxes);
+        Assert.Contains(new TileBox("Ground", "Untagged", new Vector2(9, 0), new Vector2(12, 1)), boxes);
+    }
+
+    [Fact]
+    public void EveryLevelFileInContentParses()
+    {
+        var folder = Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
+        var files = Directory.GetFiles(folder, "*.yaml");
+        Assert.NotEmpty(files);
+        foreach (var f in files)
+            Assert.NotEmpty(LevelParser.ParseFile(f).MapRows);
+    }
+}
