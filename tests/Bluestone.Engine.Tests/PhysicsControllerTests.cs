@@ -46,7 +46,10 @@ public sealed class PhysicsControllerTests
         {
             world.Step(Dt);
             if (i > 1)
+            {
                 Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+                Assert.Equal(14f, cc.Velocity.X);
+            }
         }
         Assert.True(cc.Transform.Position.X > 40);
     }
