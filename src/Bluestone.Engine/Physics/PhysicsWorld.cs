@@ -163,7 +163,7 @@ public sealed class PhysicsWorld
     /// Every collider the ray crosses (one hit per collider, nearest point), sorted by distance, appended to
     /// <paramref name="results"/>; returns how many were added.
     /// </summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    public int RaycastThrough(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         float len = direction.Length();
@@ -215,7 +215,7 @@ public sealed class PhysicsWorld
     /// Colliders overlapping a sphere, in registration order, appended to <paramref name="results"/> (each once);
     /// returns how many were added.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         PrepareQuery();
@@ -276,7 +276,7 @@ public sealed class PhysicsWorld
     /// Makes two colliders pass through each other (or collide again): controller moves, body contacts and trigger
     /// contacts between them. Turning it on ends their current contacts.
     /// </summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public void IgnorePair(Collider a, Collider b, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
@@ -302,7 +302,7 @@ public sealed class PhysicsWorld
         Batch(false);
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+    public bool IsPairIgnored(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
 
     internal bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b));
 
