@@ -45,6 +45,9 @@ public sealed class PhysicsRaycastTests
         Assert.Equal("invisibleRopeTrigger", hit.Tag);
         Assert.Equal(new Vector3(0, 1, 0), hit.Normal);
         Assert.Equal(19.5f, hit.Distance, 4);
+        // No length: unlimited.
+        Assert.True(world.Physics.Raycast(new Vector3(2.5f, 2000, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("Rope", hit.SceneObject.Name);
     }
 
     [Fact]

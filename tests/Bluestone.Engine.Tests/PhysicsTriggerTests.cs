@@ -199,4 +199,19 @@ public sealed class PhysicsTriggerTests
         Assert.Equal(Vector3.Zero, cc.Velocity);
         Assert.Empty(log);
     }
+
+    [Fact]
+    public void VolumesTheCharacterCarriesDoNotTouchIt()
+    {
+        var (world, _, cc, run, log) = InsideAVolume();
+        var child = cc.SceneObject.CreateChild("Sensor");
+        var sensor = child.AddComponent<BoxCollider>();
+        sensor.size = new Vector3(3, 3, 3);
+        sensor.IsTrigger = true;
+        run.running = true;
+        run.perSecond = new Vector3(0, -10.5f, 0);
+        for (int i = 0; i < 3; i++)
+            world.Step(Dt);
+        Assert.Empty(log);
+    }
 }
