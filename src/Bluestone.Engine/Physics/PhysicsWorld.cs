@@ -74,6 +74,7 @@ public sealed class PhysicsWorld
     private int _nextId;
     private int _shapeCursor;
     private int _treeChanges;
+    private int _shapeCount;
     private bool _dispatching;
     private int _batchDepth;
     private Scene? _silentScene;
@@ -162,7 +163,7 @@ public sealed class PhysicsWorld
     /// Every collider the ray crosses (one hit per collider, nearest point), sorted by distance, appended to
     /// <paramref name="results"/>; returns how many were added.
     /// </summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    public int RaycastThrough(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         float len = direction.Length();
@@ -214,7 +215,7 @@ public sealed class PhysicsWorld
     /// Colliders overlapping a sphere, in registration order, appended to <paramref name="results"/> (each once);
     /// returns how many were added.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         PrepareQuery();
@@ -275,7 +276,7 @@ public sealed class PhysicsWorld
     /// Makes two colliders pass through each other (or collide again): controller moves, body contacts and trigger
     /// contacts between them. Turning it on ends their current contacts.
     /// </summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public void IgnorePair(Collider a, Collider b, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
@@ -301,7 +302,7 @@ public sealed class PhysicsWorld
         Batch(false);
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+    public bool IsPairIgnored(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
 
     internal bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b));
 
@@ -557,6 +558,7 @@ public sealed class PhysicsWorld
             _shapeOwners[s.ShapeId] = c;
         c._shapes = shapes;
         _treeChanges += n;
+        _shapeCount += n;
     }
 
     private void Teardown(Collider c)
@@ -566,6 +568,7 @@ public sealed class PhysicsWorld
         var rb = c._bodyOwner;
         if (shapes is not null)
         {
+            _shapeCount -= shapes.Length;
             foreach (var s in shapes)
             {
                 _shapeOwners.Remove(s.ShapeId);
@@ -678,7 +681,8 @@ public sealed class PhysicsWorld
     /// <summary>Before a query: bring moving colliders up to date and optimise the trees after bulk changes.</summary>
     internal void PrepareQuery()
     {
-        if (_treeChanges > 32)
+        // Rebuilding the trees takes milliseconds: do it after bulk changes (a scene load), not for every few spawns.
+        if (_treeChanges > 64 && _treeChanges > _shapeCount / 2)
         {
             _treeChanges = 0;
             _jworld.DynamicTree.Optimize(_optimizeRandom, 100, 0.01f, false);
@@ -1060,7 +1064,8 @@ public sealed class PhysicsWorld
                     continue;
                 if (owner is CharacterController)
                 {
-                    if (ReferenceEquals(other.SceneObject, owner.SceneObject))
+                    // Volumes the character carries itself (on its object or below it) do not touch it.
+                    if (ReferenceEquals(other.SceneObject, owner.SceneObject) || other.Transform.IsChildOf(owner.Transform))
                         continue;
                 }
                 else
@@ -1403,6 +1408,5 @@ public sealed class PhysicsWorld
     internal void OnSceneUnloading(Scene scene)
     {
         _silentScene = scene;
-        _treeChanges += 33;
     }
 }
