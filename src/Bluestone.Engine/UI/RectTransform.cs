@@ -40,6 +40,12 @@ public sealed class RectTransform : Component
     /// <summary>Bumps every time the layout is recomputed (children compare it).</summary>
     internal int _stamp;
 
+    /// <summary>The interface walk that last brought this layout up to date.</summary>
+    internal int _walk = -1;
+
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
+
     /// <summary>The object's rectangle, adding one when it has none.</summary>
     public static RectTransform Of(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
 
@@ -110,7 +116,13 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Brings the cached layout up to date; cheap when nothing changed.</summary>
-    internal void Refresh()
+    internal void Refresh() => Refresh(-1);
+
+    /// <summary>
+    /// As <see cref="Refresh()"/>; during a walk of the tree (<paramref name="walk"/> ≥ 0) a parent already brought
+    /// up to date by the same walk is not checked again.
+    /// </summary>
+    internal void Refresh(int walk)
     {
         var parent = FindParentRect();
         var canvas = parent is null ? GetComponent<Canvas>() : null;
@@ -119,13 +131,15 @@ public sealed class RectTransform : Component
         int parentStamp = 0;
         if (parent is not null)
         {
-            parent.Refresh();
+            if (walk < 0 || parent._walk != walk)
+                parent.Refresh(walk);
             parentStamp = parent._stamp;
         }
         else
         {
             canvasSize = (canvas ?? SceneObject.GetComponentInParent<Canvas>())?.Size ?? new Vector2(1920, 1080);
         }
+        _walk = walk;
         int tv = Transform.Version;
         if (_valid && root == _inRoot && ReferenceEquals(parent, _inParent) && parentStamp == _inParentStamp
             && canvasSize == _inCanvasSize && (root || (tv == _inTransformVersion && anchorMin == _inAnchorMin
@@ -190,7 +204,15 @@ public sealed class RectTransform : Component
     private RectTransform? FindParentRect()
     {
         var p = Transform.Parent;
-        return p?.SceneObject.GetComponent<RectTransform>();
+        if (p is null)
+            return null;
+        // Cached while the parent stays the same; a parent without a rectangle is looked at again each time.
+        if (!ReferenceEquals(p, _parentTransform) || _parentRect is null || _parentRect.IsDestroyed)
+        {
+            _parentTransform = p;
+            _parentRect = p.SceneObject.GetComponent<RectTransform>();
+        }
+        return _parentRect;
     }
 
     private UiRect ParentRect()
