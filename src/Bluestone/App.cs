@@ -80,6 +80,8 @@ public static class App
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // Generated sounds and music are kept between runs so start-up does not render them again.
+            world.Audio.RenderCacheFolder = System.IO.Path.Combine(dataDir, "cache", "audio");
             try
             {
                 registerScenes(world);

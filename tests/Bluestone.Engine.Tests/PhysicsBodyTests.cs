@@ -151,4 +151,58 @@ public sealed class PhysicsBodyTests
         Assert.Contains("ball:collide:Character", log);
         Assert.Contains("char:collide:Ball", log);
     }
+
+    [Theory]
+    [InlineData("dynamic")]
+    [InlineData("kinematic velocity")]
+    [InlineData("kinematic transform")]
+    public void BodiesOfEveryKindEnterAndLeaveTriggerVolumes(string kind)
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        var volume = Box(world, "GroundStop", new Vector3(0, 0, 0), new Vector3(4, 1, 4), tag: "groundStop", trigger: true);
+        var vr = volume.SceneObject.AddComponent<Recorder>();
+        vr.label = "level";
+        vr.log = log;
+        var (spike, rb) = Ball(world, new Vector3(0, 4, 0), 0.3f);
+        var sr = spike.AddComponent<Recorder>();
+        sr.label = "spike";
+        sr.log = log;
+        rb.isKinematic = kind != "dynamic";
+        rb.useGravity = kind == "dynamic";
+        if (kind == "kinematic velocity")
+            rb.velocity = new Vector3(0, -6, 0);
+        for (int i = 0; i < 120; i++)
+        {
+            if (kind == "kinematic transform")
+                spike.Transform.Position += new Vector3(0, -0.1f, 0);
+            world.Step(Dt);
+        }
+        Assert.Equal(new[] { "level:enter:Ball", "spike:enter:GroundStop", "level:exit:Ball", "spike:exit:GroundStop" }, log);
+    }
+
+    [Fact]
+    public void MeshCollidersBlockRaysAndTheController()
+    {
+        var world = NewWorld();
+        var ground = world.Spawn("Ground", Vector3.Zero);
+        var mesh = ground.AddComponent<MeshCollider>();
+        // A 20 × 20 quad at y = 0 (two triangles, wound either way).
+        mesh.triangles = new[]
+        {
+            new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10),
+            new Vector3(-10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10),
+        };
+        mesh.RefreshShape();
+        Assert.True(world.Physics.Raycast(new Vector3(3, 5, 2), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 1, 0), hit.Normal);
+        var (cc, _, run) = Character(world, x: -5f, bottom: 0.5f);
+        run.perSecond = new Vector3(6, -10.5f, 0);
+        for (int i = 0; i < 60; i++)
+            world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.InRange(cc.Transform.Position.Y, 1.0f, 1.02f);
+    }
 }

@@ -123,4 +123,38 @@ public sealed class PhysicsRaycastTests
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 3);
     }
+
+    [Fact]
+    public void ShapeSettingsChangedAtRunTimeTakeEffect()
+    {
+        var world = NewWorld();
+        var crate = Box(world, "Crate", new Vector3(5, 0, 0), new Vector3(1, 1, 1));
+        world.Step(Dt);
+        crate.size = new Vector3(3, 1, 1);
+        crate.RefreshShape();
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        // Without the call, a physics step finds the change.
+        crate.center = new Vector3(-1, 0, 0);
+        world.Step(Dt);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void TheDebugViewListsEveryShape()
+    {
+        var world = Corridor();
+        var (_, _, _) = Character(world, x: -5f);
+        var shapes = new List<PhysicsDebugShape>();
+        world.Physics.GetDebugShapes(shapes);
+        Assert.Equal(4, shapes.Count);
+        Assert.Single(shapes, s => s.IsTrigger);
+        var capsule = Assert.Single(shapes, s => s.IsController);
+        Assert.Equal(PhysicsShapeKind.CapsuleY, capsule.Kind);
+        Assert.Equal(new Vector3(0.5f, 2f, 0.5f), capsule.Size);
+        var wall = shapes.Single(s => s.Center == new Vector3(9.5f, 0, 0));
+        Assert.Equal(new Vector3(9, -2, -2), wall.BoundsMin);
+        Assert.Equal(new Vector3(10, 2, 2), wall.BoundsMax);
+    }
 }

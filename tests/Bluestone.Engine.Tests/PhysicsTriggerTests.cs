@@ -168,4 +168,35 @@ public sealed class PhysicsTriggerTests
             world.Step(Dt);
         Assert.Equal(new[] { "floor:enter:Bomb", "bomb:enter:Floor" }, log.Where(l => l.Contains(":enter:")));
     }
+
+    [Fact]
+    public void UnloadingTheSceneEndsContactsSilently()
+    {
+        var (world, volume, cc, _, log) = InsideAVolume();
+        world.KeepAcrossLoads(cc.SceneObject);
+        world.Scenes.Register("Next", (_, _) => { });
+        world.Scenes.LoadNow("Next");
+        world.Step(Dt);
+        Assert.Empty(log);
+        Assert.True(volume == null);
+        Assert.Empty(cc._overlaps);
+        Assert.Equal(1, world.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void ThePausedZeroMoveKeepsTheLastContacts()
+    {
+        var (world, _, cc, run, log) = InsideAVolume();
+        run.running = true;
+        run.perSecond = new Vector3(0, -10.5f, 0);
+        world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        world.Time.TimeScale = 0f;
+        for (int i = 0; i < 3; i++)
+            world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.Equal(Vector3.Zero, cc.Velocity);
+        Assert.Empty(log);
+    }
 }

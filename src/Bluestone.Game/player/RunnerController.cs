@@ -153,7 +153,7 @@ public sealed partial class RunnerController : Component
     private ICharacterAnimator _characterAnimation = NoAnimator;
 
     // Used when the character has no mesh with clips: every clip is "known" with its placeholder length.
-    private static readonly ICharacterAnimator NoAnimator = new DetachedAnimator();
+    private static readonly ICharacterAnimator NoAnimator = new DetachedCharacterAnimator();
 
     /// <summary>The current action.</summary>
     public ActionState CurrentAction => _actionMode;
@@ -682,30 +682,5 @@ public sealed partial class RunnerController : Component
                 break;
         }
         Present(s);
-    }
-
-    private sealed class DetachedAnimator : ICharacterAnimator
-    {
-        public void Play(string clip)
-        {
-        }
-
-        public void CrossFade(string clip, float fadeSeconds)
-        {
-        }
-
-        public float ClipLength(string clip) => PlaceholderCharacterAnimator.PlaceholderLength(clip);
-
-        public bool IsPlaying(string clip) => false;
-
-        public void SetSpeed(string clip, float speed)
-        {
-        }
-
-        public float GetSpeed(string clip) => 1f;
-
-        public void SetWrap(string clip, ClipWrap wrap)
-        {
-        }
     }
 }
