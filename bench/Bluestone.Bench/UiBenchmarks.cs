@@ -44,7 +44,7 @@ public class UiBenchmarks
                 img.RectTransform.anchoredPosition = new Vector2(-120 + i * 60, 40);
                 img.RectTransform.sizeDelta = new Vector2(50, 50);
                 img.sprite = i == 0 ? panelSprite : icon;
-                img.type = i == 0 ? ImageType.Sliced : i == 4 ? ImageType.Filled : ImageType.Simple;
+                img.imageType = i == 0 ? ImageType.Sliced : i == 4 ? ImageType.Filled : ImageType.Simple;
                 img.fillAmount = 0.6f;
                 var text = panel.CreateChild("Text" + i).AddComponent<Text>();
                 text.RectTransform.anchoredPosition = new Vector2(-120 + i * 60, -40);

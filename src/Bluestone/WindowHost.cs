@@ -35,8 +35,6 @@ public sealed class WindowHost : IAppHost
             world.Audio.Output = null;
             audio?.Dispose();
         };
-        // The interface is drawn over the 3D picture.
-        host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
         // The interface draws over the 3D picture; the renderer disposes it before the window closes.
         host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
         Configuring?.Invoke(host, options);

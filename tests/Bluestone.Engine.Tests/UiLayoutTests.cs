@@ -104,4 +104,25 @@ public sealed class UiLayoutTests
         Assert.Equal(7, rt.anchoredZ);
         Near(new Vector2(5, 6), rt.anchoredPosition);
     }
+
+    [Fact]
+    public void TheTransformPositionMirrorsThePivotAndMovesTheElementWhenWritten()
+    {
+        var t = new UiTestWorld();
+        var panel = t.Element("panel", new Vector2(100, 0), new Vector2(400, 200));
+        var button = t.Element("button", new Vector2(0, 50), new Vector2(100, 50), panel);
+        var rt = button.GetComponent<RectTransform>()!;
+        var centre = t.Canvas.Size * 0.5f;
+        Near(centre + new Vector2(100, 50), rt.CanvasPosition);
+        Assert.Equal(new Vector3(0, 50, 0), button.Transform.LocalPosition);
+
+        // The start button's "hide": local position (0, 800, 0) on the transform.
+        button.Transform.LocalPosition = new Vector3(0, 800, 0);
+        Near(centre + new Vector2(100, 800), rt.CanvasPosition);
+        Near(new Vector2(0, 800), rt.anchoredPosition);
+
+        // Re-parenting with the world position kept leaves it where it was on the canvas.
+        button.Transform.SetParent(t.CanvasObject.Transform, worldPositionStays: true);
+        Near(centre + new Vector2(100, 800), rt.CanvasPosition);
+    }
 }

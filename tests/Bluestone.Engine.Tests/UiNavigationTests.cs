@@ -47,6 +47,12 @@ public sealed class UiNavigationTests
         Assert.Same(music, t.Ui.Focused);
         t.Tap(Key.Tab);               // tree order wraps around
         Assert.Same(play, t.Ui.Focused);
+
+        // The focused element gets a frame of four bars after its own quad.
+        var list = new UiDrawList();
+        t.Ui.BuildDrawList(list);
+        Assert.Equal(4 * (3 + 4), list.VertexCount);    // three visible buttons (the hidden one draws nothing) and the frame
+        Assert.Equal(t.Ui.FocusColor.A, list.Vertices[4].Color.A, 3);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class UiSpriteTests
         var panel = Atlas.Value.Find("panel")!;
         var img = t.ImageAt("panel", Vector2.Zero, new Vector2(600, 300));
         img.sprite = panel;
-        img.type = ImageType.Sliced;
+        img.imageType = ImageType.Sliced;
         var list = new UiDrawList();
         t.Ui.BuildDrawList(list);
         Assert.Equal(36, list.VertexCount);
@@ -55,7 +55,7 @@ public sealed class UiSpriteTests
     {
         var t = new UiTestWorld();
         var img = t.ImageAt("bar", Vector2.Zero, new Vector2(400, 40));
-        img.type = ImageType.Filled;
+        img.imageType = ImageType.Filled;
         img.fillAmount = 0.25f;
         var list = new UiDrawList();
         t.Ui.BuildDrawList(list);

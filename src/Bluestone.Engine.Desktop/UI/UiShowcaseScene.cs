@@ -133,7 +133,7 @@ public static class UiShowcaseScene
         var img = Rect(parent, name, at, size).SceneObject.AddComponent<Image>();
         img.sprite = sprite;
         img.color = color;
-        img.type = type;
+        img.imageType = type;
         return img;
     }
 

@@ -23,6 +23,10 @@ public sealed class Canvas : Component
 
     internal int _registration;
 
+    // The scale for the last screen size and settings asked for.
+    private Vector2 _scaleScreen, _scaleReference;
+    private float _scaleMatch = float.NaN, _scale = 1;
+
     /// <summary>Canvas units → pixels.</summary>
     public float ScaleFactor => ScaleFor(ScreenSize);
 
@@ -49,13 +53,19 @@ public sealed class Canvas : Component
     /// <summary>Drawn this frame: enabled, and its camera (if any) active.</summary>
     public bool IsDrawn => IsActiveAndEnabled && (renderCamera is null || (EngineObject.IsAlive(renderCamera) && renderCamera.IsActiveAndEnabled));
 
+    /// <summary>The scale for a screen of <paramref name="screen"/> pixels (cached for the last size asked for).</summary>
     public float ScaleFor(Vector2 screen)
     {
+        if (screen == _scaleScreen && referenceResolution == _scaleReference && matchWidthOrHeight == _scaleMatch)
+            return _scale;
+        _scaleScreen = screen;
+        _scaleReference = referenceResolution;
+        _scaleMatch = matchWidthOrHeight;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0)
-            return 1;
+            return _scale = 1;
         float lw = MathF.Log2(screen.X / referenceResolution.X);
         float lh = MathF.Log2(screen.Y / referenceResolution.Y);
-        return MathF.Pow(2, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0, 1));
+        return _scale = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0, 1));
     }
 
     /// <summary>A pointer position in pixels (y up) as canvas units.</summary>

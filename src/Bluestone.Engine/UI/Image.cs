@@ -11,7 +11,7 @@ public sealed class Image : Graphic
 {
     public Sprite? sprite;
 
-    public ImageType type = ImageType.Simple;
+    public ImageType imageType = ImageType.Simple;
 
     /// <summary>Simple images: keep the sprite's aspect ratio, centred in the rectangle.</summary>
     public bool preserveAspect;
@@ -36,7 +36,7 @@ public sealed class Image : Graphic
         var uvMin = sprite?.UvMin ?? Vector2.Zero;
         var uvMax = sprite?.UvMax ?? Vector2.One;
         var atlas = sprite?.Atlas;
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when sprite is not null && sprite.HasBorders:
                 EmitSliced(list, toScreen, r, sprite, drawColor);

@@ -7,7 +7,10 @@ namespace Bluestone.Engine;
 /// the anchors pick a point or stretch span of the parent (0..1 per axis), <see cref="sizeDelta"/> is added to the
 /// span, the <see cref="pivot"/> (0..1 inside this rectangle) sits at the anchor point plus
 /// <see cref="anchoredPosition"/>. Scale and rotation about the screen axis come from the object's
-/// <see cref="Engine.Transform"/> (local scale x/y, rotation about z) and apply around the pivot.
+/// <see cref="Engine.Transform"/> (local scale x/y, rotation about z) and apply around the pivot. The transform's
+/// local position mirrors the pivot's place in the parent's space (canvas units; z = <see cref="anchoredZ"/>) each time
+/// the layout is computed, and a write to it by game code moves the element by the same amount (before an element's
+/// first layout its transform position is not read).
 /// The layout is cached and recomputed only when one of these inputs, the parent's layout or the canvas size changed.
 /// </summary>
 public sealed class RectTransform : Component
@@ -27,6 +30,11 @@ public sealed class RectTransform : Component
 
     // Inputs of the last layout (compared each time the layout is asked for).
     private Vector2 _inAnchorMin, _inAnchorMax, _inPivot, _inPosition, _inSizeDelta, _inCanvasSize;
+    private float _inZ;
+
+    // The pivot position last written to the transform (to tell it from a write by game code).
+    private Vector3 _mirrored;
+    private bool _mirrorValid;
     private int _inTransformVersion = -1, _inParentStamp = -1;
     private RectTransform? _inParent;
     private bool _inRoot;
@@ -39,6 +47,12 @@ public sealed class RectTransform : Component
 
     /// <summary>Bumps every time the layout is recomputed (children compare it).</summary>
     internal int _stamp;
+
+    /// <summary>The interface walk that last brought this layout up to date.</summary>
+    internal int _walk = -1;
+
+    private Transform? _parentTransform;
+    private RectTransform? _parentRect;
 
     /// <summary>The object's rectangle, adding one when it has none.</summary>
     public static RectTransform Of(SceneObject o) => o.GetComponent<RectTransform>() ?? o.AddComponent<RectTransform>();
@@ -110,7 +124,13 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Brings the cached layout up to date; cheap when nothing changed.</summary>
-    internal void Refresh()
+    internal void Refresh() => Refresh(-1);
+
+    /// <summary>
+    /// As <see cref="Refresh()"/>; during a walk of the tree (<paramref name="walk"/> ≥ 0) a parent already brought
+    /// up to date by the same walk is not checked again.
+    /// </summary>
+    internal void Refresh(int walk)
     {
         var parent = FindParentRect();
         var canvas = parent is null ? GetComponent<Canvas>() : null;
@@ -119,17 +139,28 @@ public sealed class RectTransform : Component
         int parentStamp = 0;
         if (parent is not null)
         {
-            parent.Refresh();
+            if (walk < 0 || parent._walk != walk)
+                parent.Refresh(walk);
             parentStamp = parent._stamp;
         }
         else
         {
             canvasSize = (canvas ?? SceneObject.GetComponentInParent<Canvas>())?.Size ?? new Vector2(1920, 1080);
         }
+        _walk = walk;
+        if (!root && _mirrorValid && Transform.LocalPosition != _mirrored)
+        {
+            // Game code moved the transform: take it as a move of the pivot.
+            var d = Transform.LocalPosition - _mirrored;
+            anchoredPosition += new Vector2(d.X, d.Y);
+            anchoredZ += d.Z;
+            _mirrored = Transform.LocalPosition;
+        }
         int tv = Transform.Version;
         if (_valid && root == _inRoot && ReferenceEquals(parent, _inParent) && parentStamp == _inParentStamp
             && canvasSize == _inCanvasSize && (root || (tv == _inTransformVersion && anchorMin == _inAnchorMin
-            && anchorMax == _inAnchorMax && pivot == _inPivot && anchoredPosition == _inPosition && sizeDelta == _inSizeDelta)))
+            && anchorMax == _inAnchorMax && pivot == _inPivot && anchoredPosition == _inPosition && sizeDelta == _inSizeDelta
+            && anchoredZ == _inZ)))
         {
             return;
         }
@@ -144,6 +175,7 @@ public sealed class RectTransform : Component
         _inPivot = pivot;
         _inPosition = anchoredPosition;
         _inSizeDelta = sizeDelta;
+        _inZ = anchoredZ;
         _stamp++;
 
         if (root)
@@ -174,6 +206,13 @@ public sealed class RectTransform : Component
             var scale = Transform.LocalScale;
             var local = Matrix3x2.CreateScale(scale.X, scale.Y) * Matrix3x2.CreateRotation(ZAngle(Transform.LocalRotation)) * Matrix3x2.CreateTranslation(at);
             _toCanvas = local * parentToCanvas;
+            // The transform mirrors the pivot's place in the parent's space, so its position reads true.
+            var mirror = new Vector3(at, anchoredZ);
+            if (Transform.LocalPosition != mirror)
+                Transform.LocalPosition = mirror;
+            _mirrored = mirror;
+            _mirrorValid = true;
+            _inTransformVersion = Transform.Version;
         }
         _invertible = Matrix3x2.Invert(_toCanvas, out _fromCanvas);
     }
@@ -190,7 +229,15 @@ public sealed class RectTransform : Component
     private RectTransform? FindParentRect()
     {
         var p = Transform.Parent;
-        return p?.SceneObject.GetComponent<RectTransform>();
+        if (p is null)
+            return null;
+        // Cached while the parent stays the same; a parent without a rectangle is looked at again each time.
+        if (!ReferenceEquals(p, _parentTransform) || _parentRect is null || _parentRect.IsDestroyed)
+        {
+            _parentTransform = p;
+            _parentRect = p.SceneObject.GetComponent<RectTransform>();
+        }
+        return _parentRect;
     }
 
     private UiRect ParentRect()

@@ -13,8 +13,8 @@ public abstract class Selectable : Component, IPointerClickHandler
     public Graphic? targetGraphic;
 
     public Color normalColor = Color.White;
-    public Color highlightedColor = new(1f, 0.86f, 0.5f);
-    public Color pressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color highlightedColor = new(0.9f, 0.9f, 0.9f);
+    public Color pressedColor = new(0.72f, 0.72f, 0.72f);
     public Color disabledColor = new(0.65f, 0.65f, 0.65f, 0.6f);
 
     /// <summary>Groups above allow interaction (kept current by the interface system).</summary>

@@ -23,8 +23,8 @@ public static class UiSprites
     private static readonly ConditionalWeakTable<ResourceLibrary, object> Installed = new();
 
     /// <summary>
-    /// Lets <see cref="ResourceLibrary.Load{T}"/> find these sprites ("ui/pause" or "pause"); the atlas is built on
-    /// first use. Installing twice in the same library does nothing.
+    /// Lets <see cref="ResourceLibrary.Load{T}"/> find these sprites ("ui/pause" or "pause") and interface fonts by path;
+    /// the atlas is built on first use. Installing twice in the same library does nothing.
     /// </summary>
     public static void Install(ResourceLibrary library)
     {
@@ -39,6 +39,8 @@ public static class UiSprites
             return atlas.Find(name);
         });
         library.RegisterLoader<SpriteAtlas>((_, path) => path == "ui/atlas" ? atlas ??= Build() : null);
+        // Fonts for texts by path, e.g. "fonts/DejaVuSans" (content/fonts/DejaVuSans.ttf).
+        library.RegisterLoader<UiFont>((lib, path) => lib.FindFile(path, ".ttf") is { } file ? UiFont.Load(file) : null);
     }
 
     /// <summary>Paints every sprite and packs them (shelves, tallest first, 2-pixel gutters).</summary>

@@ -31,8 +31,15 @@ public sealed partial class UiSystem
             EmitWipe(list, _wipes[wipe++], screen);
     }
 
+    /// <summary>Colour of the frame drawn around the element focused by keyboard or gamepad (alpha 0: none).</summary>
+    public Color FocusColor { get; set; } = new(1f, 0.85f, 0.2f, 0.95f);
+
+    /// <summary>Width of that frame in canvas units.</summary>
+    public float FocusWidth { get; set; } = 6;
+
     private void EmitNodes(UiDrawList list, int start, int end, Vector2 screen)
     {
+        var focusGraphic = Focused?.Target;
         for (int i = start; i < end; i++)
         {
             var n = _nodes[i];
@@ -44,7 +51,20 @@ public sealed partial class UiSystem
             // Canvas units (y up) → pixels (y down).
             var toScreen = g.RectTransform.LocalToCanvas * new Matrix3x2(n.Scale, 0, 0, -n.Scale, 0, screen.Y);
             g.Emit(list, toScreen, color with { A = a }, this);
+            if (ReferenceEquals(g, focusGraphic) && FocusColor.A > 0)
+                EmitFocusFrame(list, toScreen, g.RectTransform.Rect, FocusColor with { A = FocusColor.A * n.Alpha });
         }
+    }
+
+    private void EmitFocusFrame(UiDrawList list, in Matrix3x2 m, UiRect r, Color c)
+    {
+        float w = FocusWidth, gap = w;
+        var min = r.Min - new Vector2(gap + w);
+        var max = r.Max + new Vector2(gap + w);
+        list.AddRect(null, m, min, new Vector2(max.X, min.Y + w), Vector2.Zero, Vector2.One, c);
+        list.AddRect(null, m, new Vector2(min.X, max.Y - w), max, Vector2.Zero, Vector2.One, c);
+        list.AddRect(null, m, new Vector2(min.X, min.Y + w), new Vector2(min.X + w, max.Y - w), Vector2.Zero, Vector2.One, c);
+        list.AddRect(null, m, new Vector2(max.X - w, min.Y + w), new Vector2(max.X, max.Y - w), Vector2.Zero, Vector2.One, c);
     }
 
     /// <summary>The active wipe mask held by this canvas's camera, if any.</summary>

@@ -11,10 +11,19 @@ public sealed partial class UiSystem
     public bool SpaceSubmits { get; set; } = true;
 
     /// <summary>The button or toggle focused by the keyboard or gamepad (null when none).</summary>
-    public Selectable? Focused => _focused;
+    public Selectable? Focused => _focused is not null && EngineObject.IsAlive(_focused) && _focused.IsInteractable ? _focused : null;
 
     /// <summary>Focuses a button or toggle from code (null clears the focus).</summary>
     public void Focus(Selectable? s) => _focused = s;
+
+    private bool HasNavigationKey(InputState input)
+    {
+        return input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+            || input.GetKeyDown(Key.Tab) || input.GetButtonDown(GamepadButton.DPadUp) || input.GetButtonDown(GamepadButton.DPadDown)
+            || input.GetButtonDown(GamepadButton.DPadLeft) || input.GetButtonDown(GamepadButton.DPadRight)
+            || input.GetKeyDown(Key.Enter) || input.GetKeyUp(Key.Enter) || input.GetButtonDown(GamepadButton.South) || input.GetButtonUp(GamepadButton.South)
+            || (SpaceSubmits && (input.GetKeyDown(Key.Space) || input.GetKeyUp(Key.Space)));
+    }
 
     private void Navigate(InputState input)
     {

@@ -19,8 +19,11 @@ public sealed partial class UiSystem
         if (_processedFrame == _world.Time.FrameCount)
             return;
         _processedFrame = _world.Time.FrameCount;
-        Refresh();
         var input = _world.Input;
+        // Frames without a press, a release or a navigation key need no walk (headless runs stay cheap).
+        if (!HasPointerEdge(input) && !(NavigationEnabled && HasNavigationKey(input)))
+            return;
+        Refresh();
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -29,15 +32,32 @@ public sealed partial class UiSystem
             else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
                 PointerUp(t.FingerId, t.Position, t.Phase == TouchPhase.Canceled);
         }
-        _hovered = FindUp<Selectable>(Raycast(input.MousePosition)?.SceneObject);
         if (NavigationEnabled)
             Navigate(input);
         UpdateStates();
     }
 
+    /// <summary>Walks the canvases unless that already happened this frame.</summary>
+    private void EnsureWalked()
+    {
+        if (_walkFrame != _world.Time.FrameCount)
+            Refresh();
+    }
+
+    private static bool HasPointerEdge(InputState input)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>A pointer went down at <paramref name="pixel"/> (y up).</summary>
     public void PointerDown(int id, Vector2 pixel)
     {
+        EnsureWalked();
         var over = Raycast(pixel)?.SceneObject;
         _focused = null;
         Press(id, pixel, over, over);
@@ -46,6 +66,7 @@ public sealed partial class UiSystem
     /// <summary>A pointer went up at <paramref name="pixel"/>; a canceled touch releases without clicking.</summary>
     public void PointerUp(int id, Vector2 pixel, bool canceled = false)
     {
+        EnsureWalked();
         var over = Raycast(pixel)?.SceneObject;
         Release(id, pixel, over, canceled);
     }

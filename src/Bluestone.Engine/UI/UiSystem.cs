@@ -21,6 +21,7 @@ public sealed partial class UiSystem
     private readonly List<(Canvas Canvas, int Start, int End)> _rootRanges = new();
     private int _registrations;
     private int _walkSerial;
+    private int _walkFrame = -1;
     private UiFont? _defaultFont;
 
     private UiSystem(World world) => _world = world;
@@ -65,6 +66,7 @@ public sealed partial class UiSystem
     public void Refresh()
     {
         _walkSerial++;
+        _walkFrame = _world.Time.FrameCount;
         _roots.Clear();
         foreach (var c in _canvases)
         {
@@ -92,6 +94,9 @@ public sealed partial class UiSystem
             Walk(root.SceneObject, root, root.ScaleFactor, 1, true, true);
             _rootRanges.Add((root, start, _nodes.Count));
         }
+        if (_focused is not null && !IsCandidate(_focused))
+            _focused = null;
+        _hovered = FindUp<Selectable>(Raycast(_world.Input.MousePosition)?.SceneObject);
         UpdateStates();
     }
 
@@ -104,7 +109,10 @@ public sealed partial class UiSystem
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is AlphaGroup g && g.Enabled && !g.IsDestroyed)
+            // Parents first: every rectangle of the walk is brought up to date once, top down.
+            if (comps[i] is RectTransform rt && !rt.IsDestroyed)
+                rt.Refresh(_walkSerial);
+            else if (comps[i] is AlphaGroup g && g.Enabled && !g.IsDestroyed)
             {
                 if (g.ignoreParentGroups)
                 {
@@ -127,7 +135,7 @@ public sealed partial class UiSystem
                 continue;
             if (c is Graphic gr)
             {
-                gr.RectTransform.Refresh();
+                gr.RectTransform.Refresh(_walkSerial);
                 _nodes.Add(new UiNode { Graphic = gr, Canvas = canvas, Scale = scale, Alpha = gr._hiddenByToggle ? 0 : alpha, Raycast = blocks && gr.raycastTarget });
             }
             else if (c is Selectable s)
