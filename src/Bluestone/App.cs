@@ -167,6 +167,8 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
+        // Interface sprites and fonts by name ("ui/...") for scene files and code alike.
+        UiSprites.Install(world.Resources);
         Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
