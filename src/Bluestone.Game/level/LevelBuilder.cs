@@ -11,7 +11,7 @@ namespace Bluestone.Game;
 public static class LevelBuilder
 {
     /// <summary>Makes the character template a level copies; swap it for a template file's loader.</summary>
-    public static Func<SceneObject> CharacterTemplate { get; set; } = CharacterFactory.CreateTemplate;
+    public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>Height of the spawn point above the floor it stands on: the capsule's half height and a margin.</summary>
     public const float SpawnHeight = 1.05f;
@@ -68,7 +68,7 @@ public static class LevelBuilder
         if (level.StartOnFirstInput)
             Create("SandboxStarter").AddComponent<SandboxStarter>();
 
-        var template = CharacterTemplate();
+        var template = CharacterTemplate(world);
         var runner = template.GetComponent<RunnerController>();
         if (runner is not null)
             runner.rotationDirection = level.StartDirection;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
@@ -5,12 +6,17 @@ namespace Bluestone.Game;
 /// <summary>
 /// Builds the playable character's template in code: object "Character" (tag "Player", layer
 /// <see cref="GameLayers.Player"/>) with its capsule, the desktop controls, the runner and the respawn logic, and a
-/// child "CharacterMesh" (tag "characterMesh") that plays the clips. Swap this for a template file when one exists.
+/// child "CharacterMesh" (tag "characterMesh", feet at the capsule's bottom) holding the rig the character clips
+/// animate. With the clip file "Animation/Character" available the mesh plays it on an <see cref="AnimationPlayer"/>;
+/// otherwise placeholder clips stand in. Swap this for a template file when one exists.
 /// </summary>
 public static class CharacterFactory
 {
+    /// <summary>Resource path of the character's clips.</summary>
+    public const string ClipsPath = "Animation/Character";
+
     /// <summary>A detached template (not in any scene); levels copy it at their spawn point.</summary>
-    public static SceneObject CreateTemplate()
+    public static SceneObject CreateTemplate(ResourceLibrary? resources = null)
     {
         var o = new SceneObject("Character") { Tag = "Player", Layer = GameLayers.Player };
         var capsule = o.AddComponent<CharacterController>();
@@ -19,10 +25,45 @@ public static class CharacterFactory
         o.AddComponent<RunnerInputMapping>();
         o.AddComponent<RunnerController>();
         o.AddComponent<CharacterReSpawn>();
+
         var mesh = o.CreateChild("CharacterMesh");
         mesh.Tag = "characterMesh";
         mesh.Layer = GameLayers.Player;
-        mesh.AddComponent<PlaceholderCharacterAnimator>();
+        mesh.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        BuildRig(mesh);
+
+        var clips = resources?.Load<AnimationClipSet>(ClipsPath);
+        if (clips is not null)
+        {
+            var player = mesh.AddComponent<AnimationPlayer>();
+            player.clipSet = clips;
+            player.defaultClipName = "idle";
+            mesh.AddComponent<AnimationPlayerCharacterAnimator>();
+        }
+        else
+        {
+            mesh.AddComponent<PlaceholderCharacterAnimator>();
+        }
         return o;
+    }
+
+    // The parts the clips drive (content/animation/README.md): positions of each pivot in its parent.
+    private static void BuildRig(SceneObject mesh)
+    {
+        var hips = Part(mesh, "Hips", new Vector3(0f, 0.9f, 0f));
+        var body = Part(hips, "Body", Vector3.Zero);
+        Part(body, "Head", new Vector3(0f, 0.7f, 0f));
+        Part(body, "ArmL", new Vector3(-0.3f, 0.6f, 0f));
+        Part(body, "ArmR", new Vector3(0.3f, 0.6f, 0f));
+        Part(hips, "LegL", new Vector3(-0.12f, 0f, 0f));
+        Part(hips, "LegR", new Vector3(0.12f, 0f, 0f));
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, Vector3 at)
+    {
+        var part = parent.CreateChild(name);
+        part.Layer = GameLayers.Player;
+        part.Transform.LocalPosition = at;
+        return part;
     }
 }
