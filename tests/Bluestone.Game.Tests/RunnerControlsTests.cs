@@ -81,7 +81,13 @@ public sealed class RunnerControlsTests : RunnerFixture
         Step(10);
         World.Scenes.CreateEmpty("After");
         var live = new List<string>();
-        foreach (var type in typeof(GameAssembly).Assembly.GetTypes())
+        // The event owners the level and the character use (other tests run in parallel with their own).
+        Type[] owners =
+        {
+            typeof(RunnerController), typeof(GameManager), typeof(CharacterReSpawn), typeof(EndOfLevel), typeof(DeathStatic),
+            typeof(FallTrigger), typeof(SpeedChanger), typeof(ButtonPanelManager),
+        };
+        foreach (var type in owners)
         {
             foreach (var e in type.GetEvents(BindingFlags.Public | BindingFlags.Static))
             {
