@@ -109,7 +109,10 @@ public sealed class DesktopHost
             if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
                 Rl.ToggleBorderlessWindowed();
             if (Rl.IsKeyPressed(KeyboardKey.F3))
+            {
                 renderer.PhysicsDebug = !renderer.PhysicsDebug;
+                _world.Physics.DebugDrawEnabled = renderer.PhysicsDebug;
+            }
 
             // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
             bool nowFocused = Rl.IsWindowFocused();

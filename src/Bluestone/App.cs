@@ -80,6 +80,8 @@ public static class App
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // Generated sounds and music are kept between runs so start-up does not render them again.
+            world.Audio.RenderCacheFolder = System.IO.Path.Combine(dataDir, "cache", "audio");
             try
             {
                 registerScenes(world);
@@ -165,9 +167,12 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
-        Bluestone.Game.Sdk.SdkContent.Register(world.Resources);
+        // Interface sprites and fonts by name ("ui/...") for scene files and code alike.
+        UiSprites.Install(world.Resources);
+        Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
+        UiShowcaseScene.Register(world);
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>

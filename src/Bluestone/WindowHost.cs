@@ -35,6 +35,8 @@ public sealed class WindowHost : IAppHost
             world.Audio.Output = null;
             audio?.Dispose();
         };
+        // The interface draws over the 3D picture; the renderer disposes it before the window closes.
+        host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
         Configuring?.Invoke(host, options);
         using var reg = cancel.Register(world.Quit);
         return host.Run();

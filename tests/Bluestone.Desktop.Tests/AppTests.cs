@@ -4,6 +4,7 @@ using System.Text.Json;
 
 namespace Bluestone.Desktop.Tests;
 
+[Collection("App")]
 public sealed class AppTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bluestone-app-").FullName;

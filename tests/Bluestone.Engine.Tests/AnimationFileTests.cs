@@ -5,6 +5,13 @@ namespace Bluestone.Engine.Tests;
 
 public sealed class AnimationFileTests
 {
+    private sealed class Footsteps : Component
+    {
+        public int count;
+
+        public void FootStepSound() => count++;
+    }
+
     private const string Sample = """
         clips:
           - name: wave
@@ -62,6 +69,7 @@ public sealed class AnimationFileTests
         { "clips:\n  - length: 1\n", 2, 5, "a clip needs a 'name'" },
         { "clips:\n  - name: a\n  - name: a\n", 3, 5, "duplicate clip name 'a'" },
         { "curves:\n  c: [[0, 1, 2]]\n", 2, 7, "a key is [time, value]" },
+        { "clips:\n  - name: a\n    curves:\n      - { path: X, property: localScale.y, keys: [[0, 1]] }\n      - { path: X, property: localScale, keys: [[0, 1, 1, 1]] }\n", 5, 30, "animated twice" },
         { "clips: [\n", 2, 1, "" },
     };
 
@@ -149,12 +157,16 @@ public sealed class AnimationFileTests
         Assert.InRange(set["pullUp"]!.Length, 0.9f, 1.1f);
         Assert.True(set["finishLevel"]!.Length > 0.5f);
         Assert.Equal(2, set["run"]!.Events.Count(e => e.Operation == "FootStepSound"));
+        var objects = w.Resources.Load<AnimationClipSet>("Animation/Objects")!;
+        Assert.Equal(new[] { "FallingIceSpike", "shooting", "JumpingPlatformLaunch", "Take 001" }, objects.Clips.Select(c => c.Name));
+        Assert.Equal(1f, objects["shooting"]!.Length);
 
         // Every clip poses the rig within sane bounds, and a looping clip ends where it starts.
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try
         {
+            var steps = mesh.AddComponent<Footsteps>();
             var player = new AnimationPlayer { clipSet = set, playAutomatically = false };
             mesh.AddComponent(player);
             foreach (var c in set.Clips)
@@ -170,6 +182,7 @@ public sealed class AnimationFileTests
                 }
             }
             Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+            Assert.Equal(4, steps.count); // "run" plays 29 frames of 1/30 s: contacts at 0.05, 0.35, 0.65 and 0.95 s
         }
         finally
         {

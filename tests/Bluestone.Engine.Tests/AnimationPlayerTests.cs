@@ -94,6 +94,35 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void PlayingAgainKeepsAPlayingClipGoingButRestartsAFinishedOne()
+    {
+        var rig = new Rig(Swing("swing", WrapMode.Once), Hold("hold", 3));
+        var s = rig.Player["swing"]!;
+        rig.Player.Play("swing");
+        rig.Step(3);
+        rig.Player.Play("swing"); // every frame, as the menu runner does
+        rig.Step();
+        Assert.Equal(0.75f, s.Time, 5);
+        rig.Step(2); // ends
+        Assert.False(s.IsPlaying);
+        rig.Player.Play("swing");
+        rig.Step();
+        Assert.Equal(0f, rig.ArmX, 4);
+
+        // Stop rewinds and leaves the pose; playing another clip stops the first at once.
+        rig.Step();
+        rig.Player.Stop("swing");
+        Assert.Equal(0f, s.Time);
+        Assert.Equal(1f, rig.ArmX, 4);
+        rig.Player.Play("swing");
+        rig.Player.Play("hold");
+        Assert.False(s.IsPlaying);
+        Assert.False(rig.Player.CrossFade("missing", 0.2f));
+        rig.Player.Stop();
+        Assert.False(rig.Player.IsPlaying());
+    }
+
+    [Fact]
     public void SpeedTimeAndUnscaledPlayback()
     {
         var rig = new Rig(Swing("swing", WrapMode.Loop));
@@ -193,12 +222,17 @@ public sealed class AnimationPlayerTests
         rig.Step(9); // start + 8 × 0.25 s = two passes
         Assert.Equal(new[] { "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.ClipEventReceiver.calls);
 
-        // Three passes in one frame fire three times.
+        // Three passes in one frame fire three times, in the order playback meets them.
         rig.ClipEventReceiver.calls.Clear();
         rig.Player["loop"]!.Speed = 12f;
         rig.Step(); // 0 → 3
-        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Hit"));
-        Assert.Equal(3, rig.ClipEventReceiver.calls.Count(c => c == "Tick"));
+        Assert.Equal(new[] { "Hit", "Tick", "Hit", "Tick", "Hit", "Tick" }, rig.ClipEventReceiver.calls);
+
+        // Playing backwards meets them in reverse.
+        rig.ClipEventReceiver.calls.Clear();
+        rig.Player["loop"]!.Speed = -4f;
+        rig.Step(); // 0 → -1
+        Assert.Equal(new[] { "Hit", "Tick" }, rig.ClipEventReceiver.calls);
     }
 
     [Fact]
@@ -240,6 +274,19 @@ public sealed class AnimationPlayerTests
     }
 
     [Fact]
+    public void APartReplacedAtRunTimeIsAnimatedInstead()
+    {
+        var rig = new Rig(Swing("swing", WrapMode.Loop));
+        rig.Player.Play("swing");
+        rig.Step(2);
+        rig.World.Destroy(rig.Arm);
+        rig.Step();
+        var arm = rig.Root.CreateChild("ArmL");
+        rig.Step();
+        Assert.Equal(3f, arm.Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
     public void ActiveCurveSwitchesAChild()
     {
         var blink = new AnimationClip("blink") { Length = 1 }
@@ -250,5 +297,30 @@ public sealed class AnimationPlayerTests
         Assert.True(rig.Arm.ActiveSelf);
         rig.Step(2);
         Assert.False(rig.Arm.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASteadyRunWithFootstepsAndALoopingSoundAllocatesNothing()
+    {
+        var loop = new AnimationClip("run") { WrapMode = WrapMode.Loop, Length = 0.5f }
+            .SetCurve("ArmL", AnimatedProperty.RotationX, AnimationCurve.Linear(0, -40, 0.5f, 40))
+            .SetCurve("ArmL", AnimatedProperty.PositionY, AnimationCurve.EaseInOut(0, 5, 0.5f, 6))
+            .AddEvent(0.1f, "Hit").AddEvent(0.35f, "Tick");
+        var rig = new Rig(loop);
+        var src = rig.Root.AddComponent<AudioSource>();
+        src.clip = AudioClip.FromSamples("hum", new float[4410], 1, 44100);
+        src.loop = true;
+        src.Play();
+        rig.Player.Play("run");
+        for (int i = 0; i < 300; i++)
+            rig.World.Step(1 / 60f);
+        rig.ClipEventReceiver.calls.Clear();
+        rig.ClipEventReceiver.calls.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+            rig.World.Step(1 / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(20, rig.ClipEventReceiver.calls.Count);
+        Assert.Equal(0, allocated);
     }
 }

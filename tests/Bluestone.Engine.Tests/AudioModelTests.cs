@@ -60,6 +60,7 @@ public sealed class AudioModelTests
         Assert.False(sfx.GetFloat("Pitch", out _));
         Assert.NotSame(w.Audio.GetMixer("music"), sfx);
         Assert.Same(sfx.Group, w.Resources.Load<AudioMixerGroup>("Audio/Mixers/sfx"));
+        Assert.Null(w.Resources.Load<AudioMixerGroup>("Audio/Mixers/sxf"));
     }
 
     [Fact]
@@ -91,6 +92,11 @@ public sealed class AudioModelTests
             w.Step(Dt);
         Assert.True(src.IsPlaying);
         Assert.Equal(0.3f, src.PlaybackTime, 4);
+        src.loop = false; // switching the loop off lets the clip run out
+        w.Step(Dt);
+        w.Step(Dt);
+        Assert.False(src.IsPlaying);
+        src.Play();
         src.Stop();
         Assert.False(src.IsPlaying);
         Assert.Equal(0f, src.PlaybackTime);

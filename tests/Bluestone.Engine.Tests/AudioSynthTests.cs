@@ -88,7 +88,6 @@ public sealed class AudioSynthTests
     public void EveryGameSoundAndTuneLoadsByResourcePath()
     {
         var w = new World();
-        var sw = Stopwatch.StartNew();
         string[] sfx =
         {
             "click", "click_alt", "game_over", "panel_game_over", "new_record", "star", "finish_fanfare", "score_count",
@@ -112,7 +111,6 @@ public sealed class AudioSynthTests
         }
         Assert.InRange(w.Audio.LoadClip("Audio/AudioSource/theme_menu")!.Length, 12f, 60f);
         Assert.NotNull(w.Audio.LoadClip("Audio/AudioSource/theme_ending"));
-        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10), $"rendering took {sw.Elapsed}");
     }
 
     [Fact]

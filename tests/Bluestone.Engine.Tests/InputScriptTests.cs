@@ -119,4 +119,36 @@ public sealed class InputScriptTests
     [Fact]
     public void LastFrameCountsATapsRelease()
         => Assert.Equal(31, ScriptedInputSource.Parse("frame 2 touch down 1 1\nframe 30 key tap S\n").LastFrame);
+
+    [Fact]
+    public void ARecordedRunReplaysFrameForFrame()
+    {
+        const string script = """
+            frame 2 key tap Space
+            frame 3 touch down 640 360
+            frame 4 touch move 600 300
+            frame 6 touch up 600 250
+            frame 6 button down South
+            frame 7 stick 0.5 -0.75
+            frame 8 wheel -1
+            frame 9 button up South
+            """;
+        (bool, bool, TouchPhase?, Vector2, bool, Vector2, float) Read(InputState i)
+            => (i.GetKeyDown(Key.Space), i.GetKeyUp(Key.Space), i.TouchCount > 0 ? i.GetTouch(0).Phase : null, i.PrimaryPointerPosition,
+                i.GetButton(GamepadButton.South), i.LeftStick, i.MouseWheel);
+
+        var recorder = new RecordingInputSource(ScriptedInputSource.Parse(script));
+        var w = new World { RethrowExceptions = true };
+        w.Scenes.CreateEmpty("T");
+        w.Input.Source = recorder;
+        var live = new List<(bool, bool, TouchPhase?, Vector2, bool, Vector2, float)>();
+        for (int i = 0; i < 10; i++)
+        {
+            w.Step(1 / 60f);
+            live.Add(Read(w.Input));
+        }
+        var replay = Run(recorder.Script, 10, Read);
+        Assert.Equal(live, replay);
+        Assert.Contains("frame 4 touch move 600 300", recorder.Script, StringComparison.Ordinal);
+    }
 }

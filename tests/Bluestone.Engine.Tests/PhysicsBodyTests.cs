@@ -91,16 +91,18 @@ public sealed class PhysicsBodyTests
         var world = NewWorld();
         var floor = Floor(world);
         var log = new List<string>();
-        var fr = floor.SceneObject.AddComponent<Recorder>();
+        var fr = floor.SceneObject.AddComponent<PhysicsRecorder>();
         fr.label = "floor";
         fr.contactLog = log;
         var (ball, _) = Ball(world, new Vector3(0, 2, 0));
-        var br = ball.AddComponent<Recorder>();
+        var br = ball.AddComponent<PhysicsRecorder>();
         br.label = "ball";
         br.contactLog = log;
-        for (int i = 0; i < 60; i++)
+        // Resting long enough to fall asleep does not end the contact.
+        for (int i = 0; i < 600; i++)
             world.Step(Dt);
         Assert.Equal(new[] { "floor:collide:Ball", "ball:collide:Floor" }, log);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
     }
 
     [Fact]
@@ -110,7 +112,7 @@ public sealed class PhysicsBodyTests
         Floor(world);
         var spikes = Box(world, "Spikes", new Vector3(4, 1, 0), new Vector3(1, 2, 4));
         var log = new List<string>();
-        var sr = spikes.SceneObject.AddComponent<Recorder>();
+        var sr = spikes.SceneObject.AddComponent<PhysicsRecorder>();
         sr.label = "spikes";
         sr.contactLog = log;
         var (cc, cr, run) = Character(world);
@@ -142,7 +144,7 @@ public sealed class PhysicsBodyTests
         cr.contactLog = log;
         run.perSecond = new Vector3(0, -10.5f, 0);
         var (ball, rb) = Ball(world, new Vector3(0, 0.5f, 0));
-        var br = ball.AddComponent<Recorder>();
+        var br = ball.AddComponent<PhysicsRecorder>();
         br.label = "ball";
         br.contactLog = log;
         rb.velocity = new Vector3(8, 0, 0);
@@ -150,5 +152,59 @@ public sealed class PhysicsBodyTests
             world.Step(Dt);
         Assert.Contains("ball:collide:Character", log);
         Assert.Contains("char:collide:Ball", log);
+    }
+
+    [Theory]
+    [InlineData("dynamic")]
+    [InlineData("kinematic velocity")]
+    [InlineData("kinematic transform")]
+    public void BodiesOfEveryKindEnterAndLeaveTriggerVolumes(string kind)
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        var volume = Box(world, "GroundStop", new Vector3(0, 0, 0), new Vector3(4, 1, 4), tag: "groundStop", trigger: true);
+        var vr = volume.SceneObject.AddComponent<PhysicsRecorder>();
+        vr.label = "level";
+        vr.log = log;
+        var (spike, rb) = Ball(world, new Vector3(0, 4, 0), 0.3f);
+        var sr = spike.AddComponent<PhysicsRecorder>();
+        sr.label = "spike";
+        sr.log = log;
+        rb.isKinematic = kind != "dynamic";
+        rb.useGravity = kind == "dynamic";
+        if (kind == "kinematic velocity")
+            rb.velocity = new Vector3(0, -6, 0);
+        for (int i = 0; i < 120; i++)
+        {
+            if (kind == "kinematic transform")
+                spike.Transform.Position += new Vector3(0, -0.1f, 0);
+            world.Step(Dt);
+        }
+        Assert.Equal(new[] { "level:enter:Ball", "spike:enter:GroundStop", "level:exit:Ball", "spike:exit:GroundStop" }, log);
+    }
+
+    [Fact]
+    public void MeshCollidersBlockRaysAndTheController()
+    {
+        var world = NewWorld();
+        var ground = world.Spawn("Ground", Vector3.Zero);
+        var mesh = ground.AddComponent<MeshCollider>();
+        // A 20 × 20 quad at y = 0 (two triangles, wound either way).
+        mesh.triangles = new[]
+        {
+            new Vector3(-10, 0, -10), new Vector3(10, 0, -10), new Vector3(10, 0, 10),
+            new Vector3(-10, 0, -10), new Vector3(10, 0, 10), new Vector3(-10, 0, 10),
+        };
+        mesh.RefreshShape();
+        Assert.True(world.Physics.Raycast(new Vector3(3, 5, 2), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 1, 0), hit.Normal);
+        var (cc, _, run) = Character(world, x: -5f, bottom: 0.5f);
+        run.perSecond = new Vector3(6, -10.5f, 0);
+        for (int i = 0; i < 60; i++)
+            world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.InRange(cc.Transform.Position.Y, 1.0f, 1.02f);
     }
 }

@@ -46,7 +46,10 @@ public sealed class PhysicsControllerTests
         {
             world.Step(Dt);
             if (i > 1)
+            {
                 Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+                Assert.Equal(14f, cc.Velocity.X);
+            }
         }
         Assert.True(cc.Transform.Position.X > 40);
     }
@@ -286,7 +289,7 @@ public sealed class PhysicsControllerTests
         Floor(world);
         var wall = Box(world, "Stone", new Vector3(3, 1, 0), new Vector3(1, 2, 4));
         var (cc, _, run) = Character(world);
-        world.Physics.IgnoreCollision(cc, wall);
+        world.Physics.IgnorePair(cc, wall);
         run.perSecond = new Vector3(14, -10.5f, 0);
         Run(world, 30);
         Assert.True(cc.Transform.Position.X > 5f);

@@ -33,14 +33,14 @@ internal static class PhysicsFixture
         => Box(world, "Floor", new Vector3(0, top - 0.5f, 0), new Vector3(width, 1, 20));
 
     /// <summary>The character: a capsule (radius 0.5, height 2) standing with its bottom at y = <paramref name="bottom"/>.</summary>
-    public static (CharacterController Cc, Recorder Rec, Runner Run) Character(World world, float x = 0f, float bottom = 0.01f)
+    public static (CharacterController Cc, PhysicsRecorder Rec, PhysicsRunner Run) Character(World world, float x = 0f, float bottom = 0.01f)
     {
         var o = world.Spawn("Character", new Vector3(x, bottom + 1f, 0));
         o.Tag = "Player";
-        var rec = o.AddComponent<Recorder>();
+        var rec = o.AddComponent<PhysicsRecorder>();
         rec.label = "char";
         var cc = o.AddComponent<CharacterController>();
-        var run = o.AddComponent<Runner>();
+        var run = o.AddComponent<PhysicsRunner>();
         return (cc, rec, run);
     }
 }

@@ -45,6 +45,9 @@ public sealed class PhysicsRaycastTests
         Assert.Equal("invisibleRopeTrigger", hit.Tag);
         Assert.Equal(new Vector3(0, 1, 0), hit.Normal);
         Assert.Equal(19.5f, hit.Distance, 4);
+        // No length: unlimited.
+        Assert.True(world.Physics.Raycast(new Vector3(2.5f, 2000, 0), -Vector3.UnitY, out hit));
+        Assert.Equal("Rope", hit.SceneObject.Name);
     }
 
     [Fact]
@@ -85,13 +88,13 @@ public sealed class PhysicsRaycastTests
     {
         var world = Corridor();
         var hits = new List<RaycastHit>();
-        Assert.Equal(3, world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitX, hits, 20));
+        Assert.Equal(3, world.Physics.RaycastThrough(Vector3.Zero, Vector3.UnitX, hits, 20));
         Assert.Equal(new[] { "Rope", "Crate", "Wall" }, hits.Select(h => h.SceneObject.Name));
         var found = new List<Collider>();
-        Assert.Equal(2, world.Physics.OverlapSphere(new Vector3(4, 0, 0), 1.6f, found));
+        Assert.Equal(2, world.Physics.CollidersInSphere(new Vector3(4, 0, 0), 1.6f, found));
         Assert.Equal(new[] { "Rope", "Crate" }, found.Select(c => c.SceneObject.Name));
         found.Clear();
-        Assert.Equal(1, world.Physics.OverlapSphere(new Vector3(4, 0, 0), 1.6f, found, hitTriggers: false));
+        Assert.Equal(1, world.Physics.CollidersInSphere(new Vector3(4, 0, 0), 1.6f, found, hitTriggers: false));
     }
 
     [Fact]
@@ -101,11 +104,11 @@ public sealed class PhysicsRaycastTests
         var layers = world.Physics.Layers;
         layers.Define(3, "Walls");
         layers.Define(4, "Ropes");
-        Assert.Equal(3, layers.NameToLayer("Walls"));
-        Assert.Equal(-1, layers.NameToLayer("Nope"));
-        Assert.Equal((1 << 3) | (1 << 4), layers.GetMask("Walls", "Ropes"));
-        Assert.Equal(1, layers.GetMask("Default"));
-        Assert.Equal("Ropes", layers.LayerToName(4));
+        Assert.Equal(3, layers.IndexOf("Walls"));
+        Assert.Equal(-1, layers.IndexOf("Nope"));
+        Assert.Equal((1 << 3) | (1 << 4), layers.MaskOf("Walls", "Ropes"));
+        Assert.Equal(1, layers.MaskOf("Default"));
+        Assert.Equal("Ropes", layers.NameOf(4));
     }
 
     [Fact]
@@ -122,5 +125,39 @@ public sealed class PhysicsRaycastTests
         world.Step(Dt);
         Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 3);
+    }
+
+    [Fact]
+    public void ShapeSettingsChangedAtRunTimeTakeEffect()
+    {
+        var world = NewWorld();
+        var crate = Box(world, "Crate", new Vector3(5, 0, 0), new Vector3(1, 1, 1));
+        world.Step(Dt);
+        crate.size = new Vector3(3, 1, 1);
+        crate.RefreshShape();
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        // Without the call, a physics step finds the change.
+        crate.center = new Vector3(-1, 0, 0);
+        world.Step(Dt);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20));
+        Assert.Equal(2.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void TheDebugViewListsEveryShape()
+    {
+        var world = Corridor();
+        var (_, _, _) = Character(world, x: -5f);
+        var shapes = new List<PhysicsDebugShape>();
+        world.Physics.GetDebugShapes(shapes);
+        Assert.Equal(4, shapes.Count);
+        Assert.Single(shapes, s => s.IsTrigger);
+        var capsule = Assert.Single(shapes, s => s.IsController);
+        Assert.Equal(PhysicsShapeKind.CapsuleY, capsule.Kind);
+        Assert.Equal(new Vector3(0.5f, 2f, 0.5f), capsule.Size);
+        var wall = shapes.Single(s => s.Center == new Vector3(9.5f, 0, 0));
+        Assert.Equal(new Vector3(9, -2, -2), wall.BoundsMin);
+        Assert.Equal(new Vector3(10, 2, 2), wall.BoundsMax);
     }
 }

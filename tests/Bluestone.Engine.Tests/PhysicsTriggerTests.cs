@@ -11,13 +11,13 @@ public sealed class PhysicsTriggerTests
         protected internal override void OnTriggerExit(Collider other) => GetComponent<Collider>()!.IsTrigger = false;
     }
 
-    private static (World World, BoxCollider Volume, CharacterController Cc, Runner Run, List<string> Log) InsideAVolume()
+    private static (World World, BoxCollider Volume, CharacterController Cc, PhysicsRunner Run, List<string> Log) InsideAVolume()
     {
         var world = NewWorld();
         Floor(world);
         var volume = Box(world, "Volume", new Vector3(3, 1, 0), new Vector3(2, 2, 4), tag: "soulShard", trigger: true);
         var log = new List<string>();
-        var levelRec = volume.SceneObject.AddComponent<Recorder>();
+        var levelRec = volume.SceneObject.AddComponent<PhysicsRecorder>();
         levelRec.label = "level";
         levelRec.log = log;
         var (cc, rec, run) = Character(world, x: 0f);
@@ -114,12 +114,12 @@ public sealed class PhysicsTriggerTests
         Floor(world);
         var log = new List<string>();
         var volume = Box(world, "Volume", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
-        var vr = volume.SceneObject.AddComponent<Recorder>();
+        var vr = volume.SceneObject.AddComponent<PhysicsRecorder>();
         vr.label = "level";
         vr.log = log;
         vr.contactLog = log;
         var ball = world.Spawn("Ball", new Vector3(0, 6, 0));
-        var br = ball.AddComponent<Recorder>();
+        var br = ball.AddComponent<PhysicsRecorder>();
         br.label = "ball";
         br.log = log;
         br.contactLog = log;
@@ -137,7 +137,7 @@ public sealed class PhysicsTriggerTests
         var world = NewWorld();
         var floor = Floor(world);
         var log = new List<string>();
-        var fr = floor.SceneObject.AddComponent<Recorder>();
+        var fr = floor.SceneObject.AddComponent<PhysicsRecorder>();
         fr.label = "floor";
         fr.log = log;
         var floorContacts = new List<string>();
@@ -146,7 +146,7 @@ public sealed class PhysicsTriggerTests
         cr.log = log;
         run.running = false;
         var bomb = world.Spawn("Bomb", new Vector3(0, 1.5f, 0));
-        var br = bomb.AddComponent<Recorder>();
+        var br = bomb.AddComponent<PhysicsRecorder>();
         br.label = "bomb";
         br.log = log;
         var sphere = bomb.AddComponent<SphereCollider>();
@@ -167,5 +167,51 @@ public sealed class PhysicsTriggerTests
         for (int i = 0; i < 90; i++)
             world.Step(Dt);
         Assert.Equal(new[] { "floor:enter:Bomb", "bomb:enter:Floor" }, log.Where(l => l.Contains(":enter:")));
+    }
+
+    [Fact]
+    public void UnloadingTheSceneEndsContactsSilently()
+    {
+        var (world, volume, cc, _, log) = InsideAVolume();
+        world.KeepAcrossLoads(cc.SceneObject);
+        world.Scenes.Register("Next", (_, _) => { });
+        world.Scenes.LoadNow("Next");
+        world.Step(Dt);
+        Assert.Empty(log);
+        Assert.True(volume == null);
+        Assert.Empty(cc._overlaps);
+        Assert.Equal(1, world.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void ThePausedZeroMoveKeepsTheLastContacts()
+    {
+        var (world, _, cc, run, log) = InsideAVolume();
+        run.running = true;
+        run.perSecond = new Vector3(0, -10.5f, 0);
+        world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        world.Time.TimeScale = 0f;
+        for (int i = 0; i < 3; i++)
+            world.Step(Dt);
+        Assert.True(cc.IsGrounded);
+        Assert.Equal(CollisionFlags.Below, cc.CollisionFlags);
+        Assert.Equal(Vector3.Zero, cc.Velocity);
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void VolumesTheCharacterCarriesDoNotTouchIt()
+    {
+        var (world, _, cc, run, log) = InsideAVolume();
+        var child = cc.SceneObject.CreateChild("Sensor");
+        var sensor = child.AddComponent<BoxCollider>();
+        sensor.size = new Vector3(3, 3, 3);
+        sensor.IsTrigger = true;
+        run.running = true;
+        run.perSecond = new Vector3(0, -10.5f, 0);
+        for (int i = 0; i < 3; i++)
+            world.Step(Dt);
+        Assert.Empty(log);
     }
 }

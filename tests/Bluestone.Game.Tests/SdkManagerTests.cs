@@ -160,7 +160,7 @@ public sealed class SdkManagerTests : SdkTests
         Assert.True(OrvelManager.IsLogin);
 
         // A second run in the same process, without any reset: its login must not depend on the old world.
-        var second = new World { RethrowExceptions = true };
+        var second = Track(new World { RethrowExceptions = true });
         second.Scenes.CreateEmpty("T");
         second.Resources.Add(DeriZurSettings.ResourceName, QuickAds());
         var secondManager = SpawnManager(second);
@@ -410,6 +410,20 @@ public sealed class SdkManagerTests : SdkTests
         SpawnManager(world);
         ads.ShowInter();
         Assert.True(Logged("插屏尚未准备"));
+    }
+
+    [Fact]
+    public void AdManagerAsksForAnInterstitialOnLevelSceneChangesWhileActive()
+    {
+        var world = NewWorld(deriZur: QuickAds());
+        SpawnManager(world);
+        var ads = world.Spawn("AdManager").AddComponent<AdManager>();
+        ButtonPanelManager.RaiseRestartLevel();
+        ButtonPanelManager.RaiseLoadMainMenu();
+        Assert.Equal(2, CountLogged("插屏尚未准备"));
+        ads.SceneObject.SetActive(false);
+        ButtonPanelManager.RaiseRestartLevel();
+        Assert.Equal(2, CountLogged("插屏尚未准备"));
     }
 
     [Fact]

@@ -15,14 +15,24 @@ public abstract class SdkTests : IDisposable
         Log.AddSink(LogLines);
     }
 
+    /// <summary>Every thread's lines: the collection runs alone, and the facade may be created on any thread.</summary>
     protected MemoryLogSink LogLines { get; } = new(allThreads: true);
 
     protected HeadlessAdPresenter Presenter { get; private set; } = new();
 
+    private readonly List<World> _worlds = new();
+
+    /// <summary>Registers a world for tear-down at the end of the test (its objects listen to static events).</summary>
+    protected World Track(World world)
+    {
+        _worlds.Add(world);
+        return world;
+    }
+
     /// <summary>A world with the SDK attached, its settings given in code (defaults unless passed), diagnostic logging on.</summary>
     protected World NewWorld(AppConfigAsset? config = null, SdkEndpoints? endpoints = null, DeriZurSettings? deriZur = null, bool testChannel = false)
     {
-        var world = new World { RethrowExceptions = true };
+        var world = Track(new World { RethrowExceptions = true });
         world.Scenes.CreateEmpty("T");
         OrvelSdk.ResetForTests(world);
         OrvelManager.ResetForTests();
@@ -70,10 +80,17 @@ public abstract class SdkTests : IDisposable
     public void Dispose()
     {
         Release();
+        // Destroy everything, survivors of scene loads included, so nothing stays subscribed to static events.
+        foreach (var world in _worlds)
+        {
+            foreach (var root in world.Persistent.RootObjects.ToList())
+                world.DestroyImmediate(root);
+            world.Scenes.CreateEmpty("End");
+        }
         Log.RemoveSink(LogLines);
         OrvelSdk.ResetForTests(null);
         OrvelManager.ResetForTests();
-        SdkPresenter.Current = new HeadlessAdPresenter();
+        SdkPresenter.Reset();
         GC.SuppressFinalize(this);
     }
 }

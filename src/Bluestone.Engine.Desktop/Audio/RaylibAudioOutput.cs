@@ -6,14 +6,15 @@ namespace Bluestone.Engine.Desktop;
 
 /// <summary>
 /// Plays the engine's audio voices through raylib's sound device. Every clip becomes one sound, and every voice
-/// plays an alias of it, so one-shots overlap; looping voices restart when raylib reports them finished; clips known
-/// only by a file stream as music. Without a sound device (a machine with no sound card) it logs one warning and
+/// plays an alias of it, so one-shots overlap. Looping voices (music, ambiances, loops) play as music streams read
+/// from an in-memory WAV copy of the clip, which loop without a seam; clips known only by a file stream from it. Without a sound device (a machine with no sound card) it logs one warning and
 /// does nothing, while the engine's audio model keeps its times and states. Decoding files (OGG) works either way.
 /// Main thread only. Plug in with <c>world.Audio.Output = new RaylibAudioOutput()</c>; dispose at exit.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly Dictionary<AudioClip, (IntPtr Data, int Length)> _wavs = new();
     private readonly List<VoiceHandle> _music = new();
     private readonly bool _opened;
     private bool _disposed;
@@ -52,15 +53,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         var clip = voice.Clip;
         VoiceHandle h;
-        if (clip.Samples is null)
+        if (clip.Samples is null || voice.Loop)
         {
-            if (clip.FilePath is null)
-                return;
-            var music = Raylib.LoadMusicStream(clip.FilePath);
+            var music = clip.Samples is not null ? MusicOf(clip) : clip.FilePath is not null ? Raylib.LoadMusicStream(clip.FilePath) : default;
             if (!Raylib.IsMusicValid(music))
                 return;
             music.Looping = voice.Loop;
             h = new VoiceHandle { Music = music, IsMusic = true };
+            // Levels first, so a voice that starts silent (a muted mixer) never blips.
+            Apply(h, voice);
             Raylib.PlayMusicStream(music);
             if (voice.Position > 0)
                 Raylib.SeekMusicStream(music, (float)voice.Position);
@@ -76,7 +77,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.PlaySound(h.Sound);
         }
         voice.Handle = h;
-        Apply(h, voice);
     }
 
     public void Update(AudioVoice voice)
@@ -103,9 +103,10 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 Raylib.ResumeSound(h.Sound);
             }
         }
-        // Sounds have no loop switch: a looping voice that ran out starts over.
-        if (!h.IsMusic && voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
-            Raylib.PlaySound(h.Sound);
+        if (h.IsMusic)
+            h.Music.Looping = voice.Loop;
+        else if (voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
+            Raylib.PlaySound(h.Sound); // a sound switched to looping after it started: start it over when it ends
     }
 
     public void Stop(AudioVoice voice)
@@ -186,6 +187,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>A music stream over the clip's WAV bytes, which stay in native memory while any stream reads them.</summary>
+    private Music MusicOf(AudioClip clip)
+    {
+        if (!_wavs.TryGetValue(clip, out var wav))
+        {
+            var bytes = WavFile.Write(clip);
+            var data = (IntPtr)NativeMemory.Alloc((nuint)bytes.Length);
+            bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
+            wav = (data, bytes.Length);
+            _wavs[clip] = wav;
+        }
+        fixed (byte* ext = ".wav\0"u8)
+            return Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)wav.Data, wav.Length);
+    }
+
     private Sound SoundOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var s))
@@ -224,6 +240,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var s in _sounds.Values)
             Raylib.UnloadSound(s);
         _sounds.Clear();
+        foreach (var (data, _) in _wavs.Values)
+            NativeMemory.Free((void*)data);
+        _wavs.Clear();
         if (_opened && Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
     }

@@ -2,14 +2,19 @@ using System.Numerics;
 
 namespace Bluestone.Engine.Desktop;
 
-/// <summary>The default physics debug view: outlines of every active box, sphere and capsule collider.</summary>
+/// <summary>The default physics debug view: outlines of every active box, sphere and capsule collider, and the last step's contacts.</summary>
 internal static class ColliderOutlines
 {
     private static readonly Color TriggerColour = new(0.2f, 1f, 0.3f);
     private static readonly Color SolidColour = new(1f, 0.9f, 0.2f);
 
+    private static readonly Color ContactColour = new(1f, 0.25f, 0.2f);
+
     public static IEnumerable<DebugLine> Lines(World world)
     {
+        // Contacts of the last step (recorded while the view is on): a short line along each contact normal.
+        foreach (var k in world.Physics.DebugContacts)
+            yield return new DebugLine(k.Point, k.Point + k.Normal * 0.5f, ContactColour);
         foreach (var c in world.FindObjectsOfType<Collider>())
         {
             var colour = c.IsTrigger ? TriggerColour : SolidColour;

@@ -565,6 +565,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        // Overlays own GL resources too; they go while the context still exists.
+        foreach (var overlay in _overlays)
+            (overlay as IDisposable)?.Dispose();
+        _overlays.Clear();
         _static.Dispose();
         foreach (var (_, e) in _meshes)
             MeshUpload.Unload(e.Gpu);

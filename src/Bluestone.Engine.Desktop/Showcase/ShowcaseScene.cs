@@ -4,7 +4,7 @@ namespace Bluestone.Engine.Desktop;
 
 /// <summary>
 /// The "Showcase" scene: a lit strip of level boxes under a world sky with fog, walking figures, spinning
-/// pickups, a particle fountain and sparkles, a glass block and 3D text, seen by a slowly panning camera.
+/// pickups, a particle fountain and sparkles, a glass block, 3D text and looping music, seen by a slowly panning camera.
 /// </summary>
 public static class ShowcaseScene
 {
@@ -41,6 +41,17 @@ public static class ShowcaseScene
         BuildPickups(world, scene);
         BuildEffects(world, scene);
         BuildText(world, scene);
+        BuildMusic(world, scene);
+    }
+
+    /// <summary>The first world's theme, looping through the music mixer.</summary>
+    private static void BuildMusic(World world, Scene scene)
+    {
+        var music = world.CreateObject("Music", scene).AddComponent<AudioSource>();
+        music.clip = world.Audio.LoadClip("Audio/AudioSource/theme_world_1");
+        music.loop = true;
+        music.playOnCreate = true;
+        music.outputGroup = "music";
     }
 
     /// <summary>A level strip of <paramref name="columns"/> columns of static boxes: ground, steps and floating platforms.</summary>

@@ -8,7 +8,8 @@ namespace Bluestone.Engine;
 /// started in a frame shows its start time in that frame and advances from the next one; cross-fade weights move
 /// linearly by delta ÷ fade time from the frame of the call. Events fire once each time playback passes their time —
 /// also when one frame jumps past several of them, and again on every pass of a looping clip — for clips that are not
-/// fading out; an event at the very start fires when the clip starts. Setting a state's time fires nothing.
+/// fading out; an event at the very start fires when the clip starts. Setting a state's time fires nothing. An event
+/// calls its operation on every component of this object that offers it, like a named message.
 /// </para>
 /// </summary>
 public sealed class AnimationPlayer : Component
@@ -241,7 +242,8 @@ public sealed class AnimationPlayer : Component
             var (_, e) = _firing[i];
             if (go._destroyed)
                 break;
-            go.SendMessage(e.Operation, e.Argument);
+            if (!AnimationEventDispatch.Send(go, e, World) && _warned.Add("event|" + e.Operation))
+                Log.Warning($"Clip event '{e.Operation}' has no receiver on '{go.Path}'.");
         }
         _firing.Clear();
     }
@@ -255,10 +257,11 @@ public sealed class AnimationPlayer : Component
             s.JustStarted = false;
             if (collect)
             {
-                foreach (var e in s.Clip.Events)
+                var events = s.Clip.Events;
+                for (int i = 0; i < events.Count; i++)
                 {
-                    if (e.Time == s.RawTime)
-                        _firing.Add((s, e));
+                    if (events[i].Time == s.RawTime)
+                        _firing.Add((s, events[i]));
                 }
             }
             return;
@@ -278,8 +281,11 @@ public sealed class AnimationPlayer : Component
         float clamped = Math.Clamp(to, 0f, len);
         if (collect)
         {
-            foreach (var e in s.Clip.Events)
+            var events = s.Clip.Events;
+            for (int k = 0; k < events.Count; k++)
             {
+                // Backwards playback meets the events in reverse order.
+                var e = events[delta > 0f ? k : events.Count - 1 - k];
                 if (delta > 0f ? e.Time > from && e.Time <= clamped : e.Time < from && e.Time >= clamped)
                     _firing.Add((s, e));
             }
@@ -289,40 +295,39 @@ public sealed class AnimationPlayer : Component
             _finished.Add(s);
     }
 
+    /// <summary>
+    /// Collects the events a looping clip passes between <paramref name="from"/> (within the clip) and the unwrapped
+    /// <paramref name="to"/>, pass by pass in playback order (at most 16 passes in one frame).
+    /// </summary>
     private void CollectLooping(AnimationState s, float from, float to, float len)
     {
-        float lo = MathF.Min(from, to), hi = MathF.Max(from, to);
-        bool forward = to > from;
-        foreach (var e in s.Clip.Events)
+        var events = s.Clip.Events;
+        if (to > from)
         {
-            // Passes of e + k·len inside (lo, hi] going forward, [lo, hi) going backward.
-            double a = (lo - e.Time) / (double)len, b = (hi - e.Time) / (double)len;
-            long n = forward ? (long)Math.Floor(b) - (long)Math.Floor(a) : (long)Math.Ceiling(b) - (long)Math.Ceiling(a);
-            if (n > 16)
-                n = 16;
-            for (long k = 0; k < n; k++)
-                _firing.Add((s, e));
+            double cycle = 0;
+            for (int pass = 0; pass < 16 && cycle <= to; pass++, cycle += len)
+            {
+                for (int i = 0; i < events.Count; i++)
+                {
+                    double at = cycle + events[i].Time;
+                    if (at > from && at <= to)
+                        _firing.Add((s, events[i]));
+                }
+            }
         }
-        if (_firing.Count > 1)
-            SortByPassOrder(from, forward, len);
-    }
-
-    private void SortByPassOrder(float from, bool forward, float len)
-    {
-        // Events of one frame fire in the order playback met them.
-        _firing.Sort((x, y) =>
+        else
         {
-            if (!ReferenceEquals(x.State, y.State))
-                return 0;
-            float dx = Distance(from, x.Event.Time, forward, len), dy = Distance(from, y.Event.Time, forward, len);
-            return dx.CompareTo(dy);
-        });
-    }
-
-    private static float Distance(float from, float time, bool forward, float len)
-    {
-        float d = forward ? time - from : from - time;
-        return d <= 0f ? d + len : d;
+            double cycle = 0;
+            for (int pass = 0; pass < 16 && cycle + len >= to; pass++, cycle -= len)
+            {
+                for (int i = events.Count - 1; i >= 0; i--)
+                {
+                    double at = cycle + events[i].Time;
+                    if (at < from && at >= to)
+                        _firing.Add((s, events[i]));
+                }
+            }
+        }
     }
 
     private void SamplePose()
@@ -361,13 +366,20 @@ public sealed class AnimationPlayer : Component
         int version = World.HierarchyVersion;
         if (s.BoundHierarchyVersion == version)
             return;
+        bool first = s.BoundHierarchyVersion < 0;
         s.BoundHierarchyVersion = version;
+        // Objects elsewhere in the world came or went: the binding holds while every path resolved and every
+        // target is still in this object's tree.
+        if (!first && !s.HasMissingPaths && StillBound(s))
+            return;
+        s.HasMissingPaths = false;
         var list = new List<AnimationTarget.Channel>(s.Clip.Bindings.Count);
         foreach (var b in s.Clip.Bindings)
         {
             var tr = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
             if (tr is null || tr.SceneObject._destroyed)
             {
+                s.HasMissingPaths = true;
                 if (_warned.Add(s.Name + "|" + b.Path))
                     Log.Warning($"Clip '{s.Name}' on '{SceneObject.Path}': no child '{b.Path}'.");
                 continue;
@@ -383,8 +395,23 @@ public sealed class AnimationPlayer : Component
         s.Channels = list.ToArray();
         s.RotationTargets = list.Where(c => c.Index is >= (int)AnimatedProperty.RotationX and <= (int)AnimatedProperty.RotationZ)
             .Select(c => c.Target).Distinct().ToArray();
-        // Objects that left the tree are no longer written.
-        _targetList.RemoveAll(t => t.Transform.SceneObject._destroyed);
+        // Objects that were destroyed are no longer written.
+        if (_targetList.RemoveAll(t => t.Transform.SceneObject._destroyed) > 0)
+        {
+            foreach (var gone in _targets.Where(kv => kv.Value.Transform.SceneObject._destroyed).Select(kv => kv.Key).ToArray())
+                _targets.Remove(gone);
+        }
+    }
+
+    private bool StillBound(AnimationState s)
+    {
+        foreach (var ch in s.Channels)
+        {
+            var t = ch.Target.Transform;
+            if (t.SceneObject._destroyed || !t.IsChildOf(Transform))
+                return false;
+        }
+        return true;
     }
 
     private void StartState(AnimationState s)

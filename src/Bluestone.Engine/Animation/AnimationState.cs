@@ -65,6 +65,7 @@ public sealed class AnimationState
     internal AnimationTarget.Channel[] Channels = Array.Empty<AnimationTarget.Channel>();
     internal AnimationTarget[] RotationTargets = Array.Empty<AnimationTarget>();
     internal int BoundHierarchyVersion = -1;
+    internal bool HasMissingPaths;
 
     internal float RawTime
     {

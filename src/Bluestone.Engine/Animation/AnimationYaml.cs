@@ -266,6 +266,8 @@ public static class AnimationYaml
             throw Error(file, m, "a clip curve needs 'keys'");
         if (AnimationBinding.TryParseProperty(property, out var single))
         {
+            if (clip.GetCurve(path, single) is not null)
+                throw Error(file, propertyNode, $"'{path}' {property} is animated twice in clip '{clip.Name}'");
             clip.SetCurve(path, single, ReadKeys(keys, mode, file));
             return;
         }
@@ -277,6 +279,8 @@ public static class AnimationYaml
             _ => throw Error(file, propertyNode, $"unknown property '{property}' (expected localPosition[.x/.y/.z], localRotation[.x/.y/.z], localScale[.x/.y/.z] or active)"),
         };
         // A vector property takes keys [time, x, y, z] and drives three channels.
+        if (clip.GetCurve(path, first) is not null || clip.GetCurve(path, first + 1) is not null || clip.GetCurve(path, first + 2) is not null)
+            throw Error(file, propertyNode, $"'{path}' {property} is animated twice in clip '{clip.Name}'");
         var rows = ReadRows(keys, file, 4, 4, allowMapping: false);
         for (int i = 0; i < 3; i++)
             clip.SetCurve(path, first + i, BuildCurve(rows, 1 + i, mode, hasTangents: false, keys, file));

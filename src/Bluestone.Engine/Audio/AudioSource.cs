@@ -55,7 +55,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The mixer group by object (sets <see cref="outputGroup"/>).</summary>
-    public AudioMixerGroup? Output
+    public AudioMixerGroup? OutputGroup
     {
         get => outputGroup.Length == 0 ? null : SceneObject.World?.Audio.GetGroup(outputGroup);
         set => outputGroup = value?.Name ?? "";

@@ -23,8 +23,8 @@ public sealed class AudioSystem
         GetMixer("music");
         GetMixer("sfx");
         world.Resources.RegisterLoader<AudioClip>((lib, path) => AudioClipLoader.Load(lib, path, _output, RenderCacheFolder));
-        // "Audio/Mixers/sfx" (any folder) is the group of that name.
-        world.Resources.RegisterLoader<AudioMixerGroup>((_, path) => GetGroup(path[(path.LastIndexOf('/') + 1)..]));
+        // "Audio/Mixers/sfx" (any folder) is the group of that name; a name no mixer has is not found.
+        world.Resources.RegisterLoader<AudioMixerGroup>((_, path) => _mixers.GetValueOrDefault(path[(path.LastIndexOf('/') + 1)..])?.Group);
     }
 
     /// <summary>The backend that makes sound; null when headless. Voices already playing start on a new output.</summary>
@@ -138,7 +138,12 @@ public sealed class AudioSystem
                 continue;
             }
             if (src is not null)
+            {
                 v.Pitch = src.pitch;
+                // The source's loop switch applies to its playing clip at once (one-shots never loop).
+                if (!v.IsOneShot)
+                    v.Loop = src.loop;
+            }
             if (v.StartFrame != _world.Time.FrameCount && !v.Paused)
             {
                 v.Position += unscaledDeltaTime * v.Pitch;

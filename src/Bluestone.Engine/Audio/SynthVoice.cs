@@ -5,7 +5,7 @@ namespace Bluestone.Engine;
 /// modulation. A sound recipe lists voices with their start and length; a music recipe uses voices as instruments
 /// that its notes play. The recipe format is in content/audio/README.md.
 /// </summary>
-public sealed class SynthVoice
+internal sealed class SynthVoice
 {
     public Waveform Wave = Waveform.Sine;
 

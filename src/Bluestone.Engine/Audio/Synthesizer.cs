@@ -158,10 +158,10 @@ public static class Synthesizer
         float totalBeats = 0;
         foreach (var t in tracks.Children)
             totalBeats = MathF.Max(totalBeats, ReadTrack(t, file, instruments, beat, notes));
+        if (totalBeats * beat > 600f)
+            throw AnimationYaml.Error(file, tracks, $"the music lasts {totalBeats * beat:0} s; at most 600 s");
         int frames = Math.Max(1, (int)MathF.Round(totalBeats * beat * rate));
-        var buf = new float[frames * 2];
-        foreach (var v in notes)
-            RenderVoice(v, buf, rate, wrap: true);
+        var buf = RenderVoices(notes, frames, rate);
         ApplyEcho(buf, rate, echo, wrap: true);
         return AudioClip.FromSamples(name, Finish(buf, gain, stereoOut: true), 2, rate);
     }
@@ -215,6 +215,31 @@ public static class Synthesizer
             }
         }
         return length * repeat;
+    }
+
+    /// <summary>
+    /// Renders many looping notes in a fixed number of parts (voice i goes to part i mod 4) on worker threads and
+    /// adds the parts up in order, so the result is the same on every machine and every run.
+    /// </summary>
+    private static float[] RenderVoices(List<SynthVoice> notes, int frames, int rate)
+    {
+        const int Parts = 4;
+        var parts = new float[Parts][];
+        Parallel.For(0, Parts, p =>
+        {
+            var part = new float[frames * 2];
+            for (int i = p; i < notes.Count; i += Parts)
+                RenderVoice(notes[i], part, rate, wrap: true);
+            parts[p] = part;
+        });
+        var sum = parts[0];
+        for (int p = 1; p < Parts; p++)
+        {
+            var part = parts[p];
+            for (int i = 0; i < sum.Length; i++)
+                sum[i] += part[i];
+        }
+        return sum;
     }
 
     private readonly record struct NoteEvent(float Beat, float Beats, int[] Notes, float Accent);

@@ -323,9 +323,17 @@ public sealed class Transform
         child.MarkDirty();
     }
 
+    /// <summary>How many registered colliders follow this transform (physics is told when it moves).</summary>
+    internal int _physicsWatchers;
+
+    /// <summary>Already queued for the physics world's next sync.</summary>
+    internal bool _physicsQueued;
+
     private void MarkDirty()
     {
         Version++;
+        if (_physicsWatchers > 0 && !_physicsQueued)
+            SceneObject.World?.Physics.OnTransformMoved(this);
         // A dirty transform's descendants are all dirty already.
         if (_dirty)
             return;

@@ -11,7 +11,15 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(int index)
         => new BoxShape(MathF.Max(size.X, 1e-4f), MathF.Max(size.Y, 1e-4f), MathF.Max(size.Z, 1e-4f));
 
-    internal override int ShapeHash() => HashCode.Combine(size, center);
+    private Vector3 _builtSize;
+
+    internal override bool ShapeChanged() => size != _builtSize || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _builtSize = size;
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {

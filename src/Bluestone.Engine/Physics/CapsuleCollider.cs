@@ -27,7 +27,15 @@ public sealed class CapsuleCollider : Collider
         _ => JMatrix.Identity,
     };
 
-    internal override int ShapeHash() => HashCode.Combine(radius, height, direction, center);
+    private (float Radius, float Height, int Direction) _built;
+
+    internal override bool ShapeChanged() => (radius, height, direction) != _built || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _built = (radius, height, direction);
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {

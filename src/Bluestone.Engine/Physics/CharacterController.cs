@@ -85,7 +85,8 @@ public sealed class CharacterController : Collider
     /// <summary>
     /// Moves by <paramref name="motion"/>, sliding along solid colliders; returns the sides touched.
     /// On each axis the reported displacement is exactly the requested one when nothing changed it, and exactly 0
-    /// when the motion on that axis was stopped (within 1e-4 units).
+    /// when the motion on that axis was stopped (within 1e-4 units). A zero move (a paused frame) keeps the flags
+    /// and grounded state of the last move and reports no hits, unless something pushed into the capsule.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
@@ -127,6 +128,13 @@ public sealed class CharacterController : Collider
             _skip.Clear();
 
             ResolveOverlaps(physics, ref pos, r, hl, skin, cosLimit, ref flags);
+            if (moveLen == 0f && _hitColliders.Count == 0)
+            {
+                // Nothing moved and nothing pushed: the contacts of the last move still hold.
+                Velocity = Vector3.Zero;
+                physics.UpdateOverlaps(this);
+                return CollisionFlags;
+            }
 
             var rest = motion;
             int slides = 0;
@@ -412,7 +420,7 @@ public sealed class CharacterController : Collider
         var physics = _physics;
         if (physics is null || _shapes is null)
             return;
-        if (ShapeHash() != _shapeHash)
+        if (ShapeChanged())
         {
             physics.Rebuild(this, triggerSwitch: false);
             return;
@@ -426,7 +434,15 @@ public sealed class CharacterController : Collider
         return new CapsuleShape(r, MathF.Max(0f, MathF.Max(height, 2f * r) - 2f * r));
     }
 
-    internal override int ShapeHash() => HashCode.Combine(radius, height, center);
+    private (float Radius, float Height) _built;
+
+    internal override bool ShapeChanged() => (radius, height) != _built || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _built = (radius, height);
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {

@@ -22,15 +22,14 @@ public abstract class Collider : Component
 
     // ---- physics state (owned by PhysicsWorld) ----
     internal PhysicsWorld? _physics;
+    internal Transform? _transform;
     internal int _id;
     internal int _listIndex = -1;
     internal ColliderShape[]? _shapes;
     internal JRigidBody? _staticBody;
     internal RigidBody? _bodyOwner;
     internal bool _inTriggerTree;
-    internal bool _movable;
     internal int _syncedVersion = int.MinValue;
-    internal int _shapeHash;
     internal Vector3 _syncedScale;
 
     /// <summary>Trigger contacts this collider owns (it is the moving party): the other colliders, by id.</summary>
@@ -62,12 +61,21 @@ public abstract class Collider : Component
         {
             if (_physics is null || _shapes is null || _shapes.Length == 0)
                 return (Vector3.Zero, Vector3.Zero);
-            _physics.SyncNow(this);
+            _physics.PrepareQuery();
+            if (_shapes is null || _shapes.Length == 0)
+                return (Vector3.Zero, Vector3.Zero);
             var b = _shapes[0].WorldBoundingBox;
             for (int i = 1; i < _shapes.Length; i++)
                 JBoundingBox.CreateMerged(b, _shapes[i].WorldBoundingBox, out b);
             return (b.Min, b.Max);
         }
+    }
+
+    /// <summary>Applies shape settings (size, radius, centre…) changed at run time now, instead of at a later step.</summary>
+    public void RefreshShape()
+    {
+        if (_physics is not null && ShapeChanged())
+            _physics.Rebuild(this, triggerSwitch: false);
     }
 
     /// <summary>Called when a setting that changes the physics shape was modified at run time.</summary>
@@ -92,8 +100,14 @@ public abstract class Collider : Component
     /// <summary>Rotation of the shape inside the collider's axes (capsules along x or z).</summary>
     internal virtual JMatrix AxisMatrix => JMatrix.Identity;
 
-    /// <summary>A hash of the shape settings; a change at run time rebuilds the shape.</summary>
-    internal abstract int ShapeHash();
+    /// <summary>The centre the shape was built with.</summary>
+    internal Vector3 _builtCenter;
+
+    /// <summary>True when a shape setting differs from what the shape was built with (a change rebuilds it).</summary>
+    internal virtual bool ShapeChanged() => center != _builtCenter;
+
+    /// <summary>Remembers the shape settings the shape is being built with.</summary>
+    internal virtual void RememberShape() => _builtCenter = center;
 
     /// <summary>Describes the shape for the debug view.</summary>
     internal abstract void DescribeShape(out PhysicsShapeKind kind, out Vector3 size);

@@ -20,7 +20,7 @@ public sealed class Layers
     }
 
     /// <summary>The layer with this name, or −1.</summary>
-    public int NameToLayer(string name)
+    public int IndexOf(string name)
     {
         for (int i = 0; i < _names.Length; i++)
         {
@@ -31,15 +31,15 @@ public sealed class Layers
     }
 
     /// <summary>The name of a layer, or "" when it has none.</summary>
-    public string LayerToName(int layer) => layer is >= 0 and < 32 ? _names[layer] ?? "" : "";
+    public string NameOf(int layer) => layer is >= 0 and < 32 ? _names[layer] ?? "" : "";
 
     /// <summary>A mask of the named layers; unknown names are ignored (and logged).</summary>
-    public int GetMask(params string[] names)
+    public int MaskOf(params string[] names)
     {
         int mask = 0;
         foreach (var n in names)
         {
-            int l = NameToLayer(n);
+            int l = IndexOf(n);
             if (l < 0)
                 Log.Warning($"Unknown layer '{n}' in a layer mask.");
             else

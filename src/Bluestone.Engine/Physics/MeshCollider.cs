@@ -46,7 +46,15 @@ public sealed class MeshCollider : Collider
         return new TriangleShape(_mesh!, index);
     }
 
-    internal override int ShapeHash() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(triangles), triangles.Length, center);
+    private Vector3[]? _builtTriangles;
+
+    internal override bool ShapeChanged() => !ReferenceEquals(triangles, _builtTriangles) || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _builtTriangles = triangles;
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {

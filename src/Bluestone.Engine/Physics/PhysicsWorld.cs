@@ -12,9 +12,13 @@ namespace Bluestone.Engine;
 /// Collision queries, trigger volumes, solid contacts and rigid bodies of one world.
 /// <para>
 /// Solid colliders live in the simulation's tree (static ones as static bodies), trigger volumes in a tree of their
-/// own. Colliders follow their object's transform: every physics step checks every collider's
-/// <see cref="Transform.Version"/>; a collider seen moving once is checked again before every query, so moving
-/// platforms are current even when they move between two queries of the same frame.
+/// own. Colliders follow their object's transform: a transform carrying colliders tells the physics world when it
+/// moves (or a parent does), and the next query or step brings those colliders to the new pose (checked against
+/// <see cref="Transform.Version"/>), so moving and rotating platforms are current even between two queries of one
+/// frame. Shape settings (size, radius, centre…) changed at run time take effect at once after
+/// <see cref="Collider.RefreshShape"/>; without it they are found by a round robin of the physics steps
+/// (<see cref="ShapeChecksPerStep"/> colliders per step), or by the next query for colliders added in this frame.
+/// A character controller's height, radius and centre are read at every move.
 /// </para>
 /// <para>
 /// Trigger contacts are owned by the moving party — a character controller, or a collider on a rigid body — and are
@@ -43,7 +47,7 @@ public sealed class PhysicsWorld
     private readonly JWorld _jworld;
     private readonly DynamicTree _triggerTree;
     private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _movable = new();
+    private readonly List<Transform> _moved = new();
     private readonly List<Collider> _fresh = new();
     private readonly List<CharacterController> _controllers = new();
     private readonly List<RigidBody> _bodies = new();
@@ -68,7 +72,9 @@ public sealed class PhysicsWorld
     private readonly Func<double> _optimizeRandom;
     private readonly Random _optimizeRng = new(1234);
     private int _nextId;
+    private int _shapeCursor;
     private int _treeChanges;
+    private int _shapeCount;
     private bool _dispatching;
     private int _batchDepth;
     private Scene? _silentScene;
@@ -81,9 +87,11 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
+        // Resting bodies may sleep (static colliders are inactive bodies that cost nothing per step); triggers do
+        // not depend on it, since trigger contacts come from our own queries.
         _jworld = new JWorld
         {
-            AllowDeactivation = false,
+            AllowDeactivation = true,
             BroadPhaseFilter = new PairFilter(this),
         };
         _triggerTree = new DynamicTree(JWorld.DefaultDynamicTreeFilter);
@@ -155,7 +163,7 @@ public sealed class PhysicsWorld
     /// Every collider the ray crosses (one hit per collider, nearest point), sorted by distance, appended to
     /// <paramref name="results"/>; returns how many were added.
     /// </summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    public int RaycastThrough(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         float len = direction.Length();
@@ -207,7 +215,7 @@ public sealed class PhysicsWorld
     /// Colliders overlapping a sphere, in registration order, appended to <paramref name="results"/> (each once);
     /// returns how many were added.
     /// </summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
+    public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         PrepareQuery();
@@ -268,7 +276,7 @@ public sealed class PhysicsWorld
     /// Makes two colliders pass through each other (or collide again): controller moves, body contacts and trigger
     /// contacts between them. Turning it on ends their current contacts.
     /// </summary>
-    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    public void IgnorePair(Collider a, Collider b, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
@@ -294,7 +302,7 @@ public sealed class PhysicsWorld
         Batch(false);
     }
 
-    public bool GetIgnoreCollision(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+    public bool IsPairIgnored(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
 
     internal bool IsIgnored(Collider a, Collider b) => _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a, b));
 
@@ -335,6 +343,8 @@ public sealed class PhysicsWorld
         if (c._id == 0)
             c._id = ++_nextId;
         c._physics = this;
+        c._transform = c.Transform;
+        c._transform._physicsWatchers++;
         c._listIndex = _colliders.Count;
         _colliders.Add(c);
         Build(c);
@@ -357,11 +367,7 @@ public sealed class PhysicsWorld
         last._listIndex = i;
         _colliders.RemoveAt(_colliders.Count - 1);
         c._listIndex = -1;
-        if (c._movable)
-        {
-            c._movable = false;
-            _movable.Remove(c);
-        }
+        c._transform!._physicsWatchers--;
         if (c is CharacterController cc)
             _controllers.Remove(cc);
         c._physics = null;
@@ -428,6 +434,11 @@ public sealed class PhysicsWorld
         {
             if (c._physics == this)
             {
+                // A static collider owns no trigger contacts: the ones it had as a moving part end here.
+                var own = c._overlaps;
+                for (int i = 0; i < own.Count; i++)
+                    Enqueue(PhysicsEventKind.TriggerExit, own[i], c, default, default);
+                own.Clear();
                 c._syncedVersion = int.MinValue;
                 Rebuild(c, triggerSwitch: false);
             }
@@ -490,7 +501,7 @@ public sealed class PhysicsWorld
     {
         WorldPose(c, out var pos, out var rot, out var scale);
         c._syncedVersion = c.Transform.Version;
-        c._shapeHash = c.ShapeHash();
+        c.RememberShape();
         c._syncedScale = scale;
         bool trigger = c.IsTrigger && c is not CharacterController;
         var rb = c is CharacterController ? null : FindBody(c);
@@ -510,10 +521,7 @@ public sealed class PhysicsWorld
                 shapes[i] = s;
             }
             if (rb is not null)
-            {
                 rb._colliders.Add(c);
-                MarkMovable(c);
-            }
         }
         else if (rb is not null)
         {
@@ -550,6 +558,7 @@ public sealed class PhysicsWorld
             _shapeOwners[s.ShapeId] = c;
         c._shapes = shapes;
         _treeChanges += n;
+        _shapeCount += n;
     }
 
     private void Teardown(Collider c)
@@ -559,6 +568,7 @@ public sealed class PhysicsWorld
         var rb = c._bodyOwner;
         if (shapes is not null)
         {
+            _shapeCount -= shapes.Length;
             foreach (var s in shapes)
             {
                 _shapeOwners.Remove(s.ShapeId);
@@ -578,11 +588,6 @@ public sealed class PhysicsWorld
             rb._colliders.Remove(c);
             if (!c._inTriggerTree && rb._body is not null)
                 UpdateMass(rb);
-            if (c._movable && c._inTriggerTree)
-            {
-                c._movable = false;
-                _movable.Remove(c);
-            }
         }
         c._bodyOwner = null;
         c._inTriggerTree = false;
@@ -592,7 +597,7 @@ public sealed class PhysicsWorld
     private static void UpdateMass(RigidBody rb)
     {
         var body = rb._body;
-        if (body is null || body.MotionType == MotionType.Static)
+        if (body is null || body.MotionType != MotionType.Dynamic)
             return;
         float m = rb.mass > 1e-6f ? rb.mass : 1e-6f;
         if (body.Shapes.Count == 0)
@@ -607,12 +612,28 @@ public sealed class PhysicsWorld
         rb._lastMass = rb.mass;
     }
 
-    private void MarkMovable(Collider c)
+    /// <summary>A transform with registered colliders moved (called by the transform itself).</summary>
+    internal void OnTransformMoved(Transform t)
     {
-        if (c._movable)
-            return;
-        c._movable = true;
-        _movable.Add(c);
+        t._physicsQueued = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>Brings the colliders of every transform that moved since the last sync to their new poses.</summary>
+    private void SyncMoved()
+    {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var t = _moved[i];
+            t._physicsQueued = false;
+            var comps = t.SceneObject._components;
+            for (int j = 0; j < comps.Count; j++)
+            {
+                if (comps[j] is Collider c && c._physics == this)
+                    SyncNow(c);
+            }
+        }
+        _moved.Clear();
     }
 
     // ---- transform sync ---------------------------------------------------------------------------------------
@@ -624,7 +645,7 @@ public sealed class PhysicsWorld
             return;
         if (c._bodyOwner is not null && !c._inTriggerTree)
             return;
-        if (c.Transform.Version == c._syncedVersion)
+        if (c._transform!.Version == c._syncedVersion)
             return;
         ApplyPose(c);
     }
@@ -660,7 +681,8 @@ public sealed class PhysicsWorld
     /// <summary>Before a query: bring moving colliders up to date and optimise the trees after bulk changes.</summary>
     internal void PrepareQuery()
     {
-        if (_treeChanges > 32)
+        // Rebuilding the trees takes milliseconds: do it after bulk changes (a scene load), not for every few spawns.
+        if (_treeChanges > 64 && _treeChanges > _shapeCount / 2)
         {
             _treeChanges = 0;
             _jworld.DynamicTree.Optimize(_optimizeRandom, 100, 0.01f, false);
@@ -668,9 +690,8 @@ public sealed class PhysicsWorld
         }
         if (_fresh.Count > 0)
             CheckFresh();
-        var list = _movable;
-        for (int i = 0; i < list.Count; i++)
-            SyncNow(list[i]);
+        if (_moved.Count > 0)
+            SyncMoved();
     }
 
     // Colliders added this frame may have had their settings filled in after they were added.
@@ -681,7 +702,7 @@ public sealed class PhysicsWorld
             var c = _fresh[i];
             if (c._physics != this)
                 continue;
-            if (c.ShapeHash() != c._shapeHash)
+            if (c.ShapeChanged())
                 Rebuild(c, triggerSwitch: false);
             else
                 SyncNow(c);
@@ -689,25 +710,25 @@ public sealed class PhysicsWorld
         _fresh.Clear();
     }
 
+    /// <summary>Shape settings of this many colliders are compared per step (round robin).</summary>
+    internal const int ShapeChecksPerStep = 128;
+
     private void SyncAll()
     {
-        _fresh.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_fresh.Count > 0)
+            CheckFresh();
+        foreach (var cc in _controllers)
+            cc.SyncBody();
+        // Reading every collider each frame costs more than the whole simulation step in a big level, so shape
+        // settings changed at run time are found by a round robin (or at once through Collider.RefreshShape).
+        int n = Math.Min(ShapeChecksPerStep, _colliders.Count);
+        for (int k = 0; k < n; k++)
         {
-            var c = _colliders[i];
-            if (c is CharacterController cc)
-            {
-                cc.SyncBody();
-                continue;
-            }
-            bool followsBody = c._bodyOwner is not null && !c._inTriggerTree;
-            bool moved = !followsBody && c.Transform.Version != c._syncedVersion;
-            if (c.ShapeHash() != c._shapeHash)
+            if (_shapeCursor >= _colliders.Count)
+                _shapeCursor = 0;
+            var c = _colliders[_shapeCursor++];
+            if (c is not CharacterController && c.ShapeChanged())
                 Rebuild(c, triggerSwitch: false);
-            else if (moved)
-                ApplyPose(c);
-            if (moved)
-                MarkMovable(c);
         }
     }
 
@@ -716,6 +737,7 @@ public sealed class PhysicsWorld
     private static void ApplyBodySettings(RigidBody rb, bool force)
     {
         var body = rb._body!;
+        bool changed = force;
         if (force || rb.isKinematic != rb._lastKinematic)
         {
             body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -723,11 +745,13 @@ public sealed class PhysicsWorld
             if (!rb.isKinematic)
                 UpdateMass(rb);
             force = true;
+            changed = true;
         }
         if (force || rb.useGravity != rb._lastGravity)
         {
             body.AffectedByGravity = rb.useGravity;
             rb._lastGravity = rb.useGravity;
+            changed = true;
         }
         if (!rb.isKinematic && rb.mass != rb._lastMass)
             UpdateMass(rb);
@@ -735,12 +759,17 @@ public sealed class PhysicsWorld
         {
             body.Velocity = rb.velocity;
             rb._lastVelocity = rb.velocity;
+            changed = true;
         }
         if (force || rb.angularVelocity != rb._lastAngularVelocity)
         {
             body.AngularVelocity = rb.angularVelocity;
             rb._lastAngularVelocity = rb.angularVelocity;
+            changed = true;
         }
+        // A resting body sleeps; any change from game code wakes it.
+        if (changed && body.MotionType != MotionType.Static)
+            body.SetActivationState(true);
     }
 
     private void PreStepBodies()
@@ -755,6 +784,7 @@ public sealed class PhysicsWorld
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
                 rb._syncedVersion = t.Version;
+                body.SetActivationState(true);
             }
             ApplyBodySettings(rb, force: false);
         }
@@ -765,6 +795,8 @@ public sealed class PhysicsWorld
         foreach (var rb in _bodies)
         {
             var body = rb._body!;
+            if (!body.IsActive)
+                continue;
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             rb._syncedVersion = t.Version;
@@ -779,10 +811,12 @@ public sealed class PhysicsWorld
     internal void StepBodies(float deltaTime)
     {
         _silentScene = null;
+        _debugContacts.Clear();
         Batch(true);
         try
         {
             SyncAll();
+            SyncMoved();
             if (_bodies.Count > 0 && deltaTime > 0f)
             {
                 PreStepBodies();
@@ -790,9 +824,8 @@ public sealed class PhysicsWorld
                 _jworld.Step(deltaTime, false);
                 PostStepBodies();
                 ProcessArbiterEvents();
-                // Colliders on bodies now sit at the new poses.
-                for (int i = 0; i < _movable.Count; i++)
-                    SyncNow(_movable[i]);
+                // Triggers carried by bodies now sit at the new poses.
+                SyncMoved();
             }
             _scratchOwners.Clear();
             foreach (var rb in _bodies)
@@ -841,6 +874,7 @@ public sealed class PhysicsWorld
                 var n = SnapNormal(ReferenceEquals(contact.Level, a) ? normal : -normal);
                 _arbiters[key] = contact;
                 Touch(contact, arbiter: true, point, n);
+                AddDebugContact(point, n);
             }
             else if (_arbiters.Remove(key, out var contact))
             {
@@ -1030,7 +1064,8 @@ public sealed class PhysicsWorld
                     continue;
                 if (owner is CharacterController)
                 {
-                    if (ReferenceEquals(other.SceneObject, owner.SceneObject))
+                    // Volumes the character carries itself (on its object or below it) do not touch it.
+                    if (ReferenceEquals(other.SceneObject, owner.SceneObject) || other.Transform.IsChildOf(owner.Transform))
                         continue;
                 }
                 else
@@ -1160,12 +1195,30 @@ public sealed class PhysicsWorld
                 break;
             default:
                 bool begin = e.Kind == PhysicsEventKind.CollisionEnter;
-                var toLevel = new Collision { Collider = e.Mover, Point = e.Point, Normal = -e.Normal, RelativeVelocity = -e.RelativeVelocity };
-                DeliverCollision(e.Level.SceneObject, toLevel, begin);
-                var toMover = new Collision { Collider = e.Level, Point = e.Point, Normal = e.Normal, RelativeVelocity = e.RelativeVelocity };
-                DeliverCollision(e.Mover.SceneObject, toMover, begin);
+                // Plain geometry (nothing but colliders) has nobody to tell: no contact object is made for it.
+                if (HasListeners(e.Level.SceneObject))
+                {
+                    var toLevel = new Collision { Collider = e.Mover, Point = e.Point, Normal = -e.Normal, RelativeVelocity = -e.RelativeVelocity };
+                    DeliverCollision(e.Level.SceneObject, toLevel, begin);
+                }
+                if (HasListeners(e.Mover.SceneObject))
+                {
+                    var toMover = new Collision { Collider = e.Level, Point = e.Point, Normal = e.Normal, RelativeVelocity = e.RelativeVelocity };
+                    DeliverCollision(e.Mover.SceneObject, toMover, begin);
+                }
                 break;
         }
+    }
+
+    private static bool HasListeners(SceneObject o)
+    {
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider and not RigidBody && comps[i].IsActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     private void DeliverTrigger(SceneObject o, Collider other, bool enter)
@@ -1323,9 +1376,9 @@ public sealed class PhysicsWorld
     public void GetDebugShapes(List<PhysicsDebugShape> into)
     {
         ArgumentNullException.ThrowIfNull(into);
+        PrepareQuery();
         foreach (var c in _colliders)
         {
-            SyncNow(c);
             WorldPose(c, out var pos, out var rot, out var scale);
             PhysicsShapeKind kind;
             Vector3 size;
@@ -1343,11 +1396,11 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Recent contact points (controller hits and body contacts) while the debug view is on; cleared each step.</summary>
+    /// <summary>
+    /// While the debug view is on: this frame's controller hits and newly begun body contacts (cleared at the
+    /// start of every physics step).
+    /// </summary>
     public IReadOnlyList<PhysicsDebugContact> DebugContacts => _debugContacts;
-
-    /// <summary>Clears the debug contact list (the renderer calls it after drawing).</summary>
-    public void ClearDebugContacts() => _debugContacts.Clear();
 
     // ---- scenes ------------------------------------------------------------------------------------------------
 
@@ -1355,6 +1408,5 @@ public sealed class PhysicsWorld
     internal void OnSceneUnloading(Scene scene)
     {
         _silentScene = scene;
-        _treeChanges += 33;
     }
 }

@@ -10,7 +10,15 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(int index) => new SphereShape(MathF.Max(radius, 1e-4f));
 
-    internal override int ShapeHash() => HashCode.Combine(radius, center);
+    private float _builtRadius;
+
+    internal override bool ShapeChanged() => radius != _builtRadius || center != _builtCenter;
+
+    internal override void RememberShape()
+    {
+        _builtRadius = radius;
+        _builtCenter = center;
+    }
 
     internal override void DescribeShape(out PhysicsShapeKind kind, out Vector3 size)
     {

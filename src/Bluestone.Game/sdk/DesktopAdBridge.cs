@@ -19,6 +19,7 @@ public sealed class DesktopAdBridge : Component, IDeriZurBridge
     private bool _videoReady;
     private bool _videoWatched;
     private AdCard? _card;
+    private IAdPresenter? _presenter;
 
     /// <summary>Creates the stand-in on its own object that survives scene loads, and starts loading ads.</summary>
     public static DesktopAdBridge Create(World? world, DeriZurSettings settings)
@@ -35,6 +36,9 @@ public sealed class DesktopAdBridge : Component, IDeriZurBridge
         }
         var bridge = host.AddComponent<DesktopAdBridge>();
         bridge._settings = settings;
+        // In a world, draw with the interface overlay unless a presenter was chosen by hand.
+        if (world is not null && !SdkPresenter.IsChosen)
+            bridge._presenter = UiAdPresenter.Install(world);
         bridge.LoadInterstitial();
         bridge.LoadVideo();
         return bridge;
@@ -49,7 +53,7 @@ public sealed class DesktopAdBridge : Component, IDeriZurBridge
     /// <summary>The card on screen, or null.</summary>
     public AdCard? Card => _card;
 
-    private static IAdPresenter Presenter => SdkPresenter.Current;
+    private IAdPresenter Presenter => _presenter ?? SdkPresenter.Current;
 
     public void Init(Action<bool> done)
     {

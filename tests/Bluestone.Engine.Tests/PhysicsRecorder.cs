@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bluestone.Engine.Tests;
 
 /// <summary>Logs every contact callback of its object into a list shared by the test.</summary>
-internal sealed class Recorder : Component
+internal sealed class PhysicsRecorder : Component
 {
     public string label = "";
     /// <summary>Trigger enters and leaves.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bluestone.Engine.Tests;
 
 /// <summary>Moves its object's controller by <see cref="perSecond"/> × frame time every frame.</summary>
-internal sealed class Runner : Component
+internal sealed class PhysicsRunner : Component
 {
     public Vector3 perSecond;
     public bool running = true;
