@@ -94,6 +94,8 @@ public sealed class SandboxReplayTests : GameFixture
         // The character's clips played on the animation player.
         var mesh = World.FindWithTag("characterMesh")!;
         Assert.True(mesh.GetComponent<AnimationPlayer>()!.IsPlaying());
+        // The running clips' footsteps reached the audio manager.
+        Assert.True(World.Find("_AudioManager")!.GetComponent<AudioManager>()!.CountOf(8) > 20);
         Assert.Equal(3, gm.spiritCount);
         Assert.Equal(1, gm.hasThreeLifeCount);
         Assert.Equal(9, gm.totalCollectedSoulShard);

@@ -39,6 +39,7 @@ public static class CharacterFactory
             player.clipSet = clips;
             player.defaultClipName = "idle";
             mesh.AddComponent<AnimationPlayerCharacterAnimator>();
+            mesh.AddComponent<CharacterSoundFX>();
         }
         else
         {
