@@ -347,6 +347,75 @@ public sealed class RunnerContactsTests : RunnerFixture
         Assert.Null(runner.LevelState);
     }
 
+    [Fact]
+    public void RollingIntoAStoneBlock_SuperHitAndBounce()
+    {
+        Load("""
+            map: |
+              ..@..........B....................
+              ##################################
+            """);
+        SceneObject? hit = null;
+        void OnHit(SceneObject o) => hit = o;
+        RunnerController.OnSuperHit += OnHit;
+        try
+        {
+            StartRun();
+            Step(10);
+            Runner.YPositive();
+            Step();
+            StepUntil(() => Runner.moveVector.Y <= 5f, 60);
+            Runner.SwipeDown();
+            Step();
+            Assert.True(Runner.canRoll);
+            StepUntil(() => hit is not null, 60);
+            Assert.Equal("breakableObjects", hit!.Tag);
+            Assert.False(Runner.canRoll);
+        }
+        finally
+        {
+            RunnerController.OnSuperHit -= OnHit;
+        }
+    }
+
+    [Fact]
+    public void HeadHit_SendsTheCharacterDown()
+    {
+        Load("""
+            map: |
+              ####################
+              ....................
+              ....................
+              ....................
+              ....................
+              ..@.................
+              ####################
+            """);
+        StartRun();
+        Step(5);
+        Runner.YPositive();
+        StepUntil(() => Capsule.CollisionFlags == CollisionFlags.Above, 30);
+        // Set during the move, after gravity.
+        Assert.Equal(-5f, Runner.moveVector.Y, 3);
+    }
+
+    [Fact]
+    public void InvisibleRope_DropThroughRequestMakesItATriggerAgain()
+    {
+        Load("""
+            map: |
+              .@....
+              ######
+            objects:
+              - {kind: rope, at: [10, 5], to: [20, 5]}
+            """);
+        var rope = World.Find("HorizontalRope")!;
+        rope.GetComponent<BoxCollider>()!.IsTrigger = false;
+        rope.GetComponent<InvisibleRopeCollider>()!.Negative_Y_Trigger(1);
+        Step();
+        Assert.True(rope.GetComponent<BoxCollider>()!.IsTrigger);
+    }
+
     private sealed class ApproxEq : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-4f;

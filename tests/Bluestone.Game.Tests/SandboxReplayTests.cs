@@ -71,21 +71,31 @@ public sealed class SandboxReplayTests : GameFixture
     [Fact]
     public void TheReplayDrivesTheCharacterFromStartToFinish()
     {
-        var gm = LoadSandbox();
-        World.Input.Source = ScriptedInputSource.Load(ReplayPath);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
         int finishFrame = -1;
         void Finish() => finishFrame = World.Time.FrameCount;
         GameManager.OnFinishLevel += Finish;
+        GameManager gm;
         try
         {
+            gm = LoadSandbox();
+            World.Input.Source = ScriptedInputSource.Load(ReplayPath);
             for (int i = 0; i < 60 * 90 && finishFrame < 0; i++)
                 Step();
         }
         finally
         {
             GameManager.OnFinishLevel -= Finish;
+            Log.RemoveSink(log);
         }
         Assert.True(finishFrame > 0, $"no finish: {Where()}");
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        // The character's clips played on the animation player.
+        var mesh = World.FindWithTag("characterMesh")!;
+        Assert.True(mesh.GetComponent<AnimationPlayer>()!.IsPlaying());
+        // The running clips' footsteps reached the audio manager.
+        Assert.True(World.Find("_AudioManager")!.GetComponent<AudioManager>()!.CountOf(8) > 20);
         Assert.Equal(3, gm.spiritCount);
         Assert.Equal(1, gm.hasThreeLifeCount);
         Assert.Equal(9, gm.totalCollectedSoulShard);

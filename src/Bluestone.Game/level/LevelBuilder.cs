@@ -11,7 +11,13 @@ namespace Bluestone.Game;
 public static class LevelBuilder
 {
     /// <summary>Makes the character template a level copies; swap it for a template file's loader.</summary>
-    public static Func<SceneObject> CharacterTemplate { get; set; } = CharacterFactory.CreateTemplate;
+    public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
+
+    /// <summary>
+    /// Adds the level's camera (and light); the default is a plain side-view follow camera. Null for none (tests and
+    /// a camera rig made elsewhere). Gets the object maker of the build and the level.
+    /// </summary>
+    public static Action<Func<string, SceneObject>, LevelFile>? CameraFactory { get; set; } = AddSideCamera;
 
     /// <summary>Height of the spawn point above the floor it stands on: the capsule's half height and a margin.</summary>
     public const float SpawnHeight = 1.05f;
@@ -29,6 +35,7 @@ public static class LevelBuilder
             return o;
         }
 
+        var look = new LevelLook();
         var audio = Create("_AudioManager");
         audio.Tag = "audioManager";
         audio.AddComponent<AudioManager>();
@@ -42,6 +49,7 @@ public static class LevelBuilder
             o.Transform.Position = new Vector3((box.Min + box.Max) * 0.5f, 0f);
             var c = o.AddComponent<BoxCollider>();
             c.size = new Vector3(box.Max - box.Min, level.Depth);
+            look.AddBox(o, box.Kind, c.size, isStatic: true);
         }
 
         float ts = level.TileSize;
@@ -56,22 +64,25 @@ public static class LevelBuilder
                 switch (line[j])
                 {
                     case '@': SpawnPoint(Create, new Vector2(centre.X, cell.Y + SpawnHeight)); break;
-                    case '*': Pickup(Create, "Bluestone", "soulShard", centre).AddComponent<DestroyBlueStone>(); break;
-                    case 'm': Pickup(Create, "Medallion", "soulStoneMedallion", centre).AddComponent<DestroyMedallion>(); break;
+                    case '*': Bluestone(Create, look, centre); break;
+                    case 'm': Medallion(Create, look, centre); break;
                 }
             }
         }
 
         foreach (var spec in level.Objects)
-            BuildObject(Create, level, spec);
+            BuildObject(Create, look, level, spec);
 
         if (level.StartOnFirstInput)
             Create("SandboxStarter").AddComponent<SandboxStarter>();
 
-        var template = CharacterTemplate();
+        var template = CharacterTemplate(world);
         var runner = template.GetComponent<RunnerController>();
         if (runner is not null)
             runner.rotationDirection = level.StartDirection;
+
+        if (CameraFactory is not null)
+            CameraFactory(Create, level);
 
         var gmObject = Create("_GameManager");
         gmObject.Tag = "gameManager";
@@ -87,6 +98,50 @@ public static class LevelBuilder
 
         foreach (var o in made)
             o.SetActive(true);
+    }
+
+    /// <summary>A side-view follow camera tagged "MainCamera" and a sun light.</summary>
+    public static void AddSideCamera(Func<string, SceneObject> create, LevelFile level)
+    {
+        var cam = create("SandboxCamera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>().fieldOfView = 50f;
+        var follow = cam.AddComponent<SandboxCamera>();
+        var spawn = level.Objects.Find(o => o.Kind == "spawnPoint")?.At ?? MapSpawn(level);
+        follow.Snap(new Vector3(spawn, 0f));
+        cam.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, -0.05f, 1f), Vector3.UnitY);
+        var sun = create("Sun");
+        var light = sun.AddComponent<Light>();
+        light.kind = LightKind.Directional;
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+    }
+
+    private static Vector2 MapSpawn(LevelFile level)
+    {
+        for (int i = 0; i < level.MapRows.Count; i++)
+        {
+            int j = level.MapRows[i].IndexOf('@');
+            if (j >= 0)
+            {
+                int row = level.MapRows.Count - 1 - i;
+                return level.Origin + new Vector2((j + 0.5f) * level.TileSize, row * level.TileSize + SpawnHeight);
+            }
+        }
+        return level.Origin;
+    }
+
+    private static void Bluestone(Func<string, SceneObject> create, LevelLook look, Vector2 at)
+    {
+        var o = Pickup(create, "Bluestone", "soulShard", at);
+        o.AddComponent<DestroyBlueStone>();
+        look.AddShape(o, "Bluestone", look.Sphere, new Vector3(0.6f), isStatic: false);
+    }
+
+    private static void Medallion(Func<string, SceneObject> create, LevelLook look, Vector2 at)
+    {
+        var o = Pickup(create, "Medallion", "soulStoneMedallion", at);
+        o.AddComponent<DestroyMedallion>();
+        look.AddBox(o, "Medallion", new Vector3(0.8f, 0.8f, 0.15f), isStatic: false);
     }
 
     private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
@@ -121,7 +176,7 @@ public static class LevelBuilder
         return o;
     }
 
-    private static void BuildObject(Func<string, SceneObject> create, LevelFile level, LevelObject spec)
+    private static void BuildObject(Func<string, SceneObject> create, LevelLook look, LevelFile level, LevelObject spec)
     {
         float depth = level.Depth;
         SceneObject o;
@@ -131,34 +186,43 @@ public static class LevelBuilder
                 o = SpawnPoint(create, spec.At);
                 break;
             case "finish":
-                o = Volume(create, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, spec.Size ?? new Vector2(2f, 10f), depth);
+            {
+                var size = spec.Size ?? new Vector2(2f, 10f);
+                o = Volume(create, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, size, depth);
                 o.AddComponent<EndOfLevel>();
+                look.AddBox(o, "Finish", new Vector3(0.3f, size.Y, 0.3f), isStatic: true);
                 break;
+            }
             case "checkpoint":
-                o = Volume(create, "CheckPoint", "checkPoint", spec.At, spec.Size ?? new Vector2(1f, 8f), depth);
+            {
+                var size = spec.Size ?? new Vector2(1f, 8f);
+                o = Volume(create, "CheckPoint", "checkPoint", spec.At, size, depth);
+                look.AddBox(o, "Checkpoint", new Vector3(0.2f, size.Y, 0.2f), isStatic: true);
                 break;
+            }
             case "bluestone":
-                o = Pickup(create, "Bluestone", "soulShard", spec.At);
-                o.AddComponent<DestroyBlueStone>();
-                break;
+                Bluestone(create, look, spec.At);
+                return;
             case "medallion":
-                o = Pickup(create, "Medallion", "soulStoneMedallion", spec.At);
-                o.AddComponent<DestroyMedallion>();
-                break;
+                Medallion(create, look, spec.At);
+                return;
             case "volume":
                 o = Volume(create, spec.Tag!, spec.Tag!, spec.At, spec.Size ?? Vector2.One, depth);
                 break;
             case "solid":
                 o = Solid(create, spec.Tag ?? "Solid", spec.Tag ?? "Untagged", spec.At, spec.Size ?? Vector2.One, depth);
+                look.AddBox(o, KindOfTag(spec.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "ramp":
                 o = Bar(create, "Ramp", spec.Tag ?? "Untagged", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                look.AddBox(o, KindOfTag(spec.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "rope":
                 o = Bar(create, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
                 o.Layer = GameLayers.Volumes;
                 o.GetComponent<BoxCollider>()!.IsTrigger = true;
                 o.AddComponent<InvisibleRopeCollider>();
+                look.AddBox(o, "Rope", o.GetComponent<BoxCollider>()!.size with { Z = 0.2f }, isStatic: true);
                 break;
             case "jumpingPlatform":
             {
@@ -171,6 +235,7 @@ public static class LevelBuilder
             case "movingPlatform":
             {
                 o = Solid(create, "MovingPlatform", "movingPlatform", spec.At, spec.Size ?? new Vector2(4f, 1f), depth);
+                look.AddBox(o, "Platform", o.GetComponent<BoxCollider>()!.size, isStatic: false);
                 var mover = o.AddComponent<SandboxPlatformMover>();
                 mover.from = new Vector3(spec.At, 0f);
                 mover.to = new Vector3(spec.To!.Value, 0f);
@@ -206,6 +271,15 @@ public static class LevelBuilder
         o.AddComponent<BoxCollider>().size = new Vector3(MathF.Max(length, 0.01f), thickness, depth);
         return o;
     }
+
+    private static string KindOfTag(string? tag) => tag switch
+    {
+        "roughGround" => "RoughGround",
+        "jumpingWall" => "JumpingWall",
+        "climbingWall" => "ClimbingWall",
+        "breakableObjects" => "StoneBlock",
+        _ => "Ground",
+    };
 
     /// <summary>The solid map tiles merged greedily into rectangles (one per run of rows of equal runs).</summary>
     public static List<TileBox> MergeTiles(LevelFile level)

@@ -30,13 +30,13 @@ public sealed class PlaceholderCharacterAnimator : Component, ICharacterAnimator
     /// <summary>How many play and cross-fade requests were made.</summary>
     public int RequestCount { get; private set; }
 
-    /// <summary>The placeholder length of a clip: "roll" 0.8 s, "pullUp" 1 s, "stop" 0.5 s, "finishLevel" 1.5 s, others 1 s.</summary>
+    /// <summary>The placeholder length of a clip: "roll" 0.8 s, "pullUp" 1 s, "stop" 0.5 s, "finishLevel" 2 s, others 1 s.</summary>
     public static float PlaceholderLength(string clip) => clip switch
     {
         "roll" => 0.8f,
         "pullUp" => 1.0f,
         "stop" => 0.5f,
-        "finishLevel" => 1.5f,
+        "finishLevel" => 2.0f,
         "jump" or "crackJump" => 0.6f,
         "leanUp" => 0.3f,
         _ => 1.0f,
