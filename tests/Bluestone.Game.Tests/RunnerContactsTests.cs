@@ -332,7 +332,7 @@ public sealed class RunnerContactsTests : RunnerFixture
             c.IsTrigger = true;
         }
         var template = CharacterFactory.CreateTemplate();
-        template.Transform.FindDeep("CharacterMesh")!.SceneObject.GetComponent<PlaceholderCharacterAnimator>()!.Enabled = false;
+        template.Transform.FindDeep("CharacterMesh")!.SceneObject.GetComponent<AnimationPlayer>()!.Enabled = false;
         var hero = World.Instantiate(template, new Vector3(2, 3.05f, 0), Quaternion.Identity);
         var runner = hero.GetComponent<RunnerController>()!;
         Step();

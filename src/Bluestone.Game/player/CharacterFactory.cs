@@ -5,7 +5,8 @@ namespace Bluestone.Game;
 /// <summary>
 /// Builds the playable character's template in code: object "Character" (tag "Player", layer
 /// <see cref="GameLayers.Player"/>) with its capsule, the desktop controls, the runner and the respawn logic, and a
-/// child "CharacterMesh" (tag "characterMesh") that plays the clips. Swap this for a template file when one exists.
+/// child "CharacterMesh" (tag "characterMesh") with the figure (<see cref="CharacterBody"/>) that plays the clips.
+/// Swap this for a template file when one exists.
 /// </summary>
 public static class CharacterFactory
 {
@@ -22,7 +23,11 @@ public static class CharacterFactory
         var mesh = o.CreateChild("CharacterMesh");
         mesh.Tag = "characterMesh";
         mesh.Layer = GameLayers.Player;
-        mesh.AddComponent<PlaceholderCharacterAnimator>();
+        // Feet at the bottom of the capsule.
+        mesh.Transform.LocalPosition = new System.Numerics.Vector3(0f, -capsule.height * 0.5f, 0f);
+        CharacterBody.Build(mesh);
+        mesh.AddComponent<AnimationPlayer>().playAutomatically = false;
+        mesh.AddComponent<CharacterAnimator>();
         return o;
     }
 }
