@@ -255,8 +255,9 @@ public sealed class AnimationPlayer : Component
             s.JustStarted = false;
             if (collect)
             {
-                foreach (var e in s.Clip.Events)
+                for (int ei = 0; ei < s.Clip.Events.Count; ei++)
                 {
+                    var e = s.Clip.Events[ei];
                     if (e.Time == s.RawTime)
                         _firing.Add((s, e));
                 }
@@ -278,8 +279,9 @@ public sealed class AnimationPlayer : Component
         float clamped = Math.Clamp(to, 0f, len);
         if (collect)
         {
-            foreach (var e in s.Clip.Events)
+            for (int ei = 0; ei < s.Clip.Events.Count; ei++)
             {
+                var e = s.Clip.Events[ei];
                 if (delta > 0f ? e.Time > from && e.Time <= clamped : e.Time < from && e.Time >= clamped)
                     _firing.Add((s, e));
             }
@@ -293,8 +295,9 @@ public sealed class AnimationPlayer : Component
     {
         float lo = MathF.Min(from, to), hi = MathF.Max(from, to);
         bool forward = to > from;
-        foreach (var e in s.Clip.Events)
+        for (int ei = 0; ei < s.Clip.Events.Count; ei++)
         {
+            var e = s.Clip.Events[ei];
             // Passes of e + k·len inside (lo, hi] going forward, [lo, hi) going backward.
             double a = (lo - e.Time) / (double)len, b = (hi - e.Time) / (double)len;
             long n = forward ? (long)Math.Floor(b) - (long)Math.Floor(a) : (long)Math.Ceiling(b) - (long)Math.Ceiling(a);
