@@ -30,7 +30,7 @@ public static class LevelDressing
         var boxes = LevelBuilder.MergeTiles(level);
         var geometry = built.Find(o => o.Name == "Geometry");
         if (geometry is not null)
-            DressGeometry(geometry, boxes, level, kit);
+            DressGeometry(geometry, boxes, Obstacles(built, boxes), level, kit);
 
         float minX = 0f, maxX = 0f;
         if (boxes.Count > 0)
@@ -135,7 +135,25 @@ public static class LevelDressing
 
     // ---- map geometry -----------------------------------------------------------------------------------------
 
-    private static void DressGeometry(SceneObject geometry, List<TileBox> boxes, LevelFile level, Kit kit)
+    // The map boxes plus the bounds of the other solids (ramps, ceilings, platforms): where no scenery may grow.
+    private static List<TileBox> Obstacles(List<SceneObject> built, List<TileBox> boxes)
+    {
+        var all = new List<TileBox>(boxes);
+        foreach (var o in built)
+        {
+            if (o.Name == "Geometry" || o.GetComponent<BoxCollider>() is not { } c)
+                continue;
+            var q = o.Transform.Rotation;
+            var x = Vector3.Transform(new Vector3(c.size.X * 0.5f, 0f, 0f), q);
+            var y = Vector3.Transform(new Vector3(0f, c.size.Y * 0.5f, 0f), q);
+            var half = new Vector2(MathF.Abs(x.X) + MathF.Abs(y.X), MathF.Abs(x.Y) + MathF.Abs(y.Y));
+            var p = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+            all.Add(new TileBox("Object", o.Tag, p - half, p + half));
+        }
+        return all;
+    }
+
+    private static void DressGeometry(SceneObject geometry, List<TileBox> boxes, List<TileBox> obstacles, LevelFile level, Kit kit)
     {
         float depth = level.Depth;
         float floor = level.Origin.Y - GroundDepthBelowMap;
@@ -172,7 +190,7 @@ public static class LevelDressing
                 }
                 if (top is not null && size.Y >= 1.5f)
                     StaticBox(o, "Band", kit.box, kit.band, new Vector3(0f, size.Y * 0.5f - 0.55f, -0.02f), new Vector3(size.X, 0.2f, depth + 0.04f));
-                Scenery(o, b, kit, boxes);
+                Scenery(o, b, kit, obstacles);
             }
             else if (b.Kind == "JumpingWall")
             {
