@@ -19,6 +19,8 @@ public sealed class WindowHost : IAppHost
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotFile is null ? null : System.IO.Path.GetFullPath(options.ScreenshotFile),
             ShowFps = options.ShowFps,
+            // A recorded input script is frame-based: step it at the fixed rate it was recorded at, or it drifts.
+            FixedDelta = options.InputFile is not null ? options.FixedDelta : null,
         };
         var host = new DesktopHost(world, desktop)
         {

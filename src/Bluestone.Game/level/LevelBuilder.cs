@@ -22,7 +22,12 @@ public static class LevelBuilder
     /// <summary>Height of the spawn point above the floor it stands on: the capsule's half height and a margin.</summary>
     public const float SpawnHeight = 1.05f;
 
-    public static void Build(World world, Scene scene, LevelFile level)
+    /// <summary>
+    /// Builds <paramref name="level"/> into <paramref name="scene"/>. With <paramref name="plainLook"/> the pieces get
+    /// simple boxes and the level a side camera (<see cref="CameraFactory"/>); level scenes pass false and are dressed
+    /// by <see cref="LevelDressing"/> instead.
+    /// </summary>
+    public static void Build(World world, Scene scene, LevelFile level, bool plainLook = true)
     {
         // Objects are made inactive and switched on together at the end, in order, once every component has its
         // settings (adding a component to a live object runs its hooks at once).
@@ -35,7 +40,7 @@ public static class LevelBuilder
             return o;
         }
 
-        var look = new LevelLook();
+        var look = new LevelLook(plainLook);
         var audio = Create("_AudioManager");
         audio.Tag = "audioManager";
         audio.AddComponent<AudioManager>();
@@ -81,7 +86,7 @@ public static class LevelBuilder
         if (runner is not null)
             runner.rotationDirection = level.StartDirection;
 
-        if (CameraFactory is not null)
+        if (plainLook && CameraFactory is not null)
             CameraFactory(Create, level);
 
         var gmObject = Create("_GameManager");

@@ -13,6 +13,12 @@ public sealed class LevelLook
     private Mesh? _box;
     private Mesh? _sphere;
 
+    /// <param name="enabled">False when the level is dressed by a fuller pass (<see cref="LevelDressing"/>): nothing is added.</param>
+    public LevelLook(bool enabled = true) => Enabled = enabled;
+
+    /// <summary>Whether this look adds visuals at all.</summary>
+    public bool Enabled { get; }
+
     public Mesh Box => _box ??= Mesh.Box();
 
     public Mesh Sphere => _sphere ??= Mesh.Sphere(12, 8);
@@ -45,12 +51,14 @@ public sealed class LevelLook
         return m;
     }
 
-    /// <summary>Adds a child "Visual" drawing a box of <paramref name="size"/> (local units) centred on the object.</summary>
+    /// <summary>Adds a child "Visual" drawing a box of <paramref name="size"/> (local units) centred on the object (the object itself is returned when the look is off).</summary>
     public SceneObject AddBox(SceneObject o, string kind, Vector3 size, bool isStatic, Vector3 offset = default)
         => AddShape(o, kind, Box, size, isStatic, offset);
 
     public SceneObject AddShape(SceneObject o, string kind, Mesh mesh, Vector3 size, bool isStatic, Vector3 offset = default)
     {
+        if (!Enabled)
+            return o;
         var visual = o.CreateChild("Visual");
         visual.Layer = o.Layer;
         visual.Transform.LocalPosition = offset;

@@ -14,5 +14,10 @@ public sealed class LevelSceneSource : SceneSource
 
     public override void Prepare(World world) => Level = LevelParser.ParseFile(FilePath);
 
-    public override void Build(World world, Scene scene) => LevelBuilder.Build(world, scene, Level ?? LevelParser.ParseFile(FilePath));
+    public override void Build(World world, Scene scene)
+    {
+        var level = Level ?? LevelParser.ParseFile(FilePath);
+        LevelBuilder.Build(world, scene, level, plainLook: false);
+        LevelDressing.Apply(world, scene, level);
+    }
 }
