@@ -75,8 +75,8 @@ public static class LevelBuilder
             }
         }
 
-        foreach (var spec in level.Objects)
-            BuildObject(Create, look, level, spec);
+        foreach (var item in level.Objects)
+            BuildObject(Create, look, level, item);
 
         if (level.StartOnFirstInput)
             Create("SandboxStarter").AddComponent<SandboxStarter>();
@@ -181,49 +181,49 @@ public static class LevelBuilder
         return o;
     }
 
-    private static void BuildObject(Func<string, SceneObject> create, LevelLook look, LevelFile level, LevelObject spec)
+    private static void BuildObject(Func<string, SceneObject> create, LevelLook look, LevelFile level, LevelObject item)
     {
         float depth = level.Depth;
         SceneObject o;
-        switch (spec.Kind)
+        switch (item.Kind)
         {
             case "spawnPoint":
-                o = SpawnPoint(create, spec.At);
+                o = SpawnPoint(create, item.At);
                 break;
             case "finish":
             {
-                var size = spec.Size ?? new Vector2(2f, 10f);
-                o = Volume(create, "EndOfLevel", spec.Tag ?? "Untagged", spec.At, size, depth);
+                var size = item.Size ?? new Vector2(2f, 10f);
+                o = Volume(create, "EndOfLevel", item.Tag ?? "Untagged", item.At, size, depth);
                 o.AddComponent<EndOfLevel>();
                 look.AddBox(o, "Finish", new Vector3(0.3f, size.Y, 0.3f), isStatic: true);
                 break;
             }
             case "checkpoint":
             {
-                var size = spec.Size ?? new Vector2(1f, 8f);
-                o = Volume(create, "CheckPoint", "checkPoint", spec.At, size, depth);
+                var size = item.Size ?? new Vector2(1f, 8f);
+                o = Volume(create, "CheckPoint", "checkPoint", item.At, size, depth);
                 look.AddBox(o, "Checkpoint", new Vector3(0.2f, size.Y, 0.2f), isStatic: true);
                 break;
             }
             case "bluestone":
-                Bluestone(create, look, spec.At);
+                Bluestone(create, look, item.At);
                 return;
             case "medallion":
-                Medallion(create, look, spec.At);
+                Medallion(create, look, item.At);
                 return;
             case "volume":
-                o = Volume(create, spec.Tag!, spec.Tag!, spec.At, spec.Size ?? Vector2.One, depth);
+                o = Volume(create, item.Tag!, item.Tag!, item.At, item.Size ?? Vector2.One, depth);
                 break;
             case "solid":
-                o = Solid(create, spec.Tag ?? "Solid", spec.Tag ?? "Untagged", spec.At, spec.Size ?? Vector2.One, depth);
-                look.AddBox(o, KindOfTag(spec.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
+                o = Solid(create, item.Tag ?? "Solid", item.Tag ?? "Untagged", item.At, item.Size ?? Vector2.One, depth);
+                look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "ramp":
-                o = Bar(create, "Ramp", spec.Tag ?? "Untagged", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
-                look.AddBox(o, KindOfTag(spec.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
+                o = Bar(create, "Ramp", item.Tag ?? "Untagged", item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "rope":
-                o = Bar(create, "HorizontalRope", "invisibleRopeTrigger", spec.At, spec.To!.Value, spec.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
+                o = Bar(create, "HorizontalRope", "invisibleRopeTrigger", item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 0.2f), depth, onTop: false);
                 o.Layer = GameLayers.Volumes;
                 o.GetComponent<BoxCollider>()!.IsTrigger = true;
                 o.AddComponent<InvisibleRopeCollider>();
@@ -231,28 +231,28 @@ public static class LevelBuilder
                 break;
             case "jumpingPlatform":
             {
-                o = Volume(create, "JumpingPlatform", "jumpingPlatform", spec.At, spec.Size ?? new Vector2(2f, 1f), depth);
+                o = Volume(create, "JumpingPlatform", "jumpingPlatform", item.At, item.Size ?? new Vector2(2f, 1f), depth);
                 var pad = o.AddComponent<SandboxLaunchPad>();
-                pad.xSpeed = spec.Numbers["xSpeed"];
-                pad.ySpeed = spec.Numbers["ySpeed"];
+                pad.xSpeed = item.Numbers["xSpeed"];
+                pad.ySpeed = item.Numbers["ySpeed"];
                 break;
             }
             case "movingPlatform":
             {
-                o = Solid(create, "MovingPlatform", "movingPlatform", spec.At, spec.Size ?? new Vector2(4f, 1f), depth);
+                o = Solid(create, "MovingPlatform", "movingPlatform", item.At, item.Size ?? new Vector2(4f, 1f), depth);
                 look.AddBox(o, "Platform", o.GetComponent<BoxCollider>()!.size, isStatic: false);
                 var mover = o.AddComponent<SandboxPlatformMover>();
-                mover.from = new Vector3(spec.At, 0f);
-                mover.to = new Vector3(spec.To!.Value, 0f);
-                mover.period = spec.Numbers.GetValueOrDefault("period", 4f);
+                mover.from = new Vector3(item.At, 0f);
+                mover.to = new Vector3(item.To!.Value, 0f);
+                mover.period = item.Numbers.GetValueOrDefault("period", 4f);
                 break;
             }
             default:
                 return;
         }
-        if (spec.Name is not null)
-            o.Name = spec.Name;
-        foreach (var (typeName, fields) in spec.Components)
+        if (item.Name is not null)
+            o.Name = item.Name;
+        foreach (var (typeName, fields) in item.Components)
         {
             var type = SettingsWriter.FindComponentType(typeName)!;
             var component = o.GetComponent(type) ?? o.AddComponent(type);

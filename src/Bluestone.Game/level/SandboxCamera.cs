@@ -26,7 +26,9 @@ public sealed class SandboxCamera : Component
             _target = null;
             return;
         }
-        var goal = _target.Position + offset;
+        // The character's plane position (z = 0) whether or not its after-frame z-pin ran yet this frame.
+        var p = _target.Position;
+        var goal = new Vector3(p.X, p.Y, 0f) + offset;
         float dt = Time.UnscaledDeltaTime;
         Transform.Position = dt > 0f ? MathX.SmoothDamp(Transform.Position, goal, ref _velocity, smoothTime, dt) : goal;
         Transform.Rotation = Rotations.LookRotation(new Vector3(0f, -0.05f, 1f), Vector3.UnitY);
