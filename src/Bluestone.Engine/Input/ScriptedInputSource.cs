@@ -18,10 +18,12 @@ public sealed class ScriptedInputSource : IInputSource
     private float _wheel;
     private Vector2 _stick;
     private bool _stickSet;
-    private readonly SortedDictionary<int, FingerState> _fingers = new();
+    // Fingers on the screen, kept in id order; a plain list so that a frame allocates nothing.
+    private readonly List<FingerState> _fingers = new();
 
     private sealed class FingerState
     {
+        public int Id;
         public Vector2 Position;
         public Vector2 Previous;
         public bool Began;
@@ -169,23 +171,34 @@ public sealed class ScriptedInputSource : IInputSource
     {
         _wheel = 0;
         // Fingers that ended last frame are gone; the rest start the frame stationary.
-        foreach (var id in _fingers.Where(f => f.Value.Ended).Select(f => f.Key).ToArray())
-            _fingers.Remove(id);
-        foreach (var f in _fingers.Values)
+        _fingers.RemoveAll(static f => f.Ended);
+        for (int i = 0; i < _fingers.Count; i++)
         {
-            f.Began = false;
-            f.Previous = f.Position;
+            _fingers[i].Began = false;
+            _fingers[i].Previous = _fingers[i].Position;
         }
         while (_next < _events.Length && _events[_next].Frame <= frame)
             Apply(input, _events[_next++]);
         input.SetMouse(_mouse, _buttons[0], _buttons[1], _buttons[2], _wheel);
         if (_stickSet)
             input.SetStick(_stick);
-        foreach (var (id, f) in _fingers)
+        for (int i = 0; i < _fingers.Count; i++)
         {
+            var f = _fingers[i];
+            int id = f.Id;
             var phase = f.Began ? TouchPhase.Began : f.Ended ? TouchPhase.Ended : f.Position != f.Previous ? TouchPhase.Moved : TouchPhase.Stationary;
             input.AddTouch(new Touch(id, f.Position, f.Began ? Vector2.Zero : f.Position - f.Previous, phase));
         }
+    }
+
+    private int FindFinger(int id)
+    {
+        for (int i = 0; i < _fingers.Count; i++)
+        {
+            if (_fingers[i].Id == id)
+                return i;
+        }
+        return -1;
     }
 
     private void Apply(InputState input, ScriptedInputEvent e)
@@ -212,15 +225,28 @@ public sealed class ScriptedInputSource : IInputSource
                 _buttons[e.Code] = e.Down;
                 break;
             case ScriptedInputKind.FingerDown:
-                _fingers[e.Code] = new FingerState { Position = e.Value, Previous = e.Value, Began = true };
+            {
+                var finger = new FingerState { Id = e.Code, Position = e.Value, Previous = e.Value, Began = true };
+                int at = FindFinger(e.Code);
+                if (at >= 0)
+                {
+                    _fingers[at] = finger;
+                    break;
+                }
+                int insert = 0;
+                while (insert < _fingers.Count && _fingers[insert].Id < e.Code)
+                    insert++;
+                _fingers.Insert(insert, finger);
                 break;
+            }
             case ScriptedInputKind.FingerMove:
-                if (_fingers.TryGetValue(e.Code, out var moving) && !moving.Ended)
-                    moving.Position = e.Value;
+                if (FindFinger(e.Code) is >= 0 and var mi && !_fingers[mi].Ended)
+                    _fingers[mi].Position = e.Value;
                 break;
             case ScriptedInputKind.FingerUp:
-                if (_fingers.TryGetValue(e.Code, out var lifted))
+                if (FindFinger(e.Code) is >= 0 and var ui)
                 {
+                    var lifted = _fingers[ui];
                     if (!float.IsNaN(e.Value.X))
                         lifted.Position = e.Value;
                     lifted.Ended = true;
