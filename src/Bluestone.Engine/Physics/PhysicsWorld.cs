@@ -93,6 +93,9 @@ public sealed class PhysicsWorld
         {
             AllowDeactivation = true,
             BroadPhaseFilter = new PairFilter(this),
+            // The game's bodies are a few balls, bombs and crates: four solver and two relaxation passes keep
+            // them stable at a lower cost than the library's default of six and four.
+            SolverIterations = (4, 2),
         };
         _triggerTree = new DynamicTree(JWorld.DefaultDynamicTreeFilter);
         _onBeginCollide = a => RecordArbiter(a, true);
