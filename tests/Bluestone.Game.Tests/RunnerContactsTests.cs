@@ -298,6 +298,33 @@ public sealed class RunnerContactsTests : RunnerFixture
         Assert.True(Runner.stopping);
         Assert.Equal(platform.Position.X - px, Position.X - x, 1);
         Assert.True(Position.X - x > 3f);
+
+        // A jump clears the halt and takes the platform's speed of the last carry along.
+        float carried = Get<Vector3>("_moveDistance").X;
+        Assert.True(carried > 0.02f, $"{carried}");
+        Runner.YPositive();
+        Step();
+        Assert.Equal(ActionState.Jumping, Runner.CurrentAction);
+        Assert.Equal(14f + carried * 60f, Runner.moveVector.X, 2);
+    }
+
+    [Fact]
+    public void ActionsTheModeDoesNotHandleAreIgnored()
+    {
+        Load("map: |\n  .@........\n  ##########\n");
+        StartRun();
+        Step(10);
+        var running = Runner.CurrentAction;
+        Runner.ActionMode(ActionState.FallingFromRope);
+        Assert.Equal(running, Runner.CurrentAction);
+        Runner.ModeChanger(ModeState.SLIDEDOWN);
+        Runner.ActionMode(ActionState.VerticalDefault);
+        // A wall contact on a rope asks for the cling: nothing changes.
+        Runner.ActionMode(ActionState.OnTheWall);
+        Assert.Equal(ActionState.VerticalDefault, Runner.CurrentAction);
+        Assert.False(Runner.onTheWall);
+        Runner.ActionMode(ActionState.Stopping);
+        Assert.Equal(ActionState.Stopping, Runner.CurrentAction);
     }
 
     [Fact]
