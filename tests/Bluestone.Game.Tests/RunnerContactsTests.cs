@@ -309,6 +309,48 @@ public sealed class RunnerContactsTests : RunnerFixture
     }
 
     [Fact]
+    public void JumpingPlatform_LaunchesInTheNextFrame_AndKeepsItsSpeed()
+    {
+        Load("""
+            map: |
+              .@..................................................
+              ####################################################
+            objects:
+              - {kind: jumpingPlatform, at: [8, 1.5], size: [2, 1], xSpeed: 10, ySpeed: 30}
+            """);
+        StartRun();
+        StepUntil(() => Runner.isPlatformJumping, 120);
+        Assert.NotEqual(ActionState.PlatformJumping, Runner.CurrentAction);
+        Step();
+        Assert.Equal(ActionState.PlatformJumping, Runner.CurrentAction);
+        Assert.Equal(new Vector3(10f, 30f - 70f / 60f, 0f), Runner.moveVector with { Z = 0f });
+        Assert.True(Runner.isStillPlatformJumping);
+        Assert.False(Runner.isPlatformJumping);
+        Assert.False(Get<bool>("_canDoubleJumping"));
+        // The flight keeps the launch's horizontal speed; the first falling frame ends the platform jump.
+        StepUntil(() => Runner.CurrentAction == ActionState.Falling, 60);
+        Assert.Equal(10f, Runner.moveVector.X, 3);
+        Assert.False(Runner.isStillPlatformJumping);
+    }
+
+    [Fact]
+    public void ClimbingWall_SlowsASideTouchToAtwentiethOfTheSpeed()
+    {
+        Load("""
+            map: |
+              .@..................................................
+              ####################################################
+            objects:
+              - {kind: solid, tag: climbingWall, at: [12, 5], size: [2, 8]}
+            """);
+        StartRun();
+        StepUntil(() => Position.X > 8f);
+        Runner.YPositive();
+        StepUntil(() => Capsule.CollisionFlags == CollisionFlags.Sides, 60);
+        Assert.Equal(14f * 0.05f, Runner.moveVector.X, 4);
+    }
+
+    [Fact]
     public void ActionsTheModeDoesNotHandleAreIgnored()
     {
         Load("map: |\n  .@........\n  ##########\n");
