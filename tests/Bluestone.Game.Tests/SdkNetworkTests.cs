@@ -222,6 +222,21 @@ public sealed class SdkNetworkTests : SdkTests
         Assert.Empty(_server.Requests);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e12f)]
+    public void AnUnusableTimeOutStillGetsTheAnswer(float timeOut)
+    {
+        _server.Route("/cfg", 200, "ok");
+        var world = NewWorld();
+        var client = SdkHttpClient.Create(world);
+        SdkHttpResponse? got = null;
+        client.Get(_server.Url("/cfg"), null, timeOut, r => got = r);
+        PumpUntil(world, () => got is not null);
+        Assert.Equal("ok", got!.Body);
+    }
+
     [Fact]
     public void AnAnswerThatCannotBeReadAsTextFailsInsteadOfNeverAnswering()
     {

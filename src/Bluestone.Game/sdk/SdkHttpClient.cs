@@ -16,6 +16,8 @@ public sealed class SdkHttpClient : Component
     // One connection pool for the whole process; time-outs are per request.
     private static readonly HttpClient Shared = new() { Timeout = Timeout.InfiniteTimeSpan };
 
+    private const float MaxTimeOutSeconds = 86400f;
+
     private readonly ConcurrentQueue<Action> _completed = new();
 
     /// <summary>Requests started and not yet handed back.</summary>
@@ -76,7 +78,8 @@ public sealed class SdkHttpClient : Component
             }
         }
         Interlocked.Increment(ref _pending);
-        var seconds = timeOutSeconds > 0 ? timeOutSeconds : 60f;
+        // No time-out (or an unreadable one) means 60 s; an absurdly long one waits a day at most.
+        var seconds = timeOutSeconds > 0 ? MathF.Min(timeOutSeconds, MaxTimeOutSeconds) : 60f;
         _ = Run(request, seconds, done);
     }
 
