@@ -9,11 +9,11 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     internal override RigidBodyShape CreateShape(int index)
-        => new BoxShape(MathF.Max(size.X, 1e-4f), MathF.Max(size.Y, 1e-4f), MathF.Max(size.Z, 1e-4f));
+        => new BoxShape(PhysicsWorld.SafeSize(size.X, 1e-4f), PhysicsWorld.SafeSize(size.Y, 1e-4f), PhysicsWorld.SafeSize(size.Z, 1e-4f));
 
     private Vector3 _builtSize;
 
-    internal override bool ShapeChanged() => size != _builtSize || center != _builtCenter;
+    internal override bool ShapeChanged() => !size.Equals(_builtSize) || !center.Equals(_builtCenter);
 
     internal override void RememberShape()
     {

@@ -16,8 +16,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(int index)
     {
-        float r = MathF.Max(radius, 1e-4f);
-        return new CapsuleShape(r, MathF.Max(0f, height - 2f * r));
+        float r = PhysicsWorld.SafeSize(radius, 1e-4f);
+        return new CapsuleShape(r, MathF.Max(0f, PhysicsWorld.SafeSize(height, 0f) - 2f * r));
     }
 
     internal override JMatrix AxisMatrix => direction switch
@@ -29,7 +29,7 @@ public sealed class CapsuleCollider : Collider
 
     private (float Radius, float Height, int Direction) _built;
 
-    internal override bool ShapeChanged() => (radius, height, direction) != _built || center != _builtCenter;
+    internal override bool ShapeChanged() => !_built.Equals((radius, height, direction)) || !center.Equals(_builtCenter);
 
     internal override void RememberShape()
     {

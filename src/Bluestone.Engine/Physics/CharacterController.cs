@@ -59,6 +59,8 @@ public sealed class CharacterController : Collider
 
     internal readonly List<Collider> _touching = new();
     private readonly List<ControllerHit> _hitPool = new();
+    private int _poolTop;
+    private int _moveSerial;
     private readonly List<Collider> _hitColliders = new();
     private readonly List<Vector3> _hitPoints = new();
     private readonly List<Vector3> _hitNormals = new();
@@ -93,7 +95,10 @@ public sealed class CharacterController : Collider
         var t = Transform;
         var physics = _physics;
         float dt = SceneObject.World?.Time.DeltaTime ?? 0f;
-        if (physics is null)
+        // A broken motion (NaN or infinite, from a division by zero upstream) does not move the capsule.
+        if (!PhysicsWorld.IsFinite(motion))
+            motion = Vector3.Zero;
+        if (physics is null || !PhysicsWorld.IsFinite(t.Position))
         {
             t.Position += motion;
             CollisionFlags = CollisionFlags.None;
@@ -101,8 +106,6 @@ public sealed class CharacterController : Collider
             Velocity = dt > 0f ? motion / dt : Vector3.Zero;
             return CollisionFlags.None;
         }
-        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
-            motion = Vector3.Zero;
 
         physics.PrepareQuery();
         physics.Batch(true);
@@ -110,11 +113,11 @@ public sealed class CharacterController : Collider
         {
             SyncBody();
             var start = t.Position;
-            float r = MathF.Max(radius, 1e-3f);
-            float hl = MathF.Max(height, 2f * r) * 0.5f - r;
-            float skin = MathF.Max(skinWidth, 1e-4f);
-            float cosLimit = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * (MathF.PI / 180f));
-            var c0 = start + center;
+            Dimensions(out float r, out float hl);
+            float skin = PhysicsWorld.SafeSize(skinWidth, 1e-4f);
+            float slope = float.IsNaN(slopeLimit) ? 45f : Math.Clamp(slopeLimit, 0f, 90f);
+            float cosLimit = MathF.Cos(slope * (MathF.PI / 180f));
+            var c0 = start + PhysicsWorld.Finite(center);
             var pos = c0;
             var flags = CollisionFlags.None;
             bool wasGrounded = IsGrounded;
@@ -207,7 +210,12 @@ public sealed class CharacterController : Collider
             Velocity = dt > 0f ? d / dt : Vector3.Zero;
             SyncBody();
 
+            int serial = ++_moveSerial;
             DeliverHits(physics, moveDir);
+            // A hit handler may have disabled or destroyed the controller (its contacts ended then), or moved it
+            // again (that move brought contacts and overlaps up to date): nothing is left to do for this move.
+            if (!ReferenceEquals(_physics, physics) || serial != _moveSerial)
+                return flags;
             physics.UpdateControllerContacts(this, _uniqueHits, _uniquePoints, _uniqueNormals);
             physics.UpdateOverlaps(this);
             return flags;
@@ -274,11 +282,13 @@ public sealed class CharacterController : Collider
         _uniquePoints.Clear();
         _uniqueNormals.Clear();
         int count = _hitColliders.Count;
-        while (_hitPool.Count < count)
+        // A move made from a hit handler takes hit objects above the ones still being delivered.
+        int first = _poolTop;
+        while (_hitPool.Count < first + count)
             _hitPool.Add(new ControllerHit());
         for (int i = 0; i < count; i++)
         {
-            var h = _hitPool[i];
+            var h = _hitPool[first + i];
             h.Controller = this;
             h.Collider = _hitColliders[i];
             h.Point = _hitPoints[i];
@@ -293,11 +303,19 @@ public sealed class CharacterController : Collider
             }
             physics.AddDebugContact(h.Point, h.Normal);
         }
-        for (int i = 0; i < count; i++)
+        _poolTop = first + count;
+        try
         {
-            var h = _hitPool[i];
-            if (EngineObject.IsAlive(h.Collider) && IsActiveAndEnabled)
-                physics.DeliverControllerHit(SceneObject, h);
+            for (int i = 0; i < count; i++)
+            {
+                var h = _hitPool[first + i];
+                if (EngineObject.IsAlive(h.Collider) && IsActiveAndEnabled)
+                    physics.DeliverControllerHit(SceneObject, h);
+            }
+        }
+        finally
+        {
+            _poolTop = first;
         }
     }
 
@@ -430,13 +448,20 @@ public sealed class CharacterController : Collider
 
     internal override RigidBodyShape CreateShape(int index)
     {
-        float r = MathF.Max(radius, 1e-3f);
-        return new CapsuleShape(r, MathF.Max(0f, MathF.Max(height, 2f * r) - 2f * r));
+        Dimensions(out float r, out float hl);
+        return new CapsuleShape(r, 2f * hl);
+    }
+
+    /// <summary>The radius and half the cylinder's length actually used (unusable settings clamped).</summary>
+    private void Dimensions(out float r, out float halfLength)
+    {
+        r = PhysicsWorld.SafeSize(radius, 1e-3f);
+        halfLength = MathF.Max(PhysicsWorld.SafeSize(height, 0f), 2f * r) * 0.5f - r;
     }
 
     private (float Radius, float Height) _built;
 
-    internal override bool ShapeChanged() => (radius, height) != _built || center != _builtCenter;
+    internal override bool ShapeChanged() => !_built.Equals((radius, height)) || !center.Equals(_builtCenter);
 
     internal override void RememberShape()
     {

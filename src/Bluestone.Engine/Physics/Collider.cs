@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal bool _inTriggerTree;
     internal int _syncedVersion = int.MinValue;
     internal Vector3 _syncedScale;
+    internal Vector3 _goodPosition;
+    internal bool _warnedPose;
 
     /// <summary>Trigger contacts this collider owns (it is the moving party): the other colliders, by id.</summary>
     internal readonly List<Collider> _overlaps = new();
@@ -104,7 +106,7 @@ public abstract class Collider : Component
     internal Vector3 _builtCenter;
 
     /// <summary>True when a shape setting differs from what the shape was built with (a change rebuilds it).</summary>
-    internal virtual bool ShapeChanged() => center != _builtCenter;
+    internal virtual bool ShapeChanged() => !center.Equals(_builtCenter);
 
     /// <summary>Remembers the shape settings the shape is being built with.</summary>
     internal virtual void RememberShape() => _builtCenter = center;

@@ -48,7 +48,7 @@ public sealed class MeshCollider : Collider
 
     private Vector3[]? _builtTriangles;
 
-    internal override bool ShapeChanged() => !ReferenceEquals(triangles, _builtTriangles) || center != _builtCenter;
+    internal override bool ShapeChanged() => !ReferenceEquals(triangles, _builtTriangles) || !center.Equals(_builtCenter);
 
     internal override void RememberShape()
     {

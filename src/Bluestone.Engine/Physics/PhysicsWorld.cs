@@ -401,8 +401,9 @@ public sealed class PhysicsWorld
         var t = rb.Transform;
         var body = _jworld.CreateRigidBody();
         body.Tag = rb;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        body.Position = Finite(t.Position);
+        var rot = t.Rotation;
+        body.Orientation = IsFinite(rot) && rot.LengthSquared() > 1e-12f ? Quaternion.Normalize(rot) : Quaternion.Identity;
         rb._body = body;
         rb._physics = this;
         rb._syncedVersion = t.Version;
@@ -484,14 +485,54 @@ public sealed class PhysicsWorld
         var t = c.Transform;
         if (c is CharacterController)
         {
-            pos = t.Position + c.center;
+            pos = t.Position + Finite(c.center);
             rot = Quaternion.Identity;
             scale = Vector3.One;
-            return;
         }
-        pos = t.TransformPoint(c.center);
-        rot = t.Rotation;
-        scale = t.LossyScale;
+        else
+        {
+            pos = t.TransformPoint(Finite(c.center));
+            rot = t.Rotation;
+            scale = SafeScale(t.LossyScale);
+        }
+        // A broken pose (a division by zero in game code) would poison the trees: the shape stays where it was.
+        if (!IsFinite(pos))
+        {
+            if (!c._warnedPose)
+                Log.Warning($"Collider on '{c.SceneObject.Name}' has a non-finite position; it stays at its last valid one.");
+            c._warnedPose = true;
+            pos = c._goodPosition;
+        }
+        else
+        {
+            c._goodPosition = pos;
+        }
+        if (!IsFinite(rot) || rot.LengthSquared() < 1e-12f)
+            rot = Quaternion.Identity;
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    internal static Vector3 Finite(Vector3 v) => IsFinite(v) ? v : Vector3.Zero;
+
+    /// <summary>Largest extent a shape may have (larger or infinite sizes are clamped to it).</summary>
+    internal const float MaxSize = 1e5f;
+
+    /// <summary>A usable shape size: NaN gives <paramref name="min"/>, anything else is clamped to [min, <see cref="MaxSize"/>].</summary>
+    internal static float SafeSize(float v, float min) => float.IsNaN(v) ? min : Math.Clamp(v, min, MaxSize);
+
+    // Zero scale would flatten a shape to nothing (and break its queries): keep at least 1e-4 per axis, sign kept.
+    private static Vector3 SafeScale(Vector3 s) => new(SafeScale(s.X), SafeScale(s.Y), SafeScale(s.Z));
+
+    private static float SafeScale(float v)
+    {
+        if (!float.IsFinite(v))
+            return float.IsNaN(v) ? 1f : MathF.CopySign(MaxSize, v);
+        if (MathF.Abs(v) < 1e-4f)
+            return v < 0f ? -1e-4f : 1e-4f;
+        return v;
     }
 
     private static JMatrix Linear(Quaternion rot, Vector3 scale, in JMatrix axis)
@@ -602,7 +643,7 @@ public sealed class PhysicsWorld
         var body = rb._body;
         if (body is null || body.MotionType != MotionType.Dynamic)
             return;
-        float m = rb.mass > 1e-6f ? rb.mass : 1e-6f;
+        float m = float.IsNaN(rb.mass) ? 1f : Math.Clamp(rb.mass, 1e-6f, 1e9f);
         if (body.Shapes.Count == 0)
         {
             var inertia = JSymmetricMatrix.Identity * (0.4f * m);
@@ -756,8 +797,13 @@ public sealed class PhysicsWorld
             rb._lastGravity = rb.useGravity;
             changed = true;
         }
-        if (!rb.isKinematic && rb.mass != rb._lastMass)
+        if (!rb.isKinematic && !rb.mass.Equals(rb._lastMass))
             UpdateMass(rb);
+        // A broken velocity (NaN or infinite) would spread through the solver to every body it touches.
+        if (!IsFinite(rb.velocity))
+            rb.velocity = Vector3.Zero;
+        if (!IsFinite(rb.angularVelocity))
+            rb.angularVelocity = Vector3.Zero;
         if (force || rb.velocity != rb._lastVelocity)
         {
             body.Velocity = rb.velocity;
@@ -783,9 +829,19 @@ public sealed class PhysicsWorld
             var body = rb._body!;
             if (t.Version != rb._syncedVersion)
             {
-                // Moved by game code: a teleport.
-                body.Position = t.Position;
-                body.Orientation = t.Rotation;
+                // Moved by game code: a teleport (to a broken pose it is refused: the body stays where it was).
+                var p = t.Position;
+                var q = t.Rotation;
+                if (IsFinite(p) && IsFinite(q) && q.LengthSquared() > 1e-12f)
+                {
+                    body.Position = p;
+                    body.Orientation = Quaternion.Normalize(q);
+                }
+                else
+                {
+                    Log.Warning($"Rigid body on '{rb.SceneObject.Name}' was moved to a non-finite pose; it stays where it was.");
+                    t.SetPositionAndRotation(body.Position, body.Orientation);
+                }
                 rb._syncedVersion = t.Version;
                 body.SetActivationState(true);
             }
@@ -1007,7 +1063,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < touched.Count; i++)
         {
             var other = touched[i];
-            if (other._physics != this)
+            // Gone, or turned into a trigger volume by a hit handler: no solid contact.
+            if (other._physics != this || other._inTriggerTree)
                 continue;
             var contact = GetOrCreateContact(cc, other);
             if (!contact.ControllerTouch)

@@ -8,11 +8,11 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override RigidBodyShape CreateShape(int index) => new SphereShape(MathF.Max(radius, 1e-4f));
+    internal override RigidBodyShape CreateShape(int index) => new SphereShape(PhysicsWorld.SafeSize(radius, 1e-4f));
 
     private float _builtRadius;
 
-    internal override bool ShapeChanged() => radius != _builtRadius || center != _builtCenter;
+    internal override bool ShapeChanged() => !radius.Equals(_builtRadius) || !center.Equals(_builtCenter);
 
     internal override void RememberShape()
     {

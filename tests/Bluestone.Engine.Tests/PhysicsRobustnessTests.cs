@@ -1,0 +1,190 @@
+using System.Numerics;
+using static Bluestone.Engine.Tests.PhysicsFixture;
+
+namespace Bluestone.Engine.Tests;
+
+/// <summary>Broken numbers, handlers that change physics from inside its callbacks, re-parenting, fast motion.</summary>
+public sealed class PhysicsRobustnessTests
+{
+    /// <summary>Runs the test's code from inside contact callbacks.</summary>
+    private sealed class Handler : Component
+    {
+        public Action<Collider>? onEnter = null;
+        public Action<ControllerHit>? onHit;
+
+        protected internal override void OnTriggerEnter(Collider other) => onEnter?.Invoke(other);
+
+        protected internal override void OnControllerHit(ControllerHit hit) => onHit?.Invoke(hit);
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static void Run(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            world.Step(Dt);
+    }
+
+    public static TheoryData<string> BrokenNumbers => new()
+    {
+        "box size NaN", "sphere radius infinite", "sphere scale 0", "box scale NaN", "box position NaN",
+        "controller height NaN", "controller radius infinite", "controller centre NaN", "motion NaN", "motion infinite",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenNumbers))]
+    public void BrokenNumbersNeitherThrowNorSpoilQueriesForOtherColliders(string how)
+    {
+        var world = NewWorld();
+        Floor(world);
+        var box = Box(world, "Crate", new Vector3(-4, 3, 0), Vector3.One);
+        var sphere = world.Spawn("Ball", new Vector3(-8, 3, 0)).AddComponent<SphereCollider>();
+        var (cc, _, run) = Character(world);
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        Run(world, 2);
+        switch (how)
+        {
+            case "box size NaN": box.size = new Vector3(float.NaN, 1, 1); break;
+            case "sphere radius infinite": sphere.radius = float.PositiveInfinity; break;
+            case "sphere scale 0": sphere.Transform.LocalScale = new Vector3(0, 1, 1); break;
+            case "box scale NaN": box.Transform.LocalScale = new Vector3(float.NaN, 1, 1); break;
+            case "box position NaN": box.Transform.Position = new Vector3(float.NaN, 0, 0); break;
+            case "controller height NaN": cc.height = float.NaN; break;
+            case "controller radius infinite": cc.radius = float.PositiveInfinity; break;
+            case "controller centre NaN": cc.center = new Vector3(0, float.NaN, 0); break;
+            case "motion NaN": run.perSecond = new Vector3(float.NaN, -10.5f, 0); break;
+            case "motion infinite": run.perSecond = new Vector3(float.PositiveInfinity, -10.5f, 0); break;
+        }
+        box.RefreshShape();
+        sphere.RefreshShape();
+        Run(world, 10);
+        Assert.True(Finite(cc.Transform.Position), cc.Transform.Position.ToString());
+
+        // Repaired (a huge capsule was pushed far up out of the floor), everything works as before.
+        cc.Transform.Position = new Vector3(cc.Transform.Position.X, 1.01f, 0);
+        cc.height = 2f;
+        cc.radius = 0.5f;
+        cc.center = Vector3.Zero;
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        Run(world, 10);
+        Assert.True(cc.IsGrounded);
+        Assert.InRange(cc.Transform.Position.Y, 1f, 1.02f);
+        Assert.True(world.Physics.Raycast(new Vector3(30, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal("Floor", hit.SceneObject.Name);
+        Assert.Equal(5f, hit.Distance, 4);
+    }
+
+    [Theory]
+    [InlineData("velocity NaN")]
+    [InlineData("mass NaN")]
+    [InlineData("teleported to infinity")]
+    public void ABodyWithBrokenNumbersStaysFiniteAndSparesTheOthers(string how)
+    {
+        var world = NewWorld();
+        Floor(world);
+        var ball = world.Spawn("Ball", new Vector3(0, 0.5f, 0));
+        ball.AddComponent<SphereCollider>();
+        var rb = ball.AddComponent<RigidBody>();
+        // A second ball resting against the first.
+        var other = world.Spawn("Other", new Vector3(1.0f, 0.5f, 0));
+        other.AddComponent<SphereCollider>();
+        other.AddComponent<RigidBody>();
+        Run(world, 10);
+        switch (how)
+        {
+            case "velocity NaN": rb.velocity = new Vector3(float.NaN, 0, 0); break;
+            case "mass NaN": rb.mass = float.NaN; break;
+            case "teleported to infinity": ball.Transform.Position = new Vector3(float.PositiveInfinity, 0, 0); break;
+        }
+        Run(world, 60);
+        Assert.True(Finite(ball.Transform.Position), ball.Transform.Position.ToString());
+        Assert.True(Finite(rb.velocity));
+        Assert.InRange(other.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(world.Physics.Raycast(new Vector3(other.Transform.Position.X, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Equal("Other", hit.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("destroyed")]
+    public void AControllerDisabledOrDestroyedByItsOwnHitHandlerLeavesNoContactBehind(string how)
+    {
+        var world = NewWorld();
+        Floor(world);
+        var wall = Box(world, "Wall", new Vector3(3, 1, 0), new Vector3(1, 2, 2));
+        var log = new List<string>();
+        var wr = wall.SceneObject.AddComponent<PhysicsRecorder>();
+        wr.label = "wall";
+        wr.contactLog = log;
+        var (cc, _, run) = Character(world);
+        bool fired = false;
+        cc.SceneObject.AddComponent<Handler>().onHit = h =>
+        {
+            if (h.Collider != wall || fired)
+                return;
+            fired = true;
+            if (how == "disabled")
+                cc.Enabled = false;
+            else
+                world.DestroyImmediate(cc.SceneObject);
+        };
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        for (int i = 0; i < 30 && !fired; i++)
+            world.Step(Dt);
+        Assert.True(fired);
+        Run(world, 2);
+        Assert.Equal(log.Count(l => l == "wall:collide:Character"), log.Count(l => l == "wall:uncollide:Character"));
+        Assert.Equal(2, world.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void AMoveMadeFromAHitHandlerDeliversEveryHitOfBothMovesOnce()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var wall = Box(world, "Wall", new Vector3(3, 1, 0), new Vector3(1, 2, 2));
+        Box(world, "Wall2", new Vector3(-3, 1, 0), new Vector3(1, 2, 2));
+        var (cc, _, run) = Character(world, x: 2f);
+        run.running = false;
+        world.Step(Dt);
+        var seen = new List<string>();
+        bool nested = false;
+        cc.SceneObject.AddComponent<Handler>().onHit = h =>
+        {
+            seen.Add(h.SceneObject.Name + (h.MoveDirection.X > 0 ? "+" : "-"));
+            if (h.Collider == wall && !nested)
+            {
+                nested = true;
+                cc.Move(new Vector3(-5, -0.5f, 0));
+            }
+        };
+        // Pressing into the wall it touches: the wall (resolved contact, then the sweep) and the floor; the handler's
+        // move back to the left meets the floor and the other wall in between.
+        cc.Move(new Vector3(1, -0.1f, 0));
+        Assert.Equal(new[] { "Wall+", "Floor-", "Wall2-", "Wall+", "Floor+" }, seen);
+        Assert.InRange(cc.Transform.Position.X, -2f, -1.98f);
+    }
+
+    [Fact]
+    public void ASolidTurnedIntoATriggerByTheHitHandlerBeginsNoSolidContact()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var wall = Box(world, "Wall", new Vector3(3, 1, 0), new Vector3(1, 2, 2));
+        var log = new List<string>();
+        var wr = wall.SceneObject.AddComponent<PhysicsRecorder>();
+        wr.label = "wall";
+        wr.contactLog = log;
+        wr.log = log;
+        var (cc, _, run) = Character(world);
+        cc.SceneObject.AddComponent<Handler>().onHit = h =>
+        {
+            if (h.Collider == wall)
+                wall.IsTrigger = true;
+        };
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        Run(world, 30);
+        Assert.Equal(new[] { "wall:enter:Character", "wall:exit:Character" }, log);
+        Assert.True(cc.Transform.Position.X > 5f);
+    }
+}
