@@ -187,4 +187,33 @@ public sealed class PhysicsRobustnessTests
         Assert.Equal(new[] { "wall:enter:Character", "wall:exit:Character" }, log);
         Assert.True(cc.Transform.Position.X > 5f);
     }
+
+    [Fact]
+    public void AColliderReparentedIntoOrOutOfABodyJoinsOrLeavesIt()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var ball = world.Spawn("Ball", new Vector3(0, 3, 0));
+        ball.AddComponent<SphereCollider>().radius = 0.5f;
+        ball.AddComponent<RigidBody>().useGravity = false;
+        var crate = Box(world, "Crate", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        var part = ball.CreateChild("Part");
+        part.Transform.LocalPosition = new Vector3(0, -1, 0);
+        part.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        world.Step(Dt);
+
+        // The crate joins the body and the part leaves it (put aside); then the body falls to the floor.
+        crate.Transform.SetParent(ball.Transform, true);
+        part.Transform.SetParent(null, true);
+        part.Transform.Position = new Vector3(10, 5, 0);
+        ball.GetComponent<RigidBody>()!.useGravity = true;
+        Run(world, 120);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(world.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20));
+        Assert.Equal("Crate", hit.SceneObject.Name);
+        Assert.Equal(ball.Transform.Position.Y + 1.25f, hit.Point.Y, 2);
+        Assert.True(world.Physics.Raycast(new Vector3(10, 10, 0), -Vector3.UnitY, out hit, 20));
+        Assert.Equal("Part", hit.SceneObject.Name);
+        Assert.Equal(5.25f, hit.Point.Y, 3);
+    }
 }

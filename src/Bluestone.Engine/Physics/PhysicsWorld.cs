@@ -62,6 +62,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<Collider> _scratchOwners = new();
     private readonly List<long> _scratchKeys = new();
+    private readonly List<Collider> _scratchMembers = new();
     private readonly List<(ulong, ulong)> _scratchArbiterKeys = new();
     private readonly List<PhysicsDebugContact> _debugContacts = new();
     private readonly Action<Arbiter> _onBeginCollide;
@@ -77,6 +78,7 @@ public sealed class PhysicsWorld
     private int _shapeCount;
     private bool _dispatching;
     private int _batchDepth;
+    private int _hierarchySeen;
     private Scene? _silentScene;
 
     // Query state read by the cached filter delegates (queries are not re-entrant).
@@ -437,15 +439,7 @@ public sealed class PhysicsWorld
         foreach (var c in parts)
         {
             if (c._physics == this)
-            {
-                // A static collider owns no trigger contacts: the ones it had as a moving part end here.
-                var own = c._overlaps;
-                for (int i = 0; i < own.Count; i++)
-                    Enqueue(PhysicsEventKind.TriggerExit, own[i], c, default, default);
-                own.Clear();
-                c._syncedVersion = int.MinValue;
-                Rebuild(c, triggerSwitch: false);
-            }
+                MoveToNewBody(c);
         }
         rb._colliders.Clear();
         body.BeginCollide -= _onBeginCollide;
@@ -454,6 +448,60 @@ public sealed class PhysicsWorld
         rb._physics = null;
         rb.velocity = Vector3.Zero;
         Batch(false);
+    }
+
+    /// <summary>Rebuilds a collider that joins or leaves a body (re-parented, or its body went away).</summary>
+    private void MoveToNewBody(Collider c)
+    {
+        // Trigger contacts are owned by moving parts: the ones it had on its old body end here.
+        var own = c._overlaps;
+        for (int i = 0; i < own.Count; i++)
+            Enqueue(PhysicsEventKind.TriggerExit, own[i], c, default, default);
+        own.Clear();
+        EndSolidContactsOf(c);
+        c._syncedVersion = int.MinValue;
+        Rebuild(c, triggerSwitch: false);
+    }
+
+    /// <summary>
+    /// After parents changed: colliders moved out of a body's tree leave it (static, or parts of another body),
+    /// colliders moved into one join it. Only the bodies' own trees are looked at.
+    /// </summary>
+    private void CheckBodyMembership()
+    {
+        _hierarchySeen = _world.HierarchyVersion;
+        if (_bodies.Count == 0)
+            return;
+        var moved = _scratchMembers;
+        moved.Clear();
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb._colliders)
+            {
+                if (FindBody(c) != rb)
+                    moved.Add(c);
+            }
+            CollectStrangers(rb.SceneObject, moved);
+        }
+        foreach (var c in moved)
+        {
+            if (c._physics == this && FindBody(c) != c._bodyOwner)
+                MoveToNewBody(c);
+        }
+        moved.Clear();
+    }
+
+    private static void CollectStrangers(SceneObject o, List<Collider> into)
+    {
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c is not CharacterController && c._physics is not null)
+                into.Add(c);
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            CollectStrangers(t.GetChild(i).SceneObject, into);
     }
 
     private static void CollectColliders(SceneObject o, List<Collider> into)
@@ -725,6 +773,8 @@ public sealed class PhysicsWorld
     /// <summary>Before a query: bring moving colliders up to date and optimise the trees after bulk changes.</summary>
     internal void PrepareQuery()
     {
+        if (_world.HierarchyVersion != _hierarchySeen)
+            CheckBodyMembership();
         // Rebuilding the trees takes milliseconds: do it after bulk changes (a scene load), not for every few spawns.
         if (_treeChanges > 64 && _treeChanges > _shapeCount / 2)
         {
@@ -759,6 +809,8 @@ public sealed class PhysicsWorld
 
     private void SyncAll()
     {
+        if (_world.HierarchyVersion != _hierarchySeen)
+            CheckBodyMembership();
         if (_fresh.Count > 0)
             CheckFresh();
         foreach (var cc in _controllers)
