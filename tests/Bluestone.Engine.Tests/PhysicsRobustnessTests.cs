@@ -216,4 +216,103 @@ public sealed class PhysicsRobustnessTests
         Assert.Equal("Part", hit.SceneObject.Name);
         Assert.Equal(5.25f, hit.Point.Y, 3);
     }
+
+    [Theory]
+    [InlineData(50f, 0f)]
+    [InlineData(-50f, 0f)]
+    [InlineData(0f, -50f)]
+    [InlineData(0f, 50f)]
+    [InlineData(40f, -30f)]
+    public void TheControllerAtFiftyUnitsASecondStopsAtAThinWall(float vx, float vy)
+    {
+        var world = NewWorld();
+        bool sideways = vx != 0f;
+        // A wall 2 cm thick, 4 units away along the main direction of motion.
+        var at = sideways ? new Vector3(MathF.Sign(vx) * 4f, 0, 0) : new Vector3(0, MathF.Sign(vy) * 4f, 0);
+        Box(world, "Thin", at, sideways ? new Vector3(0.02f, 100, 10) : new Vector3(100, 0.02f, 10));
+        var (cc, _, run) = Character(world, bottom: -1f);
+        run.perSecond = new Vector3(vx, vy, 0);
+        Run(world, 30);
+        var p = cc.Transform.Position;
+        // Stopped a radius and the skin before the wall's face.
+        if (sideways)
+            Assert.Equal(MathF.Sign(vx) * 3.48f, p.X, 3);
+        else
+            Assert.Equal(MathF.Sign(vy) * 2.98f, p.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.1f, 0f, 0f)]
+    [InlineData(0.1f, 0.02f, 0.3f, 0f)]
+    [InlineData(0.1f, 0.02f, 0.55f, 0f)]
+    [InlineData(0.05f, 0.02f, 0.41f, 0f)]
+    [InlineData(0.1f, 0.02f, 0.3f, -30f)]
+    public void ABodyAtFiftyUnitsASecondDoesNotPassThroughAThinWall(float radius, float thickness, float start, float vy)
+    {
+        var world = NewWorld();
+        Box(world, "Thin", new Vector3(5, 0, 0), new Vector3(thickness, 100, 10));
+        var ball = world.Spawn("Ball", new Vector3(start, 0, 0));
+        ball.AddComponent<SphereCollider>().radius = radius;
+        var rb = ball.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.velocity = Vector3.Normalize(new Vector3(50, vy, 0)) * 50f;
+        Run(world, 30);
+        Assert.True(ball.Transform.Position.X < 5f - thickness / 2f, ball.Transform.Position.ToString());
+    }
+
+    public static TheoryData<string, float> FastCrossings => new()
+    {
+        // who crosses a volume 10 cm thick in one step, and where it starts
+        { "controller, one long move", 0f },
+        { "controller, 50 units a second", 0.3f },
+        { "body, 50 units a second", 0f },
+        { "body, 50 units a second", 0.3f },
+        { "body, 50 units a second", 0.55f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastCrossings))]
+    public void PassingRightThroughAThinVolumeInOneStepEntersAndLeavesIt(string who, float start)
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        var volume = Box(world, "Thin", new Vector3(5, 0, 0), new Vector3(0.1f, 10, 10), trigger: true);
+        var vr = volume.SceneObject.AddComponent<PhysicsRecorder>();
+        vr.label = "level";
+        vr.log = log;
+        PhysicsRecorder mover;
+        if (who.StartsWith("controller"))
+        {
+            var (cc, rec, run) = Character(world, x: start, bottom: -1f);
+            mover = rec;
+            mover.label = "mover";
+            mover.log = log;
+            if (who.EndsWith("long move"))
+            {
+                run.running = false;
+                world.Step(Dt);
+                cc.Move(new Vector3(10, 0, 0));
+            }
+            else
+            {
+                // A sphere of radius 0.1 (a capsule shrunk below twice its radius).
+                cc.radius = 0.1f;
+                cc.height = 0.1f;
+                run.perSecond = new Vector3(50, 0, 0);
+            }
+        }
+        else
+        {
+            var ball = world.Spawn("Ball", new Vector3(start, 0, 0));
+            ball.AddComponent<SphereCollider>().radius = 0.2f;
+            var rb = ball.AddComponent<RigidBody>();
+            rb.useGravity = false;
+            rb.velocity = new Vector3(50, 0, 0);
+            mover = ball.AddComponent<PhysicsRecorder>();
+        }
+        mover.label = "mover";
+        mover.log = log;
+        Run(world, 30);
+        Assert.Equal(new[] { "level:enter:" + mover.SceneObject.Name, "mover:enter:Thin", "level:exit:" + mover.SceneObject.Name, "mover:exit:Thin" }, log);
+    }
 }

@@ -71,6 +71,7 @@ public sealed class CharacterController : Collider
     private readonly List<Collider> _skip = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<ColliderShape> _overlapping = new();
+    private readonly List<Vector3> _path = new();
 
     /// <summary>Touched ground (Below) during the last move.</summary>
     public bool IsGrounded { get; internal set; }
@@ -142,8 +143,12 @@ public sealed class CharacterController : Collider
             var rest = motion;
             int slides = 0;
             Collider? lastDepenetrated = null;
+            _path.Clear();
+            _path.Add(pos);
             for (int iter = 0; iter < MaxIterations && slides < MaxSlides; iter++)
             {
+                if (_path[^1] != pos)
+                    _path.Add(pos);
                 float len = rest.Length();
                 if (len < 1e-7f)
                     break;
@@ -204,6 +209,11 @@ public sealed class CharacterController : Collider
 
             var d = pos - c0;
             d = new Vector3(SnapAxis(d.X, motion.X), SnapAxis(d.Y, motion.Y), SnapAxis(d.Z, motion.Z));
+            // The way the capsule's centre went, as offsets from where it ends (a fast move is swept for volumes).
+            var end = c0 + d;
+            _path.Add(end);
+            for (int i = 0; i < _path.Count; i++)
+                _path[i] -= end;
             t.Position = start + d;
             CollisionFlags = flags;
             IsGrounded = (flags & CollisionFlags.Below) != 0;
@@ -217,7 +227,7 @@ public sealed class CharacterController : Collider
             if (!ReferenceEquals(_physics, physics) || serial != _moveSerial)
                 return flags;
             physics.UpdateControllerContacts(this, _uniqueHits, _uniquePoints, _uniqueNormals);
-            physics.UpdateOverlaps(this);
+            physics.UpdateOverlaps(this, _path);
             return flags;
         }
         finally

@@ -63,6 +63,8 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _scratchOwners = new();
     private readonly List<long> _scratchKeys = new();
     private readonly List<Collider> _scratchMembers = new();
+    private readonly List<(Collider Other, float Along)> _crossed = new();
+    private readonly List<Vector3> _bodyPath = new() { Vector3.Zero, Vector3.Zero };
     private readonly List<(ulong, ulong)> _scratchArbiterKeys = new();
     private readonly List<PhysicsDebugContact> _debugContacts = new();
     private readonly Action<Arbiter> _onBeginCollide;
@@ -79,6 +81,7 @@ public sealed class PhysicsWorld
     private bool _dispatching;
     private int _batchDepth;
     private int _hierarchySeen;
+    private float _stepDelta;
     private Scene? _silentScene;
 
     // Query state read by the cached filter delegates (queries are not re-entrant).
@@ -898,7 +901,30 @@ public sealed class PhysicsWorld
                 body.SetActivationState(true);
             }
             ApplyBodySettings(rb, force: false);
+            UseCcdWhenFast(body, _stepDelta);
+            rb._stepFrom = body.Position;
         }
+    }
+
+    /// <summary>
+    /// Continuous collision for a body that moves more than a quarter of its smallest size in one step, so a fast
+    /// ball or bomb does not pass through a thin wall. Slower bodies go without it (it costs, and it changes how
+    /// resting contacts settle).
+    /// </summary>
+    private static void UseCcdWhenFast(JRigidBody body, float dt)
+    {
+        bool fast = false;
+        if (body.MotionType == MotionType.Dynamic && body.IsActive)
+        {
+            float step = ((Vector3)body.Velocity).Length() * dt;
+            var shapes = body.Shapes;
+            float smallest = float.PositiveInfinity;
+            for (int i = 0; i < shapes.Count; i++)
+                smallest = MathF.Min(smallest, SmallestExtent(shapes[i]));
+            fast = shapes.Count > 0 && step > 0.25f * smallest;
+        }
+        if (body.EnableCcd != fast)
+            body.EnableCcd = fast;
     }
 
     private void PostStepBodies()
@@ -928,8 +954,10 @@ public sealed class PhysicsWorld
         {
             SyncAll();
             SyncMoved();
-            if (_bodies.Count > 0 && deltaTime > 0f)
+            bool stepped = _bodies.Count > 0 && deltaTime > 0f;
+            if (stepped)
             {
+                _stepDelta = deltaTime;
                 PreStepBodies();
                 _jworld.Gravity = Gravity;
                 _jworld.Step(deltaTime, false);
@@ -945,8 +973,18 @@ public sealed class PhysicsWorld
                 _scratchOwners.Add(cc);
             foreach (var owner in _scratchOwners)
             {
-                if (owner._physics == this)
+                if (owner._physics != this)
+                    continue;
+                // A body's simulated motion in this step is swept (a teleport is not): a fast one meets thin volumes.
+                if (stepped && owner._bodyOwner is { } rb && rb._body is { } body && body.IsActive)
+                {
+                    _bodyPath[0] = (Vector3)rb._stepFrom - (Vector3)body.Position;
+                    UpdateOverlaps(owner, _bodyPath);
+                }
+                else
+                {
                     UpdateOverlaps(owner);
+                }
             }
             _scratchOwners.Clear();
         }
@@ -1131,8 +1169,13 @@ public sealed class PhysicsWorld
 
     // ---- trigger contacts ---------------------------------------------------------------------------------------
 
-    /// <summary>Recomputes the trigger contacts <paramref name="owner"/> owns and queues enters and leaves.</summary>
-    internal void UpdateOverlaps(Collider owner)
+    /// <summary>
+    /// Recomputes the trigger contacts <paramref name="owner"/> owns and queues enters and leaves.
+    /// <paramref name="path"/> (optional) is where the owner came from since the last check, as offsets from where it
+    /// is now (first = where it started, last = zero): a volume it passed right through on that way, too fast to be
+    /// seen inside it at either end, gets an enter and a leave of its own.
+    /// </summary>
+    internal void UpdateOverlaps(Collider owner, List<Vector3>? path = null)
     {
         var now = _scratchColliders;
         now.Clear();
@@ -1143,6 +1186,16 @@ public sealed class PhysicsWorld
             if (!now.Contains(old[i]))
                 Enqueue(PhysicsEventKind.TriggerExit, old[i], owner, default, default);
         }
+        if (path is { Count: > 1 } && IsLongPath(owner, path))
+        {
+            FindCrossings(owner, path, now, old);
+            foreach (var (other, _) in _crossed)
+            {
+                Enqueue(PhysicsEventKind.TriggerEnter, other, owner, default, default);
+                Enqueue(PhysicsEventKind.TriggerExit, other, owner, default, default);
+            }
+            _crossed.Clear();
+        }
         for (int i = 0; i < now.Count; i++)
         {
             if (!old.Contains(now[i]))
@@ -1151,6 +1204,119 @@ public sealed class PhysicsWorld
         old.Clear();
         old.AddRange(now);
         now.Clear();
+    }
+
+    // Only a way longer than half the owner's smallest size can jump over a volume.
+    private static bool IsLongPath(Collider owner, List<Vector3> path)
+    {
+        if (owner._shapes is not { Length: > 0 } shapes)
+            return false;
+        float length = 0f;
+        for (int i = 1; i < path.Count; i++)
+            length += Vector3.Distance(path[i - 1], path[i]);
+        float smallest = float.PositiveInfinity;
+        foreach (var shape in shapes)
+            smallest = MathF.Min(smallest, SmallestExtent(shape));
+        return length > 0.5f * smallest;
+    }
+
+    /// <summary>The shape's smallest extent along its own axes (the simulation's world boxes grow with velocity).</summary>
+    private static float SmallestExtent(RigidBodyShape shape)
+    {
+        shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var b);
+        var e = (Vector3)b.Max - (Vector3)b.Min;
+        return MathF.Min(e.X, MathF.Min(e.Y, e.Z));
+    }
+
+    /// <summary>Volumes swept through along <paramref name="path"/> that the owner is in neither before nor now, in the order met.</summary>
+    private void FindCrossings(Collider owner, List<Vector3> path, List<Collider> now, List<Collider> old)
+    {
+        _crossed.Clear();
+        var lo = path[0];
+        var hi = path[0];
+        for (int i = 1; i < path.Count; i++)
+        {
+            lo = Vector3.Min(lo, path[i]);
+            hi = Vector3.Max(hi, path[i]);
+        }
+        bool ownerTrigger = owner._inTriggerTree;
+        foreach (var shape in owner._shapes!)
+        {
+            var b = shape.WorldBoundingBox;
+            var box = new JBoundingBox((Vector3)b.Min + lo, (Vector3)b.Max + hi);
+            _candidates.Clear();
+            var sink = new ProxySink(_candidates);
+            _triggerTree.Query(ref sink, box);
+            if (ownerTrigger)
+                _jworld.DynamicTree.Query(ref sink, box);
+            PoseOf(shape, out var qa, out var pa);
+            foreach (var p in _candidates)
+            {
+                if (p is not ColliderShape s)
+                    continue;
+                var other = s.Owner;
+                if (now.Contains(other) || old.Contains(other) || !MayTouch(owner, other) || IsCrossed(other))
+                    continue;
+                PoseOf(s, out var qb, out var pb);
+                float along = 0f;
+                for (int i = 1; i < path.Count; i++)
+                {
+                    JVector from = (Vector3)pa + path[i - 1];
+                    JVector sweep = path[i] - path[i - 1];
+                    if (NarrowPhase.Sweep(shape, s, qa, qb, from, pb, sweep, JVector.Zero, out _, out _, out _, out float lambda) && lambda <= 1f)
+                    {
+                        _crossed.Add((other, along + lambda * sweep.Length()));
+                        break;
+                    }
+                    along += sweep.Length();
+                }
+            }
+        }
+        _candidates.Clear();
+        // In the order they were met (few entries: insertion sort, no allocation).
+        for (int i = 1; i < _crossed.Count; i++)
+        {
+            var x = _crossed[i];
+            int j = i - 1;
+            while (j >= 0 && _crossed[j].Along > x.Along)
+            {
+                _crossed[j + 1] = _crossed[j];
+                j--;
+            }
+            _crossed[j + 1] = x;
+        }
+    }
+
+    private bool IsCrossed(Collider c)
+    {
+        foreach (var (other, _) in _crossed)
+        {
+            if (ReferenceEquals(other, c))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether <paramref name="owner"/> owns a trigger contact with <paramref name="other"/> when they overlap.</summary>
+    private bool MayTouch(Collider owner, Collider other)
+    {
+        if (ReferenceEquals(other, owner))
+            return false;
+        if (owner is CharacterController)
+        {
+            // Volumes the character carries itself (on its object or below it) do not touch it.
+            if (ReferenceEquals(other.SceneObject, owner.SceneObject) || other.Transform.IsChildOf(owner.Transform))
+                return false;
+        }
+        else
+        {
+            // Controllers own their pairs; of two body colliders the lower id owns the pair.
+            if (other is CharacterController)
+                return false;
+            if (other._bodyOwner is not null && (ReferenceEquals(other._bodyOwner, owner._bodyOwner) || other._id < owner._id))
+                return false;
+        }
+        return !IsIgnored(owner, other);
     }
 
     private void ComputeOverlaps(Collider owner, List<Collider> result)
@@ -1172,23 +1338,7 @@ public sealed class PhysicsWorld
                 if (p is not ColliderShape s)
                     continue;
                 var other = s.Owner;
-                if (ReferenceEquals(other, owner) || result.Contains(other))
-                    continue;
-                if (owner is CharacterController)
-                {
-                    // Volumes the character carries itself (on its object or below it) do not touch it.
-                    if (ReferenceEquals(other.SceneObject, owner.SceneObject) || other.Transform.IsChildOf(owner.Transform))
-                        continue;
-                }
-                else
-                {
-                    // Controllers own their pairs; of two body colliders the lower id owns the pair.
-                    if (other is CharacterController)
-                        continue;
-                    if (other._bodyOwner is not null && (ReferenceEquals(other._bodyOwner, owner._bodyOwner) || other._id < owner._id))
-                        continue;
-                }
-                if (IsIgnored(owner, other))
+                if (result.Contains(other) || !MayTouch(owner, other))
                     continue;
                 PoseOf(s, out var qb, out var pb);
                 if (NarrowPhase.Overlap(shape, s, qa, qb, pa, pb))

@@ -32,6 +32,9 @@ public sealed class RigidBody : Component
     internal bool _lastKinematic;
     internal bool _lastGravity;
 
+    /// <summary>Where the body was when the last physics step began.</summary>
+    internal Vector3 _stepFrom;
+
     /// <summary>True while the body is simulated.</summary>
     public bool IsSimulated => _body is not null;
 
