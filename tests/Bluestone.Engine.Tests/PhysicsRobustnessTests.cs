@@ -315,4 +315,113 @@ public sealed class PhysicsRobustnessTests
         Run(world, 30);
         Assert.Equal(new[] { "level:enter:" + mover.SceneObject.Name, "mover:enter:Thin", "level:exit:" + mover.SceneObject.Name, "mover:exit:Thin" }, log);
     }
+
+    public static TheoryData<string, string[]> ChangesInsideTheEnterHandler => new()
+    {
+        // what the volume's own enter handler does, and every trigger message that follows (two more frames)
+        { "destroys the volume", new[] { "level:enter:Character", "char:enter:Volume", "char:exit:Volume" } },
+        { "disables the volume", new[] { "level:enter:Character", "char:enter:Volume", "level:exit:Character", "char:exit:Volume" } },
+        { "turns the volume solid", new[] { "level:enter:Character", "char:enter:Volume", "level:exit:Character", "char:exit:Volume" } },
+        {
+            "disables and enables the volume",
+            new[] { "level:enter:Character", "char:enter:Volume", "level:exit:Character", "char:exit:Volume", "level:enter:Character", "char:enter:Volume" }
+        },
+        { "teleports the character away", new[] { "level:enter:Character", "char:enter:Volume", "level:exit:Character", "char:exit:Volume" } },
+        { "disables the character", new[] { "level:enter:Character", "char:enter:Volume", "level:exit:Character", "char:exit:Volume" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesInsideTheEnterHandler))]
+    public void ChangesMadeInsideAnEnterHandlerEndTheContactCleanly(string how, string[] expected)
+    {
+        var world = NewWorld();
+        Floor(world);
+        var log = new List<string>();
+        var volume = Box(world, "Volume", new Vector3(3, 1, 0), new Vector3(1, 2, 4), trigger: true);
+        var levelRec = volume.SceneObject.AddComponent<PhysicsRecorder>();
+        levelRec.label = "level";
+        levelRec.log = log;
+        var (cc, rec, run) = Character(world);
+        rec.log = log;
+        bool done = false;
+        volume.SceneObject.AddComponent<Handler>().onEnter = _ =>
+        {
+            if (done)
+                return;
+            done = true;
+            switch (how)
+            {
+                case "destroys the volume": world.DestroyImmediate(volume.SceneObject); break;
+                case "disables the volume": volume.Enabled = false; break;
+                case "turns the volume solid": volume.IsTrigger = false; break;
+                case "disables and enables the volume": volume.Enabled = false; volume.Enabled = true; break;
+                case "teleports the character away": cc.Transform.Position = new Vector3(-10, 1.01f, 0); break;
+                case "disables the character": cc.Enabled = false; break;
+            }
+        };
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        for (int i = 0; i < 30 && !done; i++)
+            world.Step(Dt);
+        run.running = false;
+        Run(world, 2);
+        Assert.Equal(expected, log);
+    }
+
+    [Fact]
+    public void UnloadingASceneWithBodiesAliveRemovesThemSilentlyAndKeepsTheSurvivors()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var log = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            var ball = world.Spawn("Ball", new Vector3(i * 1.2f, 2, 0));
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<RigidBody>();
+            var r = ball.AddComponent<PhysicsRecorder>();
+            r.contactLog = log;
+            r.log = log;
+        }
+        var kept = world.Spawn("Kept", new Vector3(10, 2, 0));
+        kept.AddComponent<SphereCollider>();
+        kept.AddComponent<RigidBody>();
+        world.KeepAcrossLoads(kept);
+        Run(world, 60);
+        log.Clear();
+        world.Scenes.Register("Next", (w, _) => Floor(w, -5f));
+        world.Scenes.LoadNow("Next");
+        Run(world, 120);
+        Assert.Empty(log);
+        Assert.Equal(1, world.Physics.BodyCount);
+        Assert.Equal(2, world.Physics.ColliderCount);
+        Assert.InRange(kept.Transform.Position.Y, -4.55f, -4.45f);
+    }
+
+    [Theory]
+    [InlineData("0.3 into the floor", 1.0f)]
+    [InlineData("3 into a thick floor", 1.0f)]
+    [InlineData("inside a wall, near its left face", 1.0f)]
+    public void ACapsuleSpawnedDeepInsideGeometryIsPushedOutTheShortWay(string where, float expectedY)
+    {
+        var world = NewWorld();
+        Box(world, "Ground", new Vector3(0, -2, 0), new Vector3(40, 4, 10));
+        var start = where switch
+        {
+            "0.3 into the floor" => new Vector3(0, 0.7f, 0),
+            "3 into a thick floor" => new Vector3(0, -2f, 0),
+            _ => new Vector3(4.6f, 1.01f, 0),
+        };
+        if (where.StartsWith("inside a wall"))
+            Box(world, "Wall", new Vector3(6, 2, 0), new Vector3(4, 4, 10));
+        var (cc, _, run) = Character(world, x: start.X, bottom: start.Y - 1f);
+        run.perSecond = new Vector3(0, -10.5f, 0);
+        Run(world, 3);
+        var p = cc.Transform.Position;
+        Assert.Equal(expectedY, p.Y, 1);
+        Assert.True(cc.IsGrounded);
+        if (where.StartsWith("inside a wall"))
+            Assert.InRange(p.X, 3.45f, 3.5f);
+        else
+            Assert.Equal(start.X, p.X);
+    }
 }
