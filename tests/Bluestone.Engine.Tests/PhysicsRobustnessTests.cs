@@ -424,4 +424,27 @@ public sealed class PhysicsRobustnessTests
         else
             Assert.Equal(start.X, p.X);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 10f)]
+    [InlineData(float.PositiveInfinity, 1f, 10f)]
+    [InlineData(0f, float.NaN, 10f)]
+    [InlineData(0f, float.NegativeInfinity, 10f)]
+    [InlineData(0f, 1f, float.NaN)]
+    public void QueriesWithBrokenNumbersFindNothingAndThrowNothing(float originX, float directionY, float length)
+    {
+        var world = NewWorld();
+        Floor(world);
+        Box(world, "Crate", new Vector3(0, 3, 0), Vector3.One);
+        var origin = new Vector3(originX, 1, 0);
+        var direction = new Vector3(0, directionY, 0);
+        Assert.False(world.Physics.Raycast(origin, direction, length));
+        var hits = new List<RaycastHit>();
+        Assert.Equal(0, world.Physics.RaycastThrough(origin, direction, hits, length));
+        var found = new List<Collider>();
+        bool sphereIsSound = float.IsFinite(originX) && float.IsFinite(length);
+        Assert.Equal(sphereIsSound ? 2 : 0, world.Physics.CollidersInSphere(origin, length, found));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitY, out var hit, 10));
+        Assert.Equal("Crate", hit.SceneObject.Name);
+    }
 }

@@ -141,7 +141,7 @@ public sealed class PhysicsWorld
     {
         hit = default;
         float len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0f) || !IsFinite(origin))
             return false;
         var dir = direction / len;
         PrepareQuery();
@@ -175,7 +175,7 @@ public sealed class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         float len = direction.Length();
-        if (!(len > 1e-12f) || !(maxDistance > 0f))
+        if (!(len > 1e-12f) || !float.IsFinite(len) || !(maxDistance > 0f) || !IsFinite(origin))
             return 0;
         var dir = direction / len;
         PrepareQuery();
@@ -226,9 +226,12 @@ public sealed class PhysicsWorld
     public int CollidersInSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
+        if (float.IsNaN(radius) || !IsFinite(center))
+            return 0;
+        radius = SafeSize(radius, 1e-5f);
         PrepareQuery();
         int start = results.Count;
-        var support = new SupportPrimitives.Sphere(MathF.Max(radius, 1e-5f));
+        var support = new SupportPrimitives.Sphere(radius);
         var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
