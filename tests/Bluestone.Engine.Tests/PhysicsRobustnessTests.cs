@@ -447,4 +447,29 @@ public sealed class PhysicsRobustnessTests
         Assert.True(world.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitY, out var hit, 10));
         Assert.Equal("Crate", hit.SceneObject.Name);
     }
+
+    [Fact]
+    public void IgnoringTwoBodiesThatRestOnEachOtherActsAtOnce()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var crate = world.Spawn("Crate", new Vector3(0, 0.5f, 0));
+        var crateBox = crate.AddComponent<BoxCollider>();
+        crate.AddComponent<RigidBody>().mass = 10f;
+        var ball = world.Spawn("Ball", new Vector3(0, 1.5f, 0));
+        var ballSphere = ball.AddComponent<SphereCollider>();
+        ball.AddComponent<RigidBody>();
+        // Long enough for both to fall asleep on each other.
+        Run(world, 240);
+        Assert.InRange(ball.Transform.Position.Y, 1.4f, 1.6f);
+
+        world.Physics.IgnorePair(crateBox, ballSphere);
+        Run(world, 120);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+
+        world.Physics.IgnorePair(crateBox, ballSphere, false);
+        ball.Transform.Position = new Vector3(0, 2.5f, 0);
+        Run(world, 120);
+        Assert.InRange(ball.Transform.Position.Y, 1.4f, 1.6f);
+    }
 }

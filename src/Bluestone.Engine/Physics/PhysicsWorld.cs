@@ -63,6 +63,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _scratchOwners = new();
     private readonly List<long> _scratchKeys = new();
     private readonly List<Collider> _scratchMembers = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
     private readonly List<(Collider Other, float Along)> _crossed = new();
     private readonly List<Vector3> _bodyPath = new() { Vector3.Zero, Vector3.Zero };
     private readonly List<(ulong, ulong)> _scratchArbiterKeys = new();
@@ -94,10 +95,12 @@ public sealed class PhysicsWorld
         _world = world;
         // Resting bodies may sleep (static colliders are inactive bodies that cost nothing per step); triggers do
         // not depend on it, since trigger contacts come from our own queries.
+        var filter = new PairFilter(this);
         _jworld = new JWorld
         {
             AllowDeactivation = true,
-            BroadPhaseFilter = new PairFilter(this),
+            BroadPhaseFilter = filter,
+            NarrowPhaseFilter = filter,
             // The game's bodies are a few balls, bombs and crates: four solver and two relaxation passes keep
             // them stable at a lower cost than the library's default of six and four.
             SolverIterations = (4, 2),
@@ -304,6 +307,7 @@ public sealed class PhysicsWorld
         if (!_ignoredPairs.Add(key))
             return;
         Batch(true);
+        DropSimulationContacts(a, b);
         if (RemoveOverlap(a, b))
             Enqueue(PhysicsEventKind.TriggerExit, b, a, default, default);
         if (RemoveOverlap(b, a))
@@ -311,6 +315,28 @@ public sealed class PhysicsWorld
         if (_contacts.TryGetValue(key, out var contact))
             EndContact(contact);
         Batch(false);
+    }
+
+    /// <summary>Removes the simulation's contacts between two colliders' bodies and wakes them (they may rest on each other).</summary>
+    private void DropSimulationContacts(Collider a, Collider b)
+    {
+        var ba = a._bodyOwner?._body ?? a._staticBody;
+        var bb = b._bodyOwner?._body ?? b._staticBody;
+        if (ba is null || bb is null || ReferenceEquals(ba, bb))
+            return;
+        _scratchArbiters.Clear();
+        foreach (var arbiter in ba.Contacts)
+        {
+            if (ReferenceEquals(arbiter.Body1, bb) || ReferenceEquals(arbiter.Body2, bb))
+                _scratchArbiters.Add(arbiter);
+        }
+        foreach (var arbiter in _scratchArbiters)
+            _jworld.Remove(arbiter);
+        _scratchArbiters.Clear();
+        if (ba.MotionType != MotionType.Static)
+            ba.SetActivationState(true);
+        if (bb.MotionType != MotionType.Static)
+            bb.SetActivationState(true);
     }
 
     public bool IsPairIgnored(Collider a, Collider b) => a._id != 0 && b._id != 0 && _ignoredPairs.Contains(PairKey(a, b));
@@ -324,8 +350,11 @@ public sealed class PhysicsWorld
         return ((long)x << 32) | (uint)y;
     }
 
-    /// <summary>Rejects simulation pairs that can never produce a useful contact (no dynamic body, ignored pairs).</summary>
-    private sealed class PairFilter : IBroadPhaseFilter
+    /// <summary>
+    /// Rejects simulation pairs that can never produce a useful contact (no dynamic body), and the contacts of
+    /// ignored pairs at every step (so ignoring and un-ignoring act at once, also on bodies already touching).
+    /// </summary>
+    private sealed class PairFilter : IBroadPhaseFilter, INarrowPhaseFilter
     {
         private readonly PhysicsWorld _owner;
 
@@ -339,10 +368,11 @@ public sealed class PhysicsWorld
             var bb = b.RigidBody;
             if (ba is null || bb is null)
                 return false;
-            if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic)
-                return false;
-            return !_owner.IsIgnored(a.Owner, b.Owner);
+            return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
         }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+            => shapeA is not ColliderShape a || shapeB is not ColliderShape b || !_owner.IsIgnored(a.Owner, b.Owner);
     }
 
     // ---- registration -----------------------------------------------------------------------------------------
