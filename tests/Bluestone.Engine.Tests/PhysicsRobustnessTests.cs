@@ -472,4 +472,34 @@ public sealed class PhysicsRobustnessTests
         Run(world, 120);
         Assert.InRange(ball.Transform.Position.Y, 1.4f, 1.6f);
     }
+
+    [Fact]
+    public void FastCrossingsAndContactsAllocateNothingInSteadyState()
+    {
+        var world = NewWorld();
+        Floor(world, width: 4000f);
+        for (int i = 0; i < 40; i++)
+            Box(world, "Thin" + i, new Vector3(10 + i * 5, 1, 0), new Vector3(0.05f, 4, 4), trigger: true).SceneObject.AddComponent<PhysicsRecorder>();
+        var (_, rec, run) = Character(world);
+        rec.hits.Capacity = 1000; // the recorder keeps every hit
+        run.perSecond = new Vector3(50, -10.5f, 0);
+        var ball = world.Spawn("Ball", new Vector3(0, 2, 0));
+        ball.AddComponent<SphereCollider>().radius = 0.1f;
+        var rb = ball.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        rb.velocity = new Vector3(50, 0, 0);
+        var ballRec = ball.AddComponent<PhysicsRecorder>();
+        Run(world, 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(world, 60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes allocated over 60 frames");
+        // Every volume passed was entered and left by both (the ball is through each within one step).
+        int Passed(float x) => Enumerable.Range(0, 40).Count(i => 10 + i * 5 < x - 0.6f);
+        Assert.True(Passed(rec.Transform.Position.X) > 10);
+        Assert.Equal(Passed(rec.Transform.Position.X), rec.exits);
+        Assert.InRange(rec.enters - rec.exits, 0, 1);
+        Assert.Equal(Passed(ball.Transform.Position.X), ballRec.enters);
+        Assert.Equal(ballRec.enters, ballRec.exits);
+    }
 }
