@@ -24,6 +24,8 @@ namespace Bluestone.Engine;
 /// Trigger contacts are owned by the moving party — a character controller, or a collider on a rigid body — and are
 /// evaluated for controllers at the end of every <see cref="CharacterController.Move"/> and at every physics step,
 /// for bodies at every physics step. A teleport is therefore seen at the next move or step, whichever comes first.
+/// A move or a body's step that passes right through a volume (too fast to be seen inside it) gets an enter and a
+/// leave for it all the same.
 /// Both parties are told, the level object first and the moving one second. A trigger contact ends (leave delivered
 /// at once) when either collider is disabled, destroyed, or switched between trigger and solid; a switch back is
 /// picked up at the next check. Contacts between colliders of a scene being unloaded are dropped silently.
