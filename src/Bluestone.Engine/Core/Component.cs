@@ -154,6 +154,8 @@ public abstract class Component : EngineObject
 
     public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false) => World.Instantiate(original, parent, worldPositionStays);
 
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform parent) => World.Instantiate(original, position, rotation, parent);
+
     /// <summary>Destroys an object or component at the end of this frame (or after <paramref name="delay"/> s of scaled time).</summary>
     public void Destroy(EngineObject? target, float delay = 0) => World.Destroy(target, delay);
 

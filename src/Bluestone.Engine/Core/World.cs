@@ -130,15 +130,18 @@ public sealed class World
     /// <summary>Bumps when parents or sibling orders change (draw-order caches watch it).</summary>
     public int HierarchyVersion { get; private set; }
 
-    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene at its own pose.</summary>
+    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene at its own world pose.</summary>
     public SceneObject Instantiate(SceneObject original)
-        => InstantiateCore(original, null, false, original.Transform.LocalPosition, original.Transform.LocalRotation, false);
+        => InstantiateCore(original, null, false, original.Transform.Position, original.Transform.Rotation, true);
 
     /// <summary>Copies <paramref name="original"/> into the active scene at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
         => InstantiateCore(original, null, false, position, rotation, true);
 
-    /// <summary>Copies <paramref name="original"/> as a child of <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Copies <paramref name="original"/> as a child of <paramref name="parent"/>: with its local pose under the new parent,
+    /// or, when <paramref name="worldPositionStays"/>, at the original's world position, rotation and scale.
+    /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false)
         => InstantiateCore(original, parent, worldPositionStays, default, default, false);
 
@@ -163,13 +166,15 @@ public sealed class World
         copy.SetSceneRecursive(scene);
         if (parent is not null)
         {
-            var local = (copy.Transform.LocalPosition, copy.Transform.LocalRotation, copy.Transform.LocalScale);
+            var o = original.Transform;
             parent.AttachChildRaw(copy.Transform);
             if (worldStays)
             {
-                // The template's pose is taken as a world pose.
-                copy.Transform.Position = local.LocalPosition;
-                copy.Transform.Rotation = local.LocalRotation;
+                copy.Transform.Position = o.Position;
+                copy.Transform.Rotation = o.Rotation;
+                var ws = o.LossyScale;
+                var ps = parent.LossyScale;
+                copy.Transform.LocalScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
             }
             NotifyHierarchyChanged();
         }
@@ -335,20 +340,24 @@ public sealed class World
         return null;
     }
 
-    /// <summary>First active component of type T in any loaded scene.</summary>
+    /// <summary>
+    /// First enabled component of type T on an active object in any loaded scene. Objects of a scene being activated
+    /// count before their own hooks have run, so a created hook finds objects that come later in its scene.
+    /// </summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var o in ActiveObjects())
         {
             foreach (var c in o._components)
             {
-                if (c is T t && c.IsActiveAndEnabled)
+                if (c is T t && c.Enabled && !c._destroyed)
                     return t;
             }
         }
         return null;
     }
 
+    /// <summary>Every enabled component of type T on active objects, or with <paramref name="includeInactive"/> every live one.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -356,7 +365,7 @@ public sealed class World
         {
             foreach (var c in o._components)
             {
-                if (c is T t && (includeInactive || c.IsActiveAndEnabled) && !c._destroyed)
+                if (c is T t && (includeInactive || c.Enabled) && !c._destroyed)
                     list.Add(t);
             }
         }

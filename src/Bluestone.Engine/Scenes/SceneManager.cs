@@ -89,6 +89,8 @@ public sealed class SceneManager
     /// <summary>Frame step: advances background loads and performs a switch that is due.</summary>
     internal void Process()
     {
+        // Only one switch per frame: a background load that is due waits for the next frame after a synchronous one.
+        bool switched = false;
         if (_syncRequest is not null)
         {
             var name = _syncRequest;
@@ -96,6 +98,7 @@ public sealed class SceneManager
             try
             {
                 LoadNow(name);
+                switched = true;
             }
             catch (ContentException e)
             {
@@ -129,7 +132,7 @@ public sealed class SceneManager
                 op.Progress = 0.9f;
                 continue;
             }
-            if (!op.AllowActivation)
+            if (!op.AllowActivation || switched)
                 continue;
             _pending.RemoveAt(i--);
             Switch(op.SceneName, source);

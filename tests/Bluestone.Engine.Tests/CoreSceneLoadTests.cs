@@ -1,0 +1,46 @@
+using Bluestone.Engine;
+using Bluestone.Testing;
+
+namespace Bluestone.Engine.Tests;
+
+public sealed class CoreSceneLoadTests
+{
+    [Fact]
+    public void ASyncLoadAndADueBackgroundLoadSwitchInSeparateFrames()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Loading", (w, s) => w.CreateObject("LoadingThing", s));
+        h.World.Scenes.Register("Menu", (w, s) => w.CreateObject("MenuThing", s));
+        h.World.Scenes.Register("Level_1", (w, s) => w.CreateObject("LevelThing", s));
+        h.Load("Loading");
+        var loaded = new List<(string Scene, int Frame)>();
+        h.World.Scenes.SceneLoaded += s => loaded.Add((s.Name, h.Frame));
+
+        var op = h.World.Scenes.LoadAsync("Level_1");
+        h.Step();
+        Assert.Equal(0.9f, op.Progress);
+        h.World.Scenes.Load("Menu");
+        h.Step();
+        Assert.Equal(new[] { ("Menu", 2) }, loaded);
+        Assert.False(op.IsDone);
+        Assert.NotNull(h.World.Find("MenuThing"));
+        h.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { ("Menu", 2), ("Level_1", 3) }, loaded);
+        Assert.Equal("Level_1", h.World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void TheSceneClockRestartsAtEachLoadWhileTheGameClockRunsOn()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Level_1", (w, s) => w.CreateObject("LevelThing", s));
+        h.Load("Level_1");
+        h.Step(60);
+        Assert.Equal(1f, h.World.Time.TimeSinceSceneLoad, 3);
+        h.World.Scenes.Load("Level_1");
+        h.Step(31);
+        Assert.Equal(0.5f, h.World.Time.TimeSinceSceneLoad, 3);
+        Assert.Equal(91 / 60f, h.World.Time.TimeSinceStart, 3);
+    }
+}
