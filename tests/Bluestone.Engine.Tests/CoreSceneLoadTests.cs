@@ -5,6 +5,56 @@ namespace Bluestone.Engine.Tests;
 
 public sealed class CoreSceneLoadTests
 {
+    /// <summary>One per game: the first copy survives loads, a later one (from the next scene) removes itself.</summary>
+    private sealed class Theme : Component
+    {
+        protected internal override void OnCreate()
+        {
+            if (World.FindObjectsOfType<Theme>().Count > 1)
+                Destroy(SceneObject);
+            else
+                World.KeepAcrossLoads(SceneObject);
+        }
+    }
+
+    /// <summary>Leaves something behind when it goes, as an effect spawner does.</summary>
+    private sealed class LeavesDebris : Component
+    {
+        public static SceneObject? Debris;
+
+        protected internal override void OnDestroyed() => Debris = World.Spawn("Debris");
+    }
+
+    [Fact]
+    public void SurvivorStaysAcrossLoadsAndALaterDuplicateRemovesItself()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Level_1", (w, s) => w.CreateObject("MainThemeAudioSource", s).AddComponent<Theme>());
+        h.World.Scenes.Register("Level_2", (w, s) => w.CreateObject("MainThemeAudioSource", s).AddComponent<Theme>());
+        h.Load("Level_1");
+        var first = h.World.Find("MainThemeAudioSource");
+        h.World.Scenes.Load("Level_2");
+        h.Step();
+        Assert.Single(h.World.FindObjectsOfType<Theme>());
+        Assert.Same(first, h.World.Find("MainThemeAudioSource"));
+        Assert.Contains(first!, h.World.Persistent.RootObjects);
+        Assert.Empty(h.World.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void ObjectsMadeWhileASceneIsTornDownGoWithIt()
+    {
+        using var h = new GameHarness();
+        h.World.Scenes.Register("Level_1", (w, s) => w.CreateObject("Crate", s).AddComponent<LeavesDebris>());
+        h.World.Scenes.Register("Menu", (w, s) => w.CreateObject("MenuThing", s));
+        h.Load("Level_1");
+        h.Step();
+        h.World.Scenes.Load("Menu");
+        h.Step();
+        Assert.NotNull(LeavesDebris.Debris);
+        Assert.True(LeavesDebris.Debris == null);
+        Assert.Equal(new[] { "MenuThing" }, h.World.AllObjects().Select(o => o.Name));
+    }
     [Fact]
     public void ASyncLoadAndADueBackgroundLoadSwitchInSeparateFrames()
     {

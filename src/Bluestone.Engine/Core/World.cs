@@ -415,8 +415,21 @@ public sealed class World
     internal void UnloadScene(Scene scene)
     {
         Physics.OnSceneUnloading(scene);
-        foreach (var r in scene._roots.ToArray())
-            DestroyObjectNow(r);
+        // Objects that teardown hooks make in this scene go with it (else they would keep stepping, in no scene);
+        // a bounded number of rounds, so hooks that keep making objects cannot hang the load.
+        for (int round = 0; scene._roots.Count > 0; round++)
+        {
+            if (round == 100)
+            {
+                Log.Error($"Scene '{scene.Name}': teardown hooks keep making objects; {scene._roots.Count} left behind.");
+                break;
+            }
+            foreach (var r in scene._roots.ToArray())
+            {
+                DestroyObjectNow(r);
+                scene._roots.Remove(r);
+            }
+        }
         scene._roots.Clear();
         scene.IsLoaded = false;
         // Pending destructions of objects from the old scene are done now.
