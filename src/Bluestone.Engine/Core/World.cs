@@ -484,7 +484,7 @@ public sealed class World
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = _delayedDestroys[i];
-            if (Time.TimeD >= due)
+            if (Time.TimeD + FrameTime.DueTolerance >= due)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(target);

@@ -91,9 +91,9 @@ public sealed class SequenceRunner
             case Sequence.WaitKind.EndOfFrame:
                 return true;
             case Sequence.WaitKind.Scaled:
-                return _world.Time.TimeD >= s.Until;
+                return _world.Time.TimeD + FrameTime.DueTolerance >= s.Until;
             case Sequence.WaitKind.Real:
-                return _world.Time.RealTimeD >= s.Until;
+                return _world.Time.RealTimeD + FrameTime.DueTolerance >= s.Until;
             case Sequence.WaitKind.Condition:
                 try
                 {
