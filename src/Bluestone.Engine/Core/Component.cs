@@ -66,6 +66,13 @@ public abstract class Component : EngineObject
     /// <summary>Enabled and its object active in the hierarchy of a live world.</summary>
     public bool IsActiveAndEnabled => _active;
 
+    /// <summary>
+    /// May start timed sequences and delayed calls: active, or about to be (enabled, on an active object of a live
+    /// world, while its created hook or a sibling's runs). Timers of a component that then never became active are
+    /// dropped at the next step.
+    /// </summary>
+    internal bool CanRunTimers => _active || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
+
     internal void AttachTo(SceneObject o) => SceneObject = o;
 
     // ---- lifecycle hooks ----------------------------------------------------------------------------------

@@ -36,7 +36,7 @@ public sealed class CallScheduler
             Log.Error($"Trying to call method {owner.GetType().Name}.{method} by name, but it does not exist.");
             return;
         }
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunTimers)
         {
             Log.Warning($"Call {method} not scheduled: '{owner.SceneObject.Name}' is inactive.");
             return;
@@ -77,6 +77,8 @@ public sealed class CallScheduler
     {
         if (_entries.Count == 0)
             return;
+        // Calls made while their owner was being created, by an owner that never became active.
+        _entries.RemoveAll(static e => !e.Owner._active);
         double dueBy = _world.Time.TimeD + FrameTime.DueTolerance;
         int frame = _world.Time.FrameCount;
         // Run due calls one at a time, earliest first, so a call that schedules or cancels others is honoured.
