@@ -124,6 +124,25 @@ public sealed class CoreTransformTests
         Assert.Equal(1, root.Find("arms_1")!.SiblingIndex);
     }
 
+    [Fact]
+    public void DegenerateRotationsLeaveAUsablePose()
+    {
+        using var h = new GameHarness();
+        h.Empty();
+        // An all-zero quaternion (a forgotten "default") is no rotation rather than NaN everywhere.
+        var copy = h.World.Instantiate(new SceneObject("Theme"), new Vector3(1, 2, 3), default);
+        Assert.Equal(Quaternion.Identity, copy.Transform.Rotation);
+        Near(new Vector3(1, 2, 4), copy.Transform.TransformPoint(Vector3.UnitZ));
+        copy.Transform.LocalRotation = new Quaternion(float.NaN, 0, 0, 1);
+        Assert.Equal(Quaternion.Identity, copy.Transform.LocalRotation);
+
+        // Looking at one's own position keeps the current rotation.
+        var t = h.Spawn("cam", new Vector3(0, 5, 0)).Transform;
+        t.LocalRotation = Rotations.Euler(0, 90, 0);
+        t.LookAt(new Vector3(0, 5, 0));
+        SameRotation(Rotations.Euler(0, 90, 0), t.Rotation);
+    }
+
     [Theory]
     [InlineData(-0f, 0f)]
     [InlineData(-360f, 0f)]

@@ -50,10 +50,11 @@ public sealed class Transform
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Local rotation; an all-zero or NaN quaternion counts as no rotation.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity; MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -172,8 +173,13 @@ public sealed class Transform
             LocalRotation = _localRotation * q;
     }
 
-    /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
-    public void LookAt(Vector3 target, Vector3 up) => Rotation = Rotations.LookRotation(target - Position, up);
+    /// <summary>Turns so that forward points at <paramref name="target"/> (no change when the target is where this is).</summary>
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() >= 1e-12f)
+            Rotation = Rotations.LookRotation(d, up);
+    }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
