@@ -40,4 +40,19 @@ public sealed class CoreDestroyedReferenceTests
         Assert.Contains(a!, set);
         Assert.Equal(2, set.Count);
     }
+
+    [Fact]
+    public void DestroyingATemplateIsRefusedAndItStillMakesCopies()
+    {
+        using var h = new GameHarness();
+        h.Empty();
+        var template = new SceneObject("Bullet");
+        var part = template.AddComponent<Bomb>();
+        h.World.Destroy(template);
+        h.World.Destroy(part, 0.5f);
+        h.Step(40);
+        Assert.False(template == null || part == null);
+        Assert.Equal(2, h.Log.Errors.Count);
+        Assert.NotNull(h.World.Instantiate(template).GetComponent<Bomb>());
+    }
 }

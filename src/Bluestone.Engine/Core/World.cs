@@ -203,6 +203,13 @@ public sealed class World
     {
         if (target is null || target._destroyed)
             return;
+        // A template (or a component of one) lives in no world: destroying it would break every later copy.
+        var owner = target as SceneObject ?? (target as Component)?.SceneObject;
+        if (!ReferenceEquals(owner?.World, this))
+        {
+            Log.Error($"Destroy: '{owner?.Name ?? target.ToString()}' is not an object of this world (a template?); it is kept.");
+            return;
+        }
         if (delay > 0)
         {
             _delayedDestroys.Add((target, Time.TimeD + delay));
