@@ -25,6 +25,38 @@ public sealed class CoreSceneLoadTests
         protected internal override void OnDestroyed() => Debris = World.Spawn("Debris");
     }
 
+    /// <summary>Listens to scene loads while active, as a loading screen does; this one fails.</summary>
+    private sealed class BrokenListener : Component
+    {
+        protected internal override void OnActivate() => World.Scenes.SceneLoaded += OnLoaded;
+
+        protected internal override void OnDeactivate() => World.Scenes.SceneLoaded -= OnLoaded;
+
+        private void OnLoaded(Scene scene) => throw new InvalidOperationException("no camera in " + scene.Name);
+    }
+
+    [Fact]
+    public void AFailingSceneLoadedHandlerIsReportedAndTheOthersStillRun()
+    {
+        using var h = new GameHarness(rethrowExceptions: false);
+        h.World.Scenes.Register("Menu", (w, s) => w.CreateObject("MenuThing", s));
+        h.Empty();
+        var keeper = h.Spawn<BrokenListener>("Loading");
+        h.World.KeepAcrossLoads(keeper.SceneObject);
+        var heard = new List<string>();
+        h.World.Scenes.SceneLoaded += s => heard.Add(s.Name);
+        var op = h.World.Scenes.LoadAsync("Menu");
+        var completed = 0;
+        op.Completed += _ => throw new InvalidOperationException("completed handler");
+        op.Completed += _ => completed++;
+        h.Step(3);
+        Assert.Equal(new[] { "Menu" }, heard);
+        Assert.Equal(1, completed);
+        Assert.True(op.IsDone);
+        Assert.Equal(2, h.World.ExceptionCount);
+        Assert.Contains(h.Log.Errors, e => e.Contains("no camera in Menu", StringComparison.Ordinal) && e.Contains("BrokenListener", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void SurvivorStaysAcrossLoadsAndALaterDuplicateRemovesItself()
     {

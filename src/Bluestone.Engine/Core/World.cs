@@ -599,6 +599,36 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// Calls each handler of an engine notification on its own, so a failing one is logged and counted like a hook
+    /// exception (and rethrown only when <see cref="RethrowExceptions"/> is on) while the others still run.
+    /// </summary>
+    internal void RaiseEach<T>(Action<T>? handlers, T argument, string what)
+    {
+        if (handlers is null)
+            return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var handler = (Action<T>)d;
+            try
+            {
+                handler(argument);
+            }
+            catch (Exception e) when (e is not HookException)
+            {
+                if (handler.Target is Component c && ReferenceEquals(c.SceneObject?.World, this))
+                {
+                    ReportException(c, e, what);
+                    continue;
+                }
+                ExceptionCount++;
+                Log.Exception(e, what);
+                if (RethrowExceptions)
+                    throw new HookException($"a '{what}' handler threw: {e.Message}", e);
+            }
+        }
+    }
+
     /// <summary>Logs an exception thrown by a component's hook.</summary>
     public void ReportException(Component c, Exception e, string what)
     {

@@ -138,7 +138,7 @@ public sealed class SceneManager
             Switch(op.SceneName, source);
             op.Progress = 1f;
             op.IsDone = true;
-            op.RaiseCompleted();
+            op.RaiseCompleted(_world);
             // Only one switch per frame; later operations wait for the next frame.
             break;
         }
@@ -161,7 +161,7 @@ public sealed class SceneManager
             _world.Lifecycle.Suspended = false;
         }
         _world.ActivateScene(scene);
-        SceneLoaded?.Invoke(scene);
+        _world.RaiseEach(SceneLoaded, scene, "scene loaded");
         Log.Info($"Scene '{name}' loaded.");
         return scene;
     }
