@@ -104,6 +104,23 @@ public sealed class CoreTransformTests
     }
 
     [Fact]
+    public void WorldPositionIsExactUnderATurnedChildOfAStretchedParent()
+    {
+        using var h = new GameHarness();
+        h.Empty();
+        var stretched = h.Spawn("Platform").Transform;
+        stretched.LocalScale = new Vector3(2, 1, 1);
+        var turned = stretched.SceneObject.CreateChild("Hinge").Transform;
+        turned.LocalRotation = Rotations.Euler(0, 0, 90);
+        turned.LocalPosition = new Vector3(1, 0, 0);
+        var item = turned.SceneObject.CreateChild("Item").Transform;
+        var p = new Vector3(3, -1, 2);
+        Near(p, turned.InverseTransformPoint(turned.TransformPoint(p)));
+        item.Position = new Vector3(5, 4, 3);
+        Near(new Vector3(5, 4, 3), item.Position);
+    }
+
+    [Fact]
     public void ChildrenKeepTheirOrderAndAreFoundByNameOrPath()
     {
         using var h = new GameHarness();

@@ -134,11 +134,25 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        // A stretched ancestor above a turned transform shears it: only the full matrix inverse is exact there.
+        if (!AncestorsScaleUniformly() && Matrix4x4.Invert(LocalToWorldMatrix, out var inverse))
+            return Vector3.Transform(world, inverse);
         // Exact inverse of translate-rotate-scale, without inverting a matrix.
         var p = world - Position;
         p = Vector3.Transform(p, Quaternion.Inverse(Rotation));
         var s = LossyScale;
         return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
+    }
+
+    private bool AncestorsScaleUniformly()
+    {
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            var s = t._localScale;
+            if (s.X != s.Y || s.Y != s.Z)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
