@@ -8,7 +8,8 @@ namespace Bluestone.Engine;
 /// (one place implements it: <see cref="Lifecycle"/>; docs/architecture.md gives the reasons):
 /// <list type="number">
 /// <item><see cref="OnCreate"/> — once, when the component first sits in an active object of a live world
-///   (for objects built from a template, during the instantiate call itself).</item>
+///   (for objects built from a template, during the instantiate call itself). Timed sequences and delayed calls may
+///   be started here already.</item>
 /// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); subscribe here.</item>
 /// <item><see cref="OnStart"/> — once, at the start of the first frame in which it is active, before its first <see cref="OnUpdate"/>.</item>
 /// <item><see cref="OnUpdate"/> every frame, then <see cref="OnLateUpdate"/> after every frame step.</item>
