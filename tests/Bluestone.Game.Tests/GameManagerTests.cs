@@ -162,7 +162,51 @@ public sealed class GameManagerTests : GameFixture
     }
 
     [Fact]
-    public void FinishLevelEventArrivesOneFrameLater()
+    public void DeathAfterTheFinish_TakesNoLifeAndIsNoGameOver()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        DeathStatic.RaiseCharacterIsDeath();
+        DeathStatic.RaiseCharacterIsDeath();
+        Collect(gm, 3, 1);
+        int gameOvers = 0;
+        void Count() => gameOvers++;
+        GameManager.OnGameOver += Count;
+        try
+        {
+            EndOfLevel.RaiseEndOfLevel();
+            // A hazard near the finish still kills: the finished run keeps its last life and what it banked,
+            // which the scoring reads a frame later.
+            FallTrigger.RaiseCharacterFallAndDeath();
+            Step();
+            Assert.Equal(0, gameOvers);
+            Assert.False(gm.isGameOver);
+            Assert.Equal((1, 3, 1), (gm.spiritCount, gm.totalCollectedSoulShard, gm.totalCollectedMedallion));
+        }
+        finally
+        {
+            GameManager.OnGameOver -= Count;
+        }
+    }
+
+    // Reaches the finish from inside a frame's step, where the character's move meets the finish volume.
+    private sealed class FinishDuringUpdate : Component
+    {
+        public int frame = -1;
+
+        protected override void OnUpdate()
+        {
+            if (frame >= 0)
+                return;
+            frame = Time.FrameCount;
+            EndOfLevel.RaiseEndOfLevel();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FinishLevelEventArrivesOneFrameLater(bool duringUpdate)
     {
         var gm = SpawnGameManager();
         Step();
@@ -171,8 +215,19 @@ public sealed class GameManagerTests : GameFixture
         GameManager.OnFinishLevel += Mark;
         try
         {
-            int finishFrame = World.Time.FrameCount;
-            EndOfLevel.RaiseEndOfLevel();
+            int finishFrame;
+            if (duringUpdate)
+            {
+                var finisher = World.Spawn("Finisher").AddComponent<FinishDuringUpdate>();
+                Step();
+                finishFrame = finisher.frame;
+            }
+            else
+            {
+                finishFrame = World.Time.FrameCount;
+                EndOfLevel.RaiseEndOfLevel();
+            }
+            Assert.True(gm.endOfLevel);
             Assert.Equal(-1, at);
             Step();
             Assert.Equal(finishFrame + 1, at);
@@ -185,8 +240,10 @@ public sealed class GameManagerTests : GameFixture
         }
     }
 
-    [Fact]
-    public void LeavingUnfinished_SavesActiveStatisticsOnly_Once()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LeavingUnfinished_SavesActiveStatisticsOnly_Once(bool gameOver, bool restartFirst)
     {
         World.Store.SetInt("GlideTime", 1);
         var gm = SpawnGameManager();
@@ -195,8 +252,13 @@ public sealed class GameManagerTests : GameFixture
         Checkpoint(gm);
         gm.stopCount = 2;
         gm.glideTime = 0.9f;
-        ButtonPanelManager.RaiseRestartLevel();
+        for (int i = 0; gameOver && i < 3; i++)
+            DeathStatic.RaiseCharacterIsDeath();
+        Assert.Equal(gameOver, gm.isGameOver);
+        if (restartFirst)
+            ButtonPanelManager.RaiseRestartLevel();
         ButtonPanelManager.RaiseLoadMainMenu();
+        ButtonPanelManager.RaiseRestartLevel();
         var s = World.Store;
         Assert.Equal(2, s.GetInt("StopCount"));
         Assert.Equal(1, s.GetInt("GlideTime"));
