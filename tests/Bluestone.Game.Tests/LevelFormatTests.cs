@@ -103,6 +103,40 @@ public sealed class LevelFormatTests
     }
 
     [Fact]
+    public void DamagedFilesFailOnlyWithContentErrors()
+    {
+        // A thousand small edits of the sandbox (characters removed, added or changed): each one parses or
+        // stops with a content error at a real position, never with another exception.
+        var text = File.ReadAllText(Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels", "Sandbox.yaml"));
+        const string alphabet = "[]{},:-|#@*.!&?'\"\n \t0123456789abxyz%>~";
+        var random = new Random(7);
+        for (int i = 0; i < 1000; i++)
+        {
+            var chars = new List<char>(text);
+            for (int k = random.Next(1, 4); k > 0; k--)
+            {
+                int at = random.Next(chars.Count);
+                char c = alphabet[random.Next(alphabet.Length)];
+                switch (random.Next(3))
+                {
+                    case 0: chars.RemoveAt(at); break;
+                    case 1: chars.Insert(at, c); break;
+                    default: chars[at] = c; break;
+                }
+            }
+            var damaged = new string(chars.ToArray());
+            try
+            {
+                LevelParser.Parse(damaged, "Damaged.yaml");
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.Line >= 1 && e.Column >= 1, e.Message);
+            }
+        }
+    }
+
+    [Fact]
     public void AdjacentTilesMergeIntoFewBoxes()
     {
         var level = Parse("""
