@@ -33,6 +33,32 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(new System.Numerics.Vector3(2, 1.05f, 0), hero!.Transform.Position);
     }
 
+    // Stands in for the character finishing in the air: counts the airborne finish on the finish event.
+    private sealed class AirborneFinisher : Component
+    {
+        private GameManager? _level;
+
+        protected override void OnCreate() => _level = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
+
+        protected override void OnActivate() => EndOfLevel.OnEndOfLevel += Finish;
+
+        protected override void OnDeactivate() => EndOfLevel.OnEndOfLevel -= Finish;
+
+        private void Finish() => _level!.completeWithoutStepCount++;
+    }
+
+    [Fact]
+    public void CharacterMadeInTheCreatedHook_HearsTheFinishFirst_SoItsCountIsSaved()
+    {
+        var template = new SceneObject("Hero") { Tag = "Player" };
+        template.AddComponent<AirborneFinisher>();
+        var gm = SpawnGameManager(template);
+        Step();
+        EndOfLevel.RaiseEndOfLevel();
+        Assert.Equal(1, gm.completeWithoutStepCount);
+        Assert.Equal(1, World.Store.GetInt("ReachWithoutStepCount"));
+    }
+
     [Fact]
     public void DeathLosesOnlyItemsSinceLastCheckpoint()
     {
@@ -56,7 +82,12 @@ public sealed class GameManagerTests : GameFixture
         Step();
         int gameOvers = 0;
         void Count() => gameOvers++;
+        // A death handler added after the level state's runs after the game over, which is raised inside the
+        // death dispatch: it already sees the attempt ended and its items dropped.
+        var seenByLaterHandler = new List<(int, bool, int)>();
+        void Later() => seenByLaterHandler.Add((gameOvers, gm.isGameOver, gm.totalCollectedSoulShard));
         GameManager.OnGameOver += Count;
+        DeathStatic.OnCharacterIsDeath += Later;
         try
         {
             Collect(gm, 2, 1);
@@ -66,6 +97,7 @@ public sealed class GameManagerTests : GameFixture
                 DeathStatic.RaiseCharacterIsDeath();
             Assert.True(gm.isGameOver);
             Assert.Equal(1, gameOvers);
+            Assert.Equal(new[] { (0, false, 2), (0, false, 2), (1, true, 0) }, seenByLaterHandler);
             Assert.Equal((0, 0, 0, 0, 0), (gm.collectedSoulShard, gm.collectedMedallion, gm.totalCollectedSoulShard, gm.totalCollectedMedallion, gm.spiritCount));
 
             // A further death (a hazard still running) neither goes below zero nor ends the attempt again.
@@ -81,6 +113,7 @@ public sealed class GameManagerTests : GameFixture
         finally
         {
             GameManager.OnGameOver -= Count;
+            DeathStatic.OnCharacterIsDeath -= Later;
         }
     }
 
@@ -97,20 +130,32 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(3, gm.spiritCount);
     }
 
-    public static TheoryData<int, int, bool, int, int> FinishCases => new()
+    public static TheoryData<int, int, bool, int> FinishCases => new()
     {
-        // deaths, stops, three lives expected, stored glide before, expected HasTreeLifeCount
-        { 0, 0, true, 30, 1 },
-        { 1, 2, false, 0, 0 },
+        // deaths, stops, stored totals before (each key its own value, else none), stored glide before
+        { 0, 0, true, 30 },
+        { 1, 2, false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(FinishCases))]
-    public void Finish_BanksAndWritesEveryStatistic(int deaths, int stops, bool threeLives, int storedGlide, int expectedThreeLife)
+    public void Finish_BanksAndWritesEveryStatistic(int deaths, int stops, bool storedTotals, int storedGlide)
     {
-        World.Store.SetInt("GlideTime", storedGlide);
-        World.Store.SetInt("StopCount", 5);
-        World.Store.SetInt("TotalBluestoneCount", 100);
+        bool threeLives = deaths == 0;
+        // What this attempt adds to each stored total.
+        var added = new Dictionary<string, int>
+        {
+            ["StopCount"] = stops, ["DoubleJumpCount"] = 3, ["ActivatedPlatformsCount"] = 1, ["BrokenStoneBlocksCount"] = 2,
+            ["ReachWithoutStepCount"] = 1, ["GlideTime"] = 12, ["HitWoodenHammerCount"] = 4, ["TotalBluestoneCount"] = 4,
+            ["TotalMedallionCount"] = 2, ["HasTreeLifeCount"] = threeLives ? 1 : 0,
+        };
+        var before = added.Keys.Select((k, i) => (k, storedTotals ? 100 * (i + 1) : 0)).ToDictionary(p => p.k, p => p.Item2);
+        before["GlideTime"] = storedGlide;
+        foreach (var (key, value) in before)
+        {
+            if (value != 0)
+                World.Store.SetInt(key, value);
+        }
         var gm = SpawnGameManager();
         Step();
         for (int i = 0; i < deaths; i++)
@@ -130,18 +175,9 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(stops == 0 ? 1 : 0, gm.dontStopTillFinish);
         Assert.Equal(threeLives ? 1 : 0, gm.hasThreeLifeCount);
         Assert.Equal((0, 4, 2), (gm.collectedSoulShard, gm.totalCollectedSoulShard, gm.totalCollectedMedallion));
-        var s = World.Store;
-        Assert.Equal(5 + stops, s.GetInt("StopCount"));
-        Assert.Equal(3, s.GetInt("DoubleJumpCount"));
-        Assert.Equal(1, s.GetInt("ActivatedPlatformsCount"));
-        Assert.Equal(2, s.GetInt("BrokenStoneBlocksCount"));
-        Assert.Equal(1, s.GetInt("ReachWithoutStepCount"));
-        // Hover time is stored whole: 30 + 12.7 → 42.
-        Assert.Equal(storedGlide + 12, s.GetInt("GlideTime"));
-        Assert.Equal(4, s.GetInt("HitWoodenHammerCount"));
-        Assert.Equal(104, s.GetInt("TotalBluestoneCount"));
-        Assert.Equal(2, s.GetInt("TotalMedallionCount"));
-        Assert.Equal(expectedThreeLife, s.GetInt("HasTreeLifeCount"));
+        // Each total is read from and written back to its own key; hover time is stored whole (30 + 12.7 → 42).
+        foreach (var (key, value) in added)
+            Assert.True(before[key] + value == World.Store.GetInt(key), $"{key}: {World.Store.GetInt(key)}, expected {before[key] + value}");
     }
 
     [Fact]
