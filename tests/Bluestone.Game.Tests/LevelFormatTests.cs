@@ -92,6 +92,19 @@ public sealed class LevelFormatTests
         Assert.Equal((line, column), (e.Line, e.Column));
     }
 
+    [Theory]
+    [InlineData("index: 3\nworld: 1\n", "Level_7.yaml", 1, 8, "Level_7 has index 7")]
+    [InlineData("world: 2\n", "Level_12.yaml", 1, 1, "Level_12 has index 12")]
+    [InlineData("index: 12\nworld: 1\n", "Level_12.yaml", 2, 8, "world 2")]
+    public void LevelScenesCarryTheirOwnNumberAndWorld(string header, string path, int line, int column, string what)
+    {
+        // The number builds the level's saved keys: a wrong one would write another level's stars and score.
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse(header + Map, path));
+        Assert.Contains(what, e.Reason);
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.Equal(12, LevelParser.Parse("index: 12\nworld: 2\n" + Map, "Level_12.yaml").Index);
+    }
+
     [Fact]
     public void BrokenYamlIsAContentError()
     {

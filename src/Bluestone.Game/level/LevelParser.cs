@@ -122,9 +122,14 @@ public static class LevelParser
         var level = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
         var reader = new Reader(file, text);
         reader.CheckKeys(root, HeaderKeys, "level header");
+        YamlNode? indexNode = null, worldNode = null;
         foreach (var (keyNode, value) in root.Children)
         {
             var key = reader.Name(keyNode);
+            if (key == "index")
+                indexNode = value;
+            else if (key == "world")
+                worldNode = value;
             switch (key)
             {
                 case "index": level.Index = reader.Int(value, 0, 31); break;
@@ -147,7 +152,26 @@ public static class LevelParser
         if (level.MapRows.Count == 0)
             throw new ContentException(file, 1, 1, "the level has no map (map: | followed by the rows)");
         CheckSpawnPoint(file, level);
+        CheckLevelNumber(file, level, indexNode, worldNode);
         return level;
+    }
+
+    // A level scene ("Level_" + n) carries its own number, which builds its saved keys, and the world it is in.
+    private static void CheckLevelNumber(string file, LevelFile level, YamlNode? indexNode, YamlNode? worldNode)
+    {
+        const string prefix = "Level_";
+        if (!level.Name.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(level.Name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            || n.ToString(CultureInfo.InvariantCulture) != level.Name[prefix.Length..])
+            return;
+        if (level.Index != n)
+            throw At(indexNode, $"{level.Name} has index {n} (index: {n}), not {level.Index}");
+        int world = (n - 1) / 10 + 1;
+        if (n is >= 1 and <= 30 && level.WorldNumber != world)
+            throw At(worldNode, $"{level.Name} is in world {world} (world: {world}), not {level.WorldNumber}");
+
+        ContentException At(YamlNode? node, string message)
+            => node is null ? new ContentException(file, 1, 1, message) : new ContentException(file, (int)node.Start.Line, (int)node.Start.Column, message);
     }
 
     // A level has exactly one start point: an '@' in the map or a spawnPoint object.
