@@ -57,6 +57,7 @@ public sealed class LevelFormatTests
         { "map: .@..\n", 9, 6, "literal block" },
         // Rows below a blank first line keep their columns.
         { "map: |\n\n  .@..\n  ##X#\n", 12, 5, "unknown tile 'X'" },
+        { "map: |\n  .@..\n  #\t##\n", 11, 4, "unknown tile: a tab" },
         { "map: |\n  .@..\n  ##@#\n", 11, 5, "second spawn point" },
         { Map + "objects:\n  - {kind: spawnPoint, at: [1, 2]}\n", 13, 5, "second spawn point" },
         // Duplicate keys, in the header and in an object.

@@ -252,7 +252,7 @@ public static class LevelParser
             {
                 char c = rows[i][j];
                 if (!Tiles.ContainsKey(c))
-                    throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile '{c}' (see content/levels/README.md)");
+                    throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile{(c == '\t' ? ": a tab (empty tiles are '.' or spaces)" : $" '{c}'")} (see content/levels/README.md)");
             }
         }
     }
