@@ -154,6 +154,45 @@ public sealed class RunnerActionsTests : RunnerFixture
         // Half of "roll" (0.8 s) at 60 fps, counted from the dive's frame.
         Assert.InRange(rolling, 24, 25);
         Assert.Equal(ActionState.Default, Runner.CurrentAction);
+
+        // The timers of the later roll frames still run out: a jump right after the roll is written back to Default.
+        Step();
+        Runner.YPositive();
+        Step();
+        Assert.True(Runner.moveVector.Y > 20f);
+        Assert.Equal(ActionState.Default, Runner.CurrentAction);
+        // Once they are all done a jump stays a jump.
+        StepUntil(() => Capsule.IsGrounded, 90);
+        Step(30);
+        Runner.YPositive();
+        Step();
+        Assert.Equal(ActionState.Jumping, Runner.CurrentAction);
+    }
+
+    [Theory]
+    [InlineData(9f, false, true, true)]
+    [InlineData(10f, false, false, false)]
+    [InlineData(11f, true, false, true)]
+    public void WallCling_CameraHintFollowsTheWallJumpHeight(float vertical, bool upward, bool downward, bool wallCheck)
+    {
+        Load("""
+            map: |
+              ............................JJ
+              ............................JJ
+              ............................JJ
+              ............................JJ
+              ............................JJ
+              ............................JJ
+              .@..........................JJ
+              ##############################
+            """);
+        StartRun();
+        Runner.wallJumpVerticalSpeed = vertical;
+        StepUntil(() => Position.X > 24.2f);
+        Runner.YPositive();
+        StepUntil(() => Runner.onTheWall, 60);
+        Step(2);
+        Assert.Equal((upward, downward, wallCheck), (Runner.runningUpward, Runner.runningDownward, Runner.wallCheck));
     }
 
     [Fact]
@@ -246,13 +285,13 @@ public sealed class RunnerActionsTests : RunnerFixture
               ......................................
               ......................................
               .@.................#####.............
-              .@.................#####.............
-              .@.................#####.............
+              ...................#####.............
+              ...................#####.............
               ######################################
             objects:
               - {kind: volume, tag: pullUpReverse, at: [17.5, 4.5], size: [1, 4]}
               - {kind: volume, tag: pullUp, at: [17.6, 4.5], size: [1, 4]}
-            """.Replace(".@.................#####.............\n.@.................#####", "...................#####.............\n...................#####"));
+            """);
         StartRun();
         StepUntil(() => Runner.CurrentAction == ActionState.PullUp, 200);
         Assert.False(Runner.activateButtons);

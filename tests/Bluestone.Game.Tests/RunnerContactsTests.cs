@@ -298,6 +298,75 @@ public sealed class RunnerContactsTests : RunnerFixture
         Assert.True(Runner.stopping);
         Assert.Equal(platform.Position.X - px, Position.X - x, 1);
         Assert.True(Position.X - x > 3f);
+
+        // A jump clears the halt and takes the platform's speed of the last carry along.
+        float carried = Get<Vector3>("_moveDistance").X;
+        Assert.True(carried > 0.02f, $"{carried}");
+        Runner.YPositive();
+        Step();
+        Assert.Equal(ActionState.Jumping, Runner.CurrentAction);
+        Assert.Equal(14f + carried * 60f, Runner.moveVector.X, 2);
+    }
+
+    [Fact]
+    public void JumpingPlatform_LaunchesInTheNextFrame_AndKeepsItsSpeed()
+    {
+        Load("""
+            map: |
+              .@..................................................
+              ####################################################
+            objects:
+              - {kind: jumpingPlatform, at: [8, 1.5], size: [2, 1], xSpeed: 10, ySpeed: 30}
+            """);
+        StartRun();
+        StepUntil(() => Runner.isPlatformJumping, 120);
+        Assert.NotEqual(ActionState.PlatformJumping, Runner.CurrentAction);
+        Step();
+        Assert.Equal(ActionState.PlatformJumping, Runner.CurrentAction);
+        Assert.Equal(new Vector3(10f, 30f - 70f / 60f, 0f), Runner.moveVector with { Z = 0f });
+        Assert.True(Runner.isStillPlatformJumping);
+        Assert.False(Runner.isPlatformJumping);
+        Assert.False(Get<bool>("_canDoubleJumping"));
+        // The flight keeps the launch's horizontal speed; the first falling frame ends the platform jump.
+        StepUntil(() => Runner.CurrentAction == ActionState.Falling, 60);
+        Assert.Equal(10f, Runner.moveVector.X, 3);
+        Assert.False(Runner.isStillPlatformJumping);
+    }
+
+    [Fact]
+    public void ClimbingWall_SlowsASideTouchToAtwentiethOfTheSpeed()
+    {
+        Load("""
+            map: |
+              .@..................................................
+              ####################################################
+            objects:
+              - {kind: solid, tag: climbingWall, at: [12, 5], size: [2, 8]}
+            """);
+        StartRun();
+        StepUntil(() => Position.X > 8f);
+        Runner.YPositive();
+        StepUntil(() => Capsule.CollisionFlags == CollisionFlags.Sides, 60);
+        Assert.Equal(14f * 0.05f, Runner.moveVector.X, 4);
+    }
+
+    [Fact]
+    public void ActionsTheModeDoesNotHandleAreIgnored()
+    {
+        Load("map: |\n  .@........\n  ##########\n");
+        StartRun();
+        Step(10);
+        var running = Runner.CurrentAction;
+        Runner.ActionMode(ActionState.FallingFromRope);
+        Assert.Equal(running, Runner.CurrentAction);
+        Runner.ModeChanger(ModeState.SLIDEDOWN);
+        Runner.ActionMode(ActionState.VerticalDefault);
+        // A wall contact on a rope asks for the cling: nothing changes.
+        Runner.ActionMode(ActionState.OnTheWall);
+        Assert.Equal(ActionState.VerticalDefault, Runner.CurrentAction);
+        Assert.False(Runner.onTheWall);
+        Runner.ActionMode(ActionState.Stopping);
+        Assert.Equal(ActionState.Stopping, Runner.CurrentAction);
     }
 
     [Fact]

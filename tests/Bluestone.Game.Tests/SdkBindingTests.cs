@@ -153,6 +153,17 @@ public sealed class SdkBindingTests : SdkTests
         Assert.Equal(-1, channels.For(AppChannel.WeChat));
     }
 
+    [Theory]
+    [InlineData("AppConfigAsset.yaml", "CHANNEL: Kesh\nBYTE_DANCE_GE_AES_KEY: k3y\n", 2)]
+    [InlineData("AppConfigAsset.json", "{\n  \"CHANNEL\": \"Kesh\",\n  \"BYTE_DANCE_GE_AES_KEY\": \"k3y\"\n}", 3)]
+    [InlineData("AppConfigAsset.json", "{\"BYTE_DANCE_GE_ACCESS_TOKEN\": \"k3y\"}", 1)]
+    public void ASecretWrittenIntoTheBuildFileIsAnError(string file, string text, int line)
+    {
+        var e = Assert.Throws<ContentException>(() => SdkSettingsFile.Parse<AppConfigAsset>(text, file, file.EndsWith(".json", StringComparison.Ordinal)));
+        Assert.Equal(line, e.Line);
+        Assert.DoesNotContain("k3y", e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void SecretsAreNotReadFromTheBuildFileButFromTheEnvironmentOrTheUserFile()
     {

@@ -381,6 +381,53 @@ public sealed class SdkManagerTests : SdkTests
         Assert.Equal([answerFirst ? "{\"ads\":true}" : ""], answers);
     }
 
+    /// <summary>A one-shot holder under test: given what to count, the call that thread <c>i</c> makes on a fresh holder.</summary>
+    public sealed record OneShotCase(string Name, Func<Action, Action<int>> Make)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<OneShotCase> OneShotCases() => new()
+    {
+        new("remote-config answer against its time-out", count =>
+        {
+            var holder = new OnceCallback<string>(_ => count());
+            return i => holder.Invoke(i == 0 ? "{}" : "");
+        }),
+        new("video reward reported twice", count =>
+        {
+            var result = new OneShotResult(count, count);
+            return _ => result.Success();
+        }),
+        new("video reward against a failure", count =>
+        {
+            var result = new OneShotResult(count, count);
+            return i => (i % 2 == 0 ? result.Success : result.Fail)();
+        }),
+    };
+
+    [Theory]
+    [MemberData(nameof(OneShotCases))]
+    public void OneShotHoldersAnswerOnceWhenAnswersRaceOnThreads(OneShotCase c)
+    {
+        // A platform bridge or a detached facade may answer on another thread than the time-out or the listener.
+        const int rounds = 5000, threads = 4;
+        int calls = 0;
+        var holders = Enumerable.Range(0, rounds).Select(_ => c.Make(() => Interlocked.Increment(ref calls))).ToArray();
+        using var start = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                start.SignalAndWait();
+                holders[r](i);
+            }
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+        Assert.Equal(rounds, calls);
+    }
+
     [Fact]
     public void TestChannelGrantsVideosOnlyWhenEnabled()
     {

@@ -187,9 +187,66 @@ public sealed class SdkNetworkTests : SdkTests
         facade.GetIp(_ => errors.Add("ip?"), errors.Add);
         facade.GetArea(_ => errors.Add("area?"), errors.Add);
         Assert.Equal(
-            ["GetNTP: the information endpoint is not configured", "GetIp: the information endpoint is not configured", "GetIp: the information endpoint is not configured"],
+            ["GetNTP: the information endpoint is not configured", "GetIp: the information endpoint is not configured", "GetArea: the area lookup endpoint is not configured"],
             errors);
         Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void AreaWithoutItsEndpointFailsBeforeAskingForTheAddress()
+    {
+        _server.Route("/info", 200, "198.51.100.2|1700000000");
+        var facade = Facade(AppChannel.Kesh, new SdkEndpoints { informationEndpoint = _server.Url("/info") });
+        string? error = null;
+        facade.GetArea(_ => error = "area?", e => error = e);
+        Assert.Equal("GetArea: the area lookup endpoint is not configured", error);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData("X-Token", "abc\r\nX-Injected: 1")]
+    [InlineData("X-Token", "abc\nX-Injected: 1")]
+    [InlineData("X-Token", "abc\rX-Injected: 1")]
+    [InlineData("X-Token\r\nX-Injected", "abc")]
+    [InlineData("Bad Name", "abc")]
+    public void RequestsWithBrokenHeadersAreRefusedBeforeSending(string name, string value)
+    {
+        _server.Route("/cfg", 200, "ok");
+        NewWorld(new AppConfigAsset { CHANNEL = AppChannel.WeChat });
+        string? error = null;
+        OrvelSdk.Instance.HttpGet(_server.Url("/cfg"), _ => error = "sent", e => error = e, new Dictionary<string, string> { [name] = value });
+        Assert.NotNull(error);
+        Assert.StartsWith("invalid request header", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("abc", error, StringComparison.Ordinal);
+        Thread.Sleep(100);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e12f)]
+    public void AnUnusableTimeOutStillGetsTheAnswer(float timeOut)
+    {
+        _server.Route("/cfg", 200, "ok");
+        var world = NewWorld();
+        var client = SdkHttpClient.Create(world);
+        SdkHttpResponse? got = null;
+        client.Get(_server.Url("/cfg"), null, timeOut, r => got = r);
+        PumpUntil(world, () => got is not null);
+        Assert.Equal("ok", got!.Body);
+    }
+
+    [Fact]
+    public void AnAnswerThatCannotBeReadAsTextFailsInsteadOfNeverAnswering()
+    {
+        _server.Route("/cfg", 200, "ok", "Content-Type: text/plain; charset=no-such-charset\r\n");
+        var world = NewWorld(new AppConfigAsset { CHANNEL = AppChannel.WeChat });
+        var got = new Result<string>();
+        OrvelSdk.Instance.HttpGet(_server.Url("/cfg"), s => got.Value = s, e => got.Error = e);
+        PumpUntil(world, () => got.Done);
+        Assert.Null(got.Value);
+        Assert.False(string.IsNullOrEmpty(got.Error));
     }
 
     [Fact]

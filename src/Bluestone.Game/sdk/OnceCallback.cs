@@ -1,20 +1,23 @@
 namespace Bluestone.Game.Sdk;
 
-/// <summary>A callback holder that forgets its callback after the first call: later calls do nothing.</summary>
+/// <summary>
+/// A callback holder that forgets its callback after the first call: later calls do nothing. The first call wins
+/// even when calls come from several threads at once (a platform answer racing its time-out).
+/// </summary>
 public sealed class OnceCallback<T>
 {
     private Action<T>? _callback;
+    private int _done;
 
     public OnceCallback(Action<T>? callback) => _callback = callback;
 
     /// <summary>True once the holder was called (or was given no callback and called).</summary>
-    public bool IsDone { get; private set; }
+    public bool IsDone => Volatile.Read(ref _done) != 0;
 
     public void Invoke(T value)
     {
-        if (IsDone)
+        if (Interlocked.Exchange(ref _done, 1) != 0)
             return;
-        IsDone = true;
         var c = _callback;
         _callback = null;
         c?.Invoke(value);

@@ -8,6 +8,7 @@ public sealed class OneShotResult
 {
     private Action? _success;
     private Action? _fail;
+    private int _done;
 
     public OneShotResult(Action? success, Action? fail)
     {
@@ -21,13 +22,13 @@ public sealed class OneShotResult
 
     public Action Fail { get; }
 
-    public bool IsDone { get; private set; }
+    public bool IsDone => Volatile.Read(ref _done) != 0;
 
     private void Fire(bool ok)
     {
-        if (IsDone)
+        // The first call wins, also when the two reports arrive on different threads at once.
+        if (Interlocked.Exchange(ref _done, 1) != 0)
             return;
-        IsDone = true;
         var c = ok ? _success : _fail;
         _success = null;
         _fail = null;

@@ -8,12 +8,15 @@ namespace Bluestone.Game.Sdk;
 /// <summary>
 /// The SDK's HTTP client: GET and POST with headers, body and a time-out. Requests run in the background; their
 /// results are handed back on the main thread in this component's frame step (on a detached object, with no world,
-/// they arrive on the worker thread). Only absolute http/https addresses are requested; anything else fails at once.
+/// they arrive on the worker thread). Only absolute http/https addresses are requested, and only with well-formed
+/// headers (no line breaks); anything else fails at once.
 /// </summary>
 public sealed class SdkHttpClient : Component
 {
     // One connection pool for the whole process; time-outs are per request.
     private static readonly HttpClient Shared = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+    private const float MaxTimeOutSeconds = 86400f;
 
     private readonly ConcurrentQueue<Action> _completed = new();
 
@@ -51,6 +54,18 @@ public sealed class SdkHttpClient : Component
             done(SdkHttpResponse.Failed("not an http(s) address"));
             return;
         }
+        if (headers is not null)
+        {
+            foreach (var (name, value) in headers)
+            {
+                // A line break would start a header of its own; the value itself is not repeated (it may be a token).
+                if (!IsHeaderName(name) || value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                {
+                    done(SdkHttpResponse.Failed("invalid request header " + SafeName(name)));
+                    return;
+                }
+            }
+        }
         var request = new HttpRequestMessage(method, uri);
         if (body is not null)
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
@@ -63,7 +78,8 @@ public sealed class SdkHttpClient : Component
             }
         }
         Interlocked.Increment(ref _pending);
-        var seconds = timeOutSeconds > 0 ? timeOutSeconds : 60f;
+        // No time-out (or an unreadable one) means 60 s; an absurdly long one waits a day at most.
+        var seconds = timeOutSeconds > 0 ? MathF.Min(timeOutSeconds, MaxTimeOutSeconds) : 60f;
         _ = Run(request, seconds, done);
     }
 
@@ -92,6 +108,11 @@ public sealed class SdkHttpClient : Component
         {
             result = SdkHttpResponse.Failed(e.Message);
         }
+        catch (InvalidOperationException e)
+        {
+            // For example an answer whose declared character set does not exist.
+            result = SdkHttpResponse.Failed(e.Message);
+        }
         finally
         {
             request.Dispose();
@@ -117,6 +138,25 @@ public sealed class SdkHttpClient : Component
             Interlocked.Decrement(ref _pending);
             a();
         }
+    }
+
+    /// <summary>A header name is a non-empty run of the visible characters allowed in a token.</summary>
+    private static bool IsHeaderName(string name)
+    {
+        if (name.Length == 0)
+            return false;
+        foreach (var c in name)
+        {
+            if (c <= ' ' || c >= 0x7f || "\"(),/:;<=>?@[\\]{}".Contains(c, StringComparison.Ordinal))
+                return false;
+        }
+        return true;
+    }
+
+    private static string SafeName(string name)
+    {
+        var printable = new string(name.Select(c => c < ' ' || c >= 0x7f ? '?' : c).ToArray());
+        return "'" + (printable.Length > 64 ? printable[..64] : printable) + "'";
     }
 
     /// <summary>Header names only, for log lines (values may carry tokens).</summary>

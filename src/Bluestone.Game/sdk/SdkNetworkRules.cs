@@ -134,14 +134,14 @@ internal static class SdkNetworkRules
             success?.Invoke(AreaData.Overseas());
             return;
         }
+        var endpoints = Endpoints;
+        if (string.IsNullOrWhiteSpace(endpoints.areaLookupEndpoint))
+        {
+            fail?.Invoke("GetArea: the area lookup endpoint is not configured");
+            return;
+        }
         GetIp(host, ip =>
         {
-            var endpoints = Endpoints;
-            if (string.IsNullOrWhiteSpace(endpoints.areaLookupEndpoint))
-            {
-                fail?.Invoke("GetArea: the area lookup endpoint is not configured");
-                return;
-            }
             if (!TryReadIp(ip, out var checkedIp))
             {
                 fail?.Invoke("GetArea: not a valid IP address");

@@ -1,4 +1,7 @@
+using System.Reflection;
+using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Bluestone.Engine;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
@@ -41,6 +44,7 @@ public static class SdkSettingsFile
     {
         if (json)
         {
+            RejectIgnoredKeys<T>(text, fileName);
             try
             {
                 return JsonSerializer.Deserialize<T>(text, Json) ?? new T();
@@ -63,6 +67,39 @@ public static class SdkSettingsFile
         {
             // YamlDotNet reports some unclosed flow collections this way, without a position.
             throw new ContentException(fileName, 0, 0, e.Message, e);
+        }
+    }
+
+    // Fields kept out of the files (the secrets): the JSON reader would skip them silently, so naming one is an error
+    // here, as it is in YAML. The message names the key, never its value.
+    private static void RejectIgnoredKeys<T>(string text, string fileName)
+    {
+        var ignored = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.IsDefined(typeof(JsonIgnoreAttribute), false))
+            .Select(f => f.Name)
+            .ToHashSet(StringComparer.Ordinal);
+        if (ignored.Count == 0)
+            return;
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType != JsonTokenType.PropertyName || reader.CurrentDepth != 1)
+                    continue;
+                var name = reader.GetString() ?? "";
+                if (!ignored.Contains(name))
+                    continue;
+                int start = (int)reader.TokenStartIndex;
+                int lineStart = Array.LastIndexOf(bytes, (byte)'\n', Math.Max(0, start - 1)) + 1;
+                int line = 1 + bytes.AsSpan(0, lineStart).Count((byte)'\n');
+                throw new ContentException(fileName, line, start - lineStart + 1, $"'{name}' cannot be set in a settings file; it is supplied at run time");
+            }
+        }
+        catch (JsonException)
+        {
+            // Malformed text: the deserializer reports it with its position.
         }
     }
 }
