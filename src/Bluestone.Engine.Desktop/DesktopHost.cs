@@ -121,6 +121,7 @@ public sealed class DesktopHost
             else if (nowFocused != focused)
             {
                 focused = nowFocused;
+                Log.Info(nowFocused ? "The window has the focus again; the game goes on." : "The window lost the focus; the game is paused.");
                 _world.NotifyFocus(nowFocused);
                 _world.NotifyPause(!nowFocused);
             }

@@ -269,6 +269,32 @@ public sealed class RendererTests
         File.Delete(file);
     }
 
+    [GlFact]
+    public void QuittingFromTheGameEndsAnOpenEndedRunAndSavesTheStore()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"bluestone-store-{Guid.NewGuid():N}.dat");
+        var world = NewWorld();
+        world.Store = PersistentStore.Open(file);
+        Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+        int frame = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Hidden = true, Uncapped = true, FixedDelta = 1 / 60f })
+        {
+            RendererReady = r => r.AddOverlay(0, _ =>
+            {
+                if (++frame == 5)
+                {
+                    world.Store.SetInt("best", 7);
+                    world.Quit();
+                }
+            }),
+        };
+        Assert.Equal(0, _gl.Run(host.Run));
+        Assert.Equal(5, host.FramesRun);
+        Assert.Null(world.Renderer);
+        Assert.Equal(7, PersistentStore.Open(file).GetInt("best"));
+        File.Delete(file);
+    }
+
     [Fact]
     public void WithoutADisplayTheHostRefusesInsteadOfCrashing()
     {
