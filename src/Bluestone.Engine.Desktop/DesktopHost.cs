@@ -105,15 +105,6 @@ public sealed class DesktopHost
         {
             if (_options.Frames > 0 && FramesRun >= _options.Frames)
                 break;
-            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-            if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
-                Rl.ToggleBorderlessWindowed();
-            if (Rl.IsKeyPressed(KeyboardKey.F3))
-            {
-                renderer.PhysicsDebug = !renderer.PhysicsDebug;
-                _world.Physics.DebugDrawEnabled = renderer.PhysicsDebug;
-            }
-
             // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
             bool nowFocused = Rl.IsWindowFocused();
             if (focused is null)
@@ -140,6 +131,39 @@ public sealed class DesktopHost
                 renderer.ScreenshotPath = _options.ScreenshotPath;
             _world.Step(dt);
             FramesRun++;
+            WindowKeys(renderer);
+        }
+    }
+
+    /// <summary>
+    /// F11 or Alt+Enter: fullscreen; F3: the physics debug view. With an input source plugged in these are the keys of
+    /// the frame just stepped (so a quick tap counts, and a script can press them); without one, raylib's own.
+    /// </summary>
+    private void WindowKeys(RaylibRenderer renderer)
+    {
+        bool fullscreen, debug;
+        if (_world.Input.Source is not null)
+        {
+            var input = _world.Input;
+            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+            fullscreen = input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter));
+            debug = input.GetKeyDown(Key.F3);
+        }
+        else
+        {
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            fullscreen = Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter));
+            debug = Rl.IsKeyPressed(KeyboardKey.F3);
+        }
+        if (fullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            Log.Info("Fullscreen toggled.");
+        }
+        if (debug)
+        {
+            renderer.PhysicsDebug = !renderer.PhysicsDebug;
+            _world.Physics.DebugDrawEnabled = renderer.PhysicsDebug;
         }
     }
 }

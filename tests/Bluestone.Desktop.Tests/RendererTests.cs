@@ -270,6 +270,24 @@ public sealed class RendererTests
     }
 
     [GlFact]
+    public void TheWindowKeysFollowTheWorldsInputSoAScriptCanPressThem()
+    {
+        var world = NewWorld();
+        Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+        bool[] debug = new bool[8];
+        int frame = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Frames = 7, Hidden = true, Uncapped = true, FixedDelta = 1 / 60f })
+        {
+            InputSource = ScriptedInputSource.Parse("frame 2 key tap F3\nframe 5 key down F3\n"),
+            RendererReady = r => r.AddOverlay(0, _ => debug[++frame] = r.PhysicsDebug),
+        };
+        Assert.Equal(0, _gl.Run(host.Run));
+        // Toggled after the frame the key goes down in, once per press however long it is held.
+        Assert.Equal(new[] { false, false, false, true, true, true, false, false }, debug);
+        Assert.False(world.Physics.DebugDrawEnabled);
+    }
+
+    [GlFact]
     public void QuittingFromTheGameEndsAnOpenEndedRunAndSavesTheStore()
     {
         var file = Path.Combine(Path.GetTempPath(), $"bluestone-store-{Guid.NewGuid():N}.dat");
