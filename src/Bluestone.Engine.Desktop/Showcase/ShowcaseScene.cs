@@ -94,7 +94,7 @@ public static class ShowcaseScene
     {
         (float X, float Range, float Phase, Color Shirt)[] figures =
         {
-            (6f, 3.5f, 0.2f, new Color(0.2f, 0.45f, 0.95f)),
+            (5.5f, 3f, 0.2f, new Color(0.2f, 0.45f, 0.95f)),
             (22.5f, 4f, 0.7f, new Color(0.95f, 0.3f, 0.35f)),
             (39.5f, 4f, 0.4f, new Color(0.95f, 0.75f, 0.15f)),
         };
