@@ -38,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Frames shown by the last run.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Opens the window, runs the world until it ends and returns the exit code (0 = fine, 2 = no display).</summary>
+    /// <summary>Opens the window, runs the world until it ends and returns the exit code (0 = fine, 1 = the screenshot could not be saved, 2 = no display).</summary>
     public static int Run(World world, DesktopOptions options) => new DesktopHost(world, options).Run();
 
     /// <summary>True when a window can be opened (on Linux raylib crashes without an X display).</summary>
@@ -75,6 +75,7 @@ public sealed class DesktopHost
             Rl.ToggleBorderlessWindowed();
 
         RaylibRenderer? renderer = null;
+        bool failed = false;
         try
         {
             renderer = new RaylibRenderer(_world) { ShowFps = _options.ShowFps };
@@ -84,6 +85,9 @@ public sealed class DesktopHost
                 _world.Input.Source = InputSource;
             AudioInit?.Invoke();
             Loop(renderer, ref cap);
+            // A run that reached its last frame but could not save the picture asked for has failed.
+            if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames && renderer.LastScreenshot is null)
+                failed = true;
         }
         finally
         {
@@ -94,7 +98,7 @@ public sealed class DesktopHost
                 _world.Input.Source = null;
             Rl.CloseWindow();
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 
     private void Loop(RaylibRenderer renderer, ref int cap)

@@ -288,6 +288,26 @@ public sealed class RendererTests
     }
 
     [GlFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        // Its folder would have to be where a file is.
+        var file = Path.Combine(Path.GetTempPath(), $"bluestone-notadir-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "x");
+        try
+        {
+            var world = NewWorld();
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            var host = new DesktopHost(world, new DesktopOptions { Frames = 2, ScreenshotPath = Path.Combine(file, "shot.png"), Hidden = true, Uncapped = true });
+            Assert.Equal(1, _gl.Run(host.Run));
+            Assert.Equal(2, host.FramesRun);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [GlFact]
     public void QuittingFromTheGameEndsAnOpenEndedRunAndSavesTheStore()
     {
         var file = Path.Combine(Path.GetTempPath(), $"bluestone-store-{Guid.NewGuid():N}.dat");
