@@ -38,7 +38,7 @@ public sealed class DesktopHost
     /// <summary>Frames shown by the last run.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>Opens the window, runs the world until it ends and returns the exit code (0 = fine, 2 = no display).</summary>
+    /// <summary>Opens the window, runs the world until it ends and returns the exit code (0 = fine, 1 = the screenshot could not be saved, 2 = no display).</summary>
     public static int Run(World world, DesktopOptions options) => new DesktopHost(world, options).Run();
 
     /// <summary>True when a window can be opened (on Linux raylib crashes without an X display).</summary>
@@ -75,6 +75,7 @@ public sealed class DesktopHost
             Rl.ToggleBorderlessWindowed();
 
         RaylibRenderer? renderer = null;
+        bool failed = false;
         try
         {
             renderer = new RaylibRenderer(_world) { ShowFps = _options.ShowFps };
@@ -84,6 +85,9 @@ public sealed class DesktopHost
                 _world.Input.Source = InputSource;
             AudioInit?.Invoke();
             Loop(renderer, ref cap);
+            // A run that reached its last frame but could not save the picture asked for has failed.
+            if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames && renderer.LastScreenshot is null)
+                failed = true;
         }
         finally
         {
@@ -94,7 +98,7 @@ public sealed class DesktopHost
                 _world.Input.Source = null;
             Rl.CloseWindow();
         }
-        return 0;
+        return failed ? 1 : 0;
     }
 
     private void Loop(RaylibRenderer renderer, ref int cap)
@@ -105,15 +109,6 @@ public sealed class DesktopHost
         {
             if (_options.Frames > 0 && FramesRun >= _options.Frames)
                 break;
-            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
-            if (Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter)))
-                Rl.ToggleBorderlessWindowed();
-            if (Rl.IsKeyPressed(KeyboardKey.F3))
-            {
-                renderer.PhysicsDebug = !renderer.PhysicsDebug;
-                _world.Physics.DebugDrawEnabled = renderer.PhysicsDebug;
-            }
-
             // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
             bool nowFocused = Rl.IsWindowFocused();
             if (focused is null)
@@ -121,6 +116,7 @@ public sealed class DesktopHost
             else if (nowFocused != focused)
             {
                 focused = nowFocused;
+                Log.Info(nowFocused ? "The window has the focus again; the game goes on." : "The window lost the focus; the game is paused.");
                 _world.NotifyFocus(nowFocused);
                 _world.NotifyPause(!nowFocused);
             }
@@ -139,6 +135,39 @@ public sealed class DesktopHost
                 renderer.ScreenshotPath = _options.ScreenshotPath;
             _world.Step(dt);
             FramesRun++;
+            WindowKeys(renderer);
+        }
+    }
+
+    /// <summary>
+    /// F11 or Alt+Enter: fullscreen; F3: the physics debug view. With an input source plugged in these are the keys of
+    /// the frame just stepped (so a quick tap counts, and a script can press them); without one, raylib's own.
+    /// </summary>
+    private void WindowKeys(RaylibRenderer renderer)
+    {
+        bool fullscreen, debug;
+        if (_world.Input.Source is not null)
+        {
+            var input = _world.Input;
+            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+            fullscreen = input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter));
+            debug = input.GetKeyDown(Key.F3);
+        }
+        else
+        {
+            bool alt = Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt);
+            fullscreen = Rl.IsKeyPressed(KeyboardKey.F11) || (alt && Rl.IsKeyPressed(KeyboardKey.Enter));
+            debug = Rl.IsKeyPressed(KeyboardKey.F3);
+        }
+        if (fullscreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+            Log.Info("Fullscreen toggled.");
+        }
+        if (debug)
+        {
+            renderer.PhysicsDebug = !renderer.PhysicsDebug;
+            _world.Physics.DebugDrawEnabled = renderer.PhysicsDebug;
         }
     }
 }

@@ -269,6 +269,70 @@ public sealed class RendererTests
         File.Delete(file);
     }
 
+    [GlFact]
+    public void TheWindowKeysFollowTheWorldsInputSoAScriptCanPressThem()
+    {
+        var world = NewWorld();
+        Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+        bool[] debug = new bool[8];
+        int frame = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Frames = 7, Hidden = true, Uncapped = true, FixedDelta = 1 / 60f })
+        {
+            InputSource = ScriptedInputSource.Parse("frame 2 key tap F3\nframe 5 key down F3\n"),
+            RendererReady = r => r.AddOverlay(0, _ => debug[++frame] = r.PhysicsDebug),
+        };
+        Assert.Equal(0, _gl.Run(host.Run));
+        // Toggled after the frame the key goes down in, once per press however long it is held.
+        Assert.Equal(new[] { false, false, false, true, true, true, false, false }, debug);
+        Assert.False(world.Physics.DebugDrawEnabled);
+    }
+
+    [GlFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        // Its folder would have to be where a file is.
+        var file = Path.Combine(Path.GetTempPath(), $"bluestone-notadir-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "x");
+        try
+        {
+            var world = NewWorld();
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            var host = new DesktopHost(world, new DesktopOptions { Frames = 2, ScreenshotPath = Path.Combine(file, "shot.png"), Hidden = true, Uncapped = true });
+            Assert.Equal(1, _gl.Run(host.Run));
+            Assert.Equal(2, host.FramesRun);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [GlFact]
+    public void QuittingFromTheGameEndsAnOpenEndedRunAndSavesTheStore()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"bluestone-store-{Guid.NewGuid():N}.dat");
+        var world = NewWorld();
+        world.Store = PersistentStore.Open(file);
+        Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+        int frame = 0;
+        var host = new DesktopHost(world, new DesktopOptions { Hidden = true, Uncapped = true, FixedDelta = 1 / 60f })
+        {
+            RendererReady = r => r.AddOverlay(0, _ =>
+            {
+                if (++frame == 5)
+                {
+                    world.Store.SetInt("best", 7);
+                    world.Quit();
+                }
+            }),
+        };
+        Assert.Equal(0, _gl.Run(host.Run));
+        Assert.Equal(5, host.FramesRun);
+        Assert.Null(world.Renderer);
+        Assert.Equal(7, PersistentStore.Open(file).GetInt("best"));
+        File.Delete(file);
+    }
+
     [Fact]
     public void WithoutADisplayTheHostRefusesInsteadOfCrashing()
     {

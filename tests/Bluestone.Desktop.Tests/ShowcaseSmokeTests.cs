@@ -37,4 +37,31 @@ public sealed class ShowcaseSmokeTests
         var ground = shot.Band(0.6f, 1f).ToList();
         Assert.True(ground.Count(c => c.G > c.B + 15 || (c.R > c.B + 25 && c.R > 60)) > ground.Count * 0.3, "the level strip is missing at the bottom");
     }
+
+    [GlFact]
+    public void ADrawnShowcaseFrameAllocatesNothingOnceEverySkyHasLoaded()
+    {
+        var world = new World { RethrowExceptions = true };
+        ShowcaseScene.Register(world);
+        world.Scenes.LoadNow(ShowcaseScene.Name);
+        // Sound starts make voices (the audio model's cost); the figures' steps are left silent here.
+        foreach (var steps in world.FindObjectsOfType<ShowcaseFootsteps>())
+            steps.step = null;
+        long[] bytes = new long[2];
+        int frame = 0;
+        // Tenth-second steps: the three skies (6 s each) have loaded by frame 190; then 8 s more with a sky change.
+        var host = new DesktopHost(world, new DesktopOptions { Frames = 280, Hidden = true, Uncapped = true, FixedDelta = 0.1f })
+        {
+            RendererReady = r => r.AddOverlay(0, _ =>
+            {
+                frame++;
+                if (frame == 195)
+                    bytes[0] = GC.GetAllocatedBytesForCurrentThread();
+                if (frame == 275)
+                    bytes[1] = GC.GetAllocatedBytesForCurrentThread();
+            }),
+        };
+        Assert.Equal(0, _gl.Run(host.Run));
+        Assert.Equal(0, bytes[1] - bytes[0]);
+    }
 }

@@ -33,6 +33,32 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(new System.Numerics.Vector3(2, 1.05f, 0), hero!.Transform.Position);
     }
 
+    // Stands in for the character finishing in the air: counts the airborne finish on the finish event.
+    private sealed class AirborneFinisher : Component
+    {
+        private GameManager? _level;
+
+        protected override void OnCreate() => _level = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
+
+        protected override void OnActivate() => EndOfLevel.OnEndOfLevel += Finish;
+
+        protected override void OnDeactivate() => EndOfLevel.OnEndOfLevel -= Finish;
+
+        private void Finish() => _level!.completeWithoutStepCount++;
+    }
+
+    [Fact]
+    public void CharacterMadeInTheCreatedHook_HearsTheFinishFirst_SoItsCountIsSaved()
+    {
+        var template = new SceneObject("Hero") { Tag = "Player" };
+        template.AddComponent<AirborneFinisher>();
+        var gm = SpawnGameManager(template);
+        Step();
+        EndOfLevel.RaiseEndOfLevel();
+        Assert.Equal(1, gm.completeWithoutStepCount);
+        Assert.Equal(1, World.Store.GetInt("ReachWithoutStepCount"));
+    }
+
     [Fact]
     public void DeathLosesOnlyItemsSinceLastCheckpoint()
     {
@@ -56,7 +82,12 @@ public sealed class GameManagerTests : GameFixture
         Step();
         int gameOvers = 0;
         void Count() => gameOvers++;
+        // A death handler added after the level state's runs after the game over, which is raised inside the
+        // death dispatch: it already sees the attempt ended and its items dropped.
+        var seenByLaterHandler = new List<(int, bool, int)>();
+        void Later() => seenByLaterHandler.Add((gameOvers, gm.isGameOver, gm.totalCollectedSoulShard));
         GameManager.OnGameOver += Count;
+        DeathStatic.OnCharacterIsDeath += Later;
         try
         {
             Collect(gm, 2, 1);
@@ -66,6 +97,7 @@ public sealed class GameManagerTests : GameFixture
                 DeathStatic.RaiseCharacterIsDeath();
             Assert.True(gm.isGameOver);
             Assert.Equal(1, gameOvers);
+            Assert.Equal(new[] { (0, false, 2), (0, false, 2), (1, true, 0) }, seenByLaterHandler);
             Assert.Equal((0, 0, 0, 0, 0), (gm.collectedSoulShard, gm.collectedMedallion, gm.totalCollectedSoulShard, gm.totalCollectedMedallion, gm.spiritCount));
 
             // A further death (a hazard still running) neither goes below zero nor ends the attempt again.
@@ -81,6 +113,7 @@ public sealed class GameManagerTests : GameFixture
         finally
         {
             GameManager.OnGameOver -= Count;
+            DeathStatic.OnCharacterIsDeath -= Later;
         }
     }
 
@@ -97,20 +130,32 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(3, gm.spiritCount);
     }
 
-    public static TheoryData<int, int, bool, int, int> FinishCases => new()
+    public static TheoryData<int, int, bool, int> FinishCases => new()
     {
-        // deaths, stops, three lives expected, stored glide before, expected HasTreeLifeCount
-        { 0, 0, true, 30, 1 },
-        { 1, 2, false, 0, 0 },
+        // deaths, stops, stored totals before (each key its own value, else none), stored glide before
+        { 0, 0, true, 30 },
+        { 1, 2, false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(FinishCases))]
-    public void Finish_BanksAndWritesEveryStatistic(int deaths, int stops, bool threeLives, int storedGlide, int expectedThreeLife)
+    public void Finish_BanksAndWritesEveryStatistic(int deaths, int stops, bool storedTotals, int storedGlide)
     {
-        World.Store.SetInt("GlideTime", storedGlide);
-        World.Store.SetInt("StopCount", 5);
-        World.Store.SetInt("TotalBluestoneCount", 100);
+        bool threeLives = deaths == 0;
+        // What this attempt adds to each stored total.
+        var added = new Dictionary<string, int>
+        {
+            ["StopCount"] = stops, ["DoubleJumpCount"] = 3, ["ActivatedPlatformsCount"] = 1, ["BrokenStoneBlocksCount"] = 2,
+            ["ReachWithoutStepCount"] = 1, ["GlideTime"] = 12, ["HitWoodenHammerCount"] = 4, ["TotalBluestoneCount"] = 4,
+            ["TotalMedallionCount"] = 2, ["HasTreeLifeCount"] = threeLives ? 1 : 0,
+        };
+        var before = added.Keys.Select((k, i) => (k, storedTotals ? 100 * (i + 1) : 0)).ToDictionary(p => p.k, p => p.Item2);
+        before["GlideTime"] = storedGlide;
+        foreach (var (key, value) in before)
+        {
+            if (value != 0)
+                World.Store.SetInt(key, value);
+        }
         var gm = SpawnGameManager();
         Step();
         for (int i = 0; i < deaths; i++)
@@ -130,18 +175,9 @@ public sealed class GameManagerTests : GameFixture
         Assert.Equal(stops == 0 ? 1 : 0, gm.dontStopTillFinish);
         Assert.Equal(threeLives ? 1 : 0, gm.hasThreeLifeCount);
         Assert.Equal((0, 4, 2), (gm.collectedSoulShard, gm.totalCollectedSoulShard, gm.totalCollectedMedallion));
-        var s = World.Store;
-        Assert.Equal(5 + stops, s.GetInt("StopCount"));
-        Assert.Equal(3, s.GetInt("DoubleJumpCount"));
-        Assert.Equal(1, s.GetInt("ActivatedPlatformsCount"));
-        Assert.Equal(2, s.GetInt("BrokenStoneBlocksCount"));
-        Assert.Equal(1, s.GetInt("ReachWithoutStepCount"));
-        // Hover time is stored whole: 30 + 12.7 → 42.
-        Assert.Equal(storedGlide + 12, s.GetInt("GlideTime"));
-        Assert.Equal(4, s.GetInt("HitWoodenHammerCount"));
-        Assert.Equal(104, s.GetInt("TotalBluestoneCount"));
-        Assert.Equal(2, s.GetInt("TotalMedallionCount"));
-        Assert.Equal(expectedThreeLife, s.GetInt("HasTreeLifeCount"));
+        // Each total is read from and written back to its own key; hover time is stored whole (30 + 12.7 → 42).
+        foreach (var (key, value) in added)
+            Assert.True(before[key] + value == World.Store.GetInt(key), $"{key}: {World.Store.GetInt(key)}, expected {before[key] + value}");
     }
 
     [Fact]
@@ -162,7 +198,51 @@ public sealed class GameManagerTests : GameFixture
     }
 
     [Fact]
-    public void FinishLevelEventArrivesOneFrameLater()
+    public void DeathAfterTheFinish_TakesNoLifeAndIsNoGameOver()
+    {
+        var gm = SpawnGameManager();
+        Step();
+        DeathStatic.RaiseCharacterIsDeath();
+        DeathStatic.RaiseCharacterIsDeath();
+        Collect(gm, 3, 1);
+        int gameOvers = 0;
+        void Count() => gameOvers++;
+        GameManager.OnGameOver += Count;
+        try
+        {
+            EndOfLevel.RaiseEndOfLevel();
+            // A hazard near the finish still kills: the finished run keeps its last life and what it banked,
+            // which the scoring reads a frame later.
+            FallTrigger.RaiseCharacterFallAndDeath();
+            Step();
+            Assert.Equal(0, gameOvers);
+            Assert.False(gm.isGameOver);
+            Assert.Equal((1, 3, 1), (gm.spiritCount, gm.totalCollectedSoulShard, gm.totalCollectedMedallion));
+        }
+        finally
+        {
+            GameManager.OnGameOver -= Count;
+        }
+    }
+
+    // Reaches the finish from inside a frame's step, where the character's move meets the finish volume.
+    private sealed class FinishDuringUpdate : Component
+    {
+        public int frame = -1;
+
+        protected override void OnUpdate()
+        {
+            if (frame >= 0)
+                return;
+            frame = Time.FrameCount;
+            EndOfLevel.RaiseEndOfLevel();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FinishLevelEventArrivesOneFrameLater(bool duringUpdate)
     {
         var gm = SpawnGameManager();
         Step();
@@ -171,8 +251,19 @@ public sealed class GameManagerTests : GameFixture
         GameManager.OnFinishLevel += Mark;
         try
         {
-            int finishFrame = World.Time.FrameCount;
-            EndOfLevel.RaiseEndOfLevel();
+            int finishFrame;
+            if (duringUpdate)
+            {
+                var finisher = World.Spawn("Finisher").AddComponent<FinishDuringUpdate>();
+                Step();
+                finishFrame = finisher.frame;
+            }
+            else
+            {
+                finishFrame = World.Time.FrameCount;
+                EndOfLevel.RaiseEndOfLevel();
+            }
+            Assert.True(gm.endOfLevel);
             Assert.Equal(-1, at);
             Step();
             Assert.Equal(finishFrame + 1, at);
@@ -185,8 +276,10 @@ public sealed class GameManagerTests : GameFixture
         }
     }
 
-    [Fact]
-    public void LeavingUnfinished_SavesActiveStatisticsOnly_Once()
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void LeavingUnfinished_SavesActiveStatisticsOnly_Once(bool gameOver, bool restartFirst)
     {
         World.Store.SetInt("GlideTime", 1);
         var gm = SpawnGameManager();
@@ -195,8 +288,13 @@ public sealed class GameManagerTests : GameFixture
         Checkpoint(gm);
         gm.stopCount = 2;
         gm.glideTime = 0.9f;
-        ButtonPanelManager.RaiseRestartLevel();
+        for (int i = 0; gameOver && i < 3; i++)
+            DeathStatic.RaiseCharacterIsDeath();
+        Assert.Equal(gameOver, gm.isGameOver);
+        if (restartFirst)
+            ButtonPanelManager.RaiseRestartLevel();
         ButtonPanelManager.RaiseLoadMainMenu();
+        ButtonPanelManager.RaiseRestartLevel();
         var s = World.Store;
         Assert.Equal(2, s.GetInt("StopCount"));
         Assert.Equal(1, s.GetInt("GlideTime"));

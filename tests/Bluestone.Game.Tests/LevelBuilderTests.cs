@@ -40,4 +40,20 @@ public sealed class LevelBuilderTests : GameFixture
         Assert.Equal(-1, runner.rotationDirection);
         Assert.True(runner.Transform.Forward.X < -0.99f);
     }
+
+    [Theory]
+    [InlineData("bluestone", "soulShard")]
+    [InlineData("medallion", "soulStoneMedallion")]
+    [InlineData("checkpoint", "checkPoint")]
+    public void EveryObjectKindTakesItsNameAndComponents(string kind, string tag)
+    {
+        var level = LevelParser.Parse("map: |\n  .@....\n  ######\nobjects:\n"
+            + $"  - {{kind: {kind}, at: [4, 2.5], name: Named, components: {{LeftRightSwitcher: {{toLeft: true}}}}}}\n", "Named.yaml");
+        World.Scenes.Register("Named", (w, s) => LevelBuilder.Build(w, s, level));
+        World.Scenes.LoadNow("Named");
+        var named = World.Find("Named");
+        Assert.NotNull(named);
+        Assert.Equal(tag, named!.Tag);
+        Assert.True(named.GetComponent<LeftRightSwitcher>()!.toLeft);
+    }
 }

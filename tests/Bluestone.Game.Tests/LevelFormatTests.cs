@@ -55,7 +55,33 @@ public sealed class LevelFormatTests
         { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirection: left}}}\n", 13, 112, "'left'" },
         { "map: |\n  .@..\n  ####\ngravty: 3\n", 12, 1, "unknown key 'gravty'" },
         { "map: .@..\n", 9, 6, "literal block" },
+        // Rows below a blank first line keep their columns.
+        { "map: |\n\n  .@..\n  ##X#\n", 12, 5, "unknown tile 'X'" },
+        { "map: |\n  .@..\n  #\t##\n", 11, 4, "unknown tile: a tab" },
+        { "map: |\n  .@..\n  ##@#\n", 11, 5, "second spawn point" },
+        { Map + "objects:\n  - {kind: spawnPoint, at: [1, 2]}\n", 13, 5, "second spawn point" },
+        // Duplicate keys, in the header and in an object.
+        { Map + "index: 2\n", 12, 1, "Duplicate key index" },
+        { Map + "objects:\n  - {kind: bluestone, at: [1, 2], at: [3, 4]}\n", 13, 35, "Duplicate key at" },
+        // Keys that are not names.
+        { Map + "objects:\n  - {kind: solid, at: [1, 2], components: {[a]: {x: 1}}}\n", 13, 44, "a name" },
+        { Map + "objects:\n  - {kind: solid, at: [1, 2], components: {LeftRightSwitcher: {[a]: 1}}}\n", 13, 64, "a name" },
+        // Bad numbers.
+        { "tileSize: 0\n" + Map, 9, 11, "outside" },
+        { "origin: [0, x]\n" + Map, 9, 13, "expected a number, found 'x'" },
+        { "startOnFirstInput: yes\n" + Map, 9, 20, "true or false" },
+        { Map + "objects:\n  - {kind: bluestone, at: [1]}\n", 13, 27, "[x, y]" },
+        { Map + "objects:\n  - {kind: movingPlatform, at: [1, 2], to: [3, 2], period: 0}\n", 13, 60, "outside" },
+        { Map + "objects:\n  - {kind: rope, at: [1, 2], to: [3, 2], thickness: -1}\n", 13, 53, "outside" },
+        { Map + "objects:\n  - {kind: rope, at: [1, 2], to: [1, 2]}\n", 13, 34, "differ" },
+        // A key the kind does not take.
+        { Map + "objects:\n  - {kind: bluestone, at: [1, 2], size: [3, 3]}\n", 13, 35, "takes no 'size'" },
+        { Map + "objects:\n  - {kind: checkpoint, at: [1, 2], xSpeed: 3}\n", 13, 36, "takes no 'xSpeed'" },
+        // One level per file.
+        { Map + "---\nindex: 1\n", 13, 1, "one document" },
     };
+
+    private const string Map = "map: |\n  .@..\n  ####\n";
 
     [Theory]
     [MemberData(nameof(Mistakes))]
@@ -67,11 +93,61 @@ public sealed class LevelFormatTests
         Assert.Equal((line, column), (e.Line, e.Column));
     }
 
+    [Theory]
+    [InlineData("index: 3\nworld: 1\n", "Level_7.yaml", 1, 8, "Level_7 has index 7")]
+    [InlineData("world: 2\n", "Level_12.yaml", 1, 1, "Level_12 has index 12")]
+    [InlineData("index: 12\nworld: 1\n", "Level_12.yaml", 2, 8, "world 2")]
+    public void LevelScenesCarryTheirOwnNumberAndWorld(string header, string path, int line, int column, string what)
+    {
+        // The number builds the level's saved keys: a wrong one would write another level's stars and score.
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse(header + Map, path));
+        Assert.Contains(what, e.Reason);
+        Assert.Equal((line, column), (e.Line, e.Column));
+        Assert.Equal(12, LevelParser.Parse("index: 12\nworld: 2\n" + Map, "Level_12.yaml").Index);
+    }
+
     [Fact]
     public void BrokenYamlIsAContentError()
     {
-        var e = Assert.Throws<ContentException>(() => LevelParser.Parse("index: [1, 2\nworld: 1\n", "Bad.yaml"));
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse("world: 1\nindex: [1, 2\nmap: |\n  .@\n", "Bad.yaml"));
         Assert.Equal("Bad.yaml", e.File);
+        // Near the unclosed bracket, not at the top of the file.
+        Assert.Equal(2, e.Line);
+        Assert.InRange(e.Column, 8, 13);
+    }
+
+    [Fact]
+    public void DamagedFilesFailOnlyWithContentErrors()
+    {
+        // A thousand small edits of the sandbox (characters removed, added or changed): each one parses or
+        // stops with a content error at a real position, never with another exception.
+        var text = File.ReadAllText(Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels", "Sandbox.yaml"));
+        const string alphabet = "[]{},:-|#@*.!&?'\"\n \t0123456789abxyz%>~";
+        var random = new Random(7);
+        for (int i = 0; i < 1000; i++)
+        {
+            var chars = new List<char>(text);
+            for (int k = random.Next(1, 4); k > 0; k--)
+            {
+                int at = random.Next(chars.Count);
+                char c = alphabet[random.Next(alphabet.Length)];
+                switch (random.Next(3))
+                {
+                    case 0: chars.RemoveAt(at); break;
+                    case 1: chars.Insert(at, c); break;
+                    default: chars[at] = c; break;
+                }
+            }
+            var damaged = new string(chars.ToArray());
+            try
+            {
+                LevelParser.Parse(damaged, "Damaged.yaml");
+            }
+            catch (ContentException e)
+            {
+                Assert.True(e.Line >= 1 && e.Column >= 1, e.Message);
+            }
+        }
     }
 
     [Fact]

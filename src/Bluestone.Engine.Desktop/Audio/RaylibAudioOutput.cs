@@ -16,6 +16,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioClip, (IntPtr Data, int Length)> _wavs = new();
     private readonly List<VoiceHandle> _music = new();
+
+    // Handles of stopped voices, reused so that a footstep or a coin sound allocates nothing once the game runs.
+    private readonly Stack<VoiceHandle> _freeHandles = new();
     private readonly bool _opened;
     private bool _disposed;
 
@@ -59,7 +62,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!Raylib.IsMusicValid(music))
                 return;
             music.Looping = voice.Loop;
-            h = new VoiceHandle { Music = music, IsMusic = true };
+            h = NewHandle();
+            h.Music = music;
+            h.IsMusic = true;
             // Levels first, so a voice that starts silent (a muted mixer) never blips.
             Apply(h, voice);
             Raylib.PlayMusicStream(music);
@@ -72,7 +77,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             var baseSound = SoundOf(clip);
             if (!Raylib.IsSoundValid(baseSound))
                 return;
-            h = new VoiceHandle { Sound = Raylib.LoadSoundAlias(baseSound) };
+            h = NewHandle();
+            h.Sound = Raylib.LoadSoundAlias(baseSound);
             Apply(h, voice);
             Raylib.PlaySound(h.Sound);
         }
@@ -127,6 +133,18 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.StopSound(h.Sound);
             Raylib.UnloadSoundAlias(h.Sound);
         }
+        _freeHandles.Push(h);
+    }
+
+    private VoiceHandle NewHandle()
+    {
+        if (!_freeHandles.TryPop(out var h))
+            return new VoiceHandle();
+        h.Sound = default;
+        h.Music = default;
+        h.IsMusic = false;
+        h.Paused = false;
+        return h;
     }
 
     public void EndFrame()

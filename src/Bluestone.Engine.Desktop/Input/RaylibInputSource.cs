@@ -35,6 +35,9 @@ public sealed class RaylibInputSource : IInputSource
 
     private bool _exitKeyCleared;
 
+    // Keys raylib saw go down since the last poll, by raylib code (a tap may already be up again).
+    private readonly bool[] _pressed = new bool[512];
+
     /// <summary>The engine keys this source reads, with their raylib codes.</summary>
     internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> MappedKeys => Keys;
 
@@ -49,8 +52,16 @@ public sealed class RaylibInputSource : IInputSource
             Raylib.SetExitKey(KeyboardKey.Null);
             _exitKeyCleared = true;
         }
+        // A key pressed and released between two frames is up again by now; raylib's queue of presses still has it,
+        // so it counts as down for this frame and comes up in the next one (a quick tap of the jump key is not lost).
+        Array.Clear(_pressed);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)_pressed.Length)
+                _pressed[code] = true;
+        }
         foreach (var (key, rk) in Keys)
-            input.SetKey(key, Raylib.IsKeyDown(rk));
+            input.SetKey(key, Raylib.IsKeyDown(rk) || _pressed[(int)rk]);
 
         input.SetMouse(ToEngine(Raylib.GetMousePosition(), input),
             Raylib.IsMouseButtonDown(MouseButton.Left),

@@ -208,8 +208,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         // Shapes still waiting in raylib's batch would be missing from the read-back.
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the screenshot '{path}': {e.Message}");
+            return;
+        }
         var img = Rl.LoadImageFromScreen();
         bool ok = Rl.ExportImage(img, path);
         Rl.UnloadImage(img);

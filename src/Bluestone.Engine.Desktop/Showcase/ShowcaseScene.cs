@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bluestone.Engine.Desktop;
 
 /// <summary>
-/// The "Showcase" scene: a lit strip of level boxes under a world sky with fog, walking figures, spinning
+/// The "Showcase" scene: a lit strip of level boxes under a world sky with fog, running figures (the character clips on an animation player), spinning
 /// pickups, a particle fountain and sparkles, a glass block, 3D text and looping music, seen by a slowly panning camera.
 /// </summary>
 public static class ShowcaseScene
@@ -89,52 +89,25 @@ public static class ShowcaseScene
         r.isStatic = true;
     }
 
+    /// <summary>Three figures running and idling on the flat stretches between the steps, played by the character clips.</summary>
     private static void BuildFigures(World world, Scene scene)
     {
-        var capsule = Mesh.Capsule();
-        var sphere = Mesh.Sphere();
-        var box = Mesh.Box();
-        var skin = new Material("Skin") { Color = new Color(0.98f, 0.8f, 0.62f) };
-        Color[] shirts = { new(0.2f, 0.45f, 0.95f), new(0.95f, 0.3f, 0.35f), new(0.95f, 0.75f, 0.15f) };
-        for (int i = 0; i < 3; i++)
+        (float X, float Range, float Phase, Color Shirt)[] figures =
         {
-            var fig = world.CreateObject($"Figure {i + 1}", scene);
-            fig.Transform.Position = new Vector3(6 + i * 13, 0.5f, 1);
-            var walker = fig.AddComponent<ShowcaseWalker>();
-            walker.range = 3f + i;
-            walker.speed = 1.6f + i * 0.3f;
-            walker.phase = i * 1.3f;
-            var shirt = new Material("Shirt") { Color = shirts[i] };
-            var trousers = new Material("Trousers") { Color = new Color(0.2f, 0.22f, 0.3f) };
-            var body = fig.CreateChild("Body");
-            body.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
-            Part(body, "Torso", capsule, shirt, Vector3.Zero, new Vector3(0.6f, 0.4f, 0.45f));
-            Part(body, "Head", sphere, skin, new Vector3(0, 0.68f, 0), new Vector3(0.5f, 0.5f, 0.5f));
-            Limb(body, "LeftArm", box, skin, new Vector3(-0.42f, 0.25f, 0), new Vector3(0.16f, 0.6f, 0.16f));
-            Limb(body, "RightArm", box, skin, new Vector3(0.42f, 0.25f, 0), new Vector3(0.16f, 0.6f, 0.16f));
-            Limb(fig, "LeftLeg", box, trousers, new Vector3(-0.15f, 0.75f, 0), new Vector3(0.2f, 0.75f, 0.22f));
-            Limb(fig, "RightLeg", box, trousers, new Vector3(0.15f, 0.75f, 0), new Vector3(0.2f, 0.75f, 0.22f));
+            (5.5f, 3f, 0.2f, new Color(0.2f, 0.45f, 0.95f)),
+            (22.5f, 4f, 0.7f, new Color(0.95f, 0.3f, 0.35f)),
+            (39.5f, 4f, 0.4f, new Color(0.95f, 0.75f, 0.15f)),
+        };
+        for (int i = 0; i < figures.Length; i++)
+        {
+            var f = figures[i];
+            var fig = ShowcaseFigure.Build(world, scene, $"Figure {i + 1}", new Vector3(f.X, 0.5f, 1), f.Shirt);
+            var walker = fig.GetComponent<ShowcaseWalker>()!;
+            walker.range = f.Range;
+            walker.phase = f.Phase;
+            walker.speed = 2.4f + i * 0.3f;
+            walker.pause = 1f + i * 0.5f;
         }
-    }
-
-    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.material = material;
-        o.Transform.LocalScale = scale;
-        return o;
-    }
-
-    /// <summary>A limb that swings about its top end: a pivot object with the box hanging below it.</summary>
-    private static void Limb(SceneObject parent, string name, Mesh mesh, Material material, Vector3 pivot, Vector3 size)
-    {
-        var p = parent.CreateChild(name);
-        p.Transform.LocalPosition = pivot;
-        var piece = Part(p, name + " Mesh", mesh, material, new Vector3(0, -size.Y / 2, 0), size);
-        _ = piece;
     }
 
     private static void BuildPickups(World world, Scene scene)

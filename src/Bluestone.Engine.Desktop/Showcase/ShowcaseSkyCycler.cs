@@ -5,16 +5,19 @@ public sealed class ShowcaseSkyCycler : Component
 {
     public float secondsPerSky = 6f;
 
+    // Built once: a path made at each change would be garbage every few seconds.
+    private static readonly string[] Skies = { "Sky/Sky_world_1", "Sky/Sky_world_2", "Sky/Sky_world_3" };
+
     private int _current = -1;
 
     protected internal override void OnUpdate()
     {
-        int i = (int)(Time.TimeSinceStart / System.Math.Max(secondsPerSky, 0.1f)) % 3;
+        int i = (int)(Time.TimeSinceStart / System.Math.Max(secondsPerSky, 0.1f)) % Skies.Length;
         if (i == _current)
             return;
         _current = i;
         var settings = World.Atmosphere;
-        if (settings.SetSky($"Sky/Sky_world_{i + 1}") && settings.skyMaterial is { Kind: MaterialKind.Sky } sky)
+        if (settings.SetSky(Skies[i]) && settings.skyMaterial is { Kind: MaterialKind.Sky } sky)
         {
             // Distant geometry melts into the horizon of whichever sky is up.
             settings.fogColor = sky.GetColor(Material.SkyHorizon);

@@ -2,43 +2,74 @@ using System.Numerics;
 
 namespace Bluestone.Engine.Desktop;
 
-/// <summary>Walks a figure back and forth along x, swinging its legs and arms and bobbing its body.</summary>
+/// <summary>
+/// Walks a figure back and forth along x: it runs (clip "run") to one end of its range, cross-fades to "idle" for
+/// <see cref="pause"/> seconds, turns and runs back. The clips play on the <see cref="AnimationPlayer"/> below it.
+/// </summary>
 public sealed class ShowcaseWalker : Component
 {
+    /// <summary>Half the distance walked, either side of the start.</summary>
     public float range = 4f;
-    public float speed = 2f;
-    public float phase;
+
+    /// <summary>Metres per second while running.</summary>
+    public float speed = 2.5f;
+
+    /// <summary>Seconds spent idle at each end.</summary>
+    public float pause = 1.2f;
+
+    /// <summary>Where in its range the figure starts, 0 (left end) to 1 (right end).</summary>
+    public float phase = 0.5f;
+
+    /// <summary>Seconds of the cross-fade between running and idling.</summary>
+    public float fadeTime = 0.25f;
 
     private Vector3 _origin;
-    private Transform? _leftLeg, _rightLeg, _leftArm, _rightArm, _body;
+    private float _x;
+    private int _direction = 1;
+    private float _rest;
+    private AnimationPlayer? _player;
+
+    /// <summary>True while running, false while idling at an end.</summary>
+    public bool Running => _rest <= 0f;
 
     protected internal override void OnStart()
     {
         _origin = Transform.Position;
-        _leftLeg = Transform.Find("LeftLeg");
-        _rightLeg = Transform.Find("RightLeg");
-        _leftArm = Transform.Find("Body/LeftArm");
-        _rightArm = Transform.Find("Body/RightArm");
-        _body = Transform.Find("Body");
+        _x = (MathX.Clamp01(phase) * 2f - 1f) * range;
+        _player = GetComponentInChildren<AnimationPlayer>();
+        _player?.Play("run");
+        Place();
     }
 
     protected internal override void OnUpdate()
     {
-        float t = Time.TimeSinceStart * speed / System.Math.Max(range, 0.01f) + phase;
-        float x = MathX.PingPong(t, 2f) - 1f;
-        float heading = MathX.Repeat(t, 4f) < 2f ? 90f : 270f;
-        Transform.Position = _origin + new Vector3(x * range, 0, 0);
-        Transform.LocalEulerAngles = new Vector3(0, heading, 0);
-        float swing = MathF.Sin(Time.TimeSinceStart * speed * 4f + phase) * 35f;
-        if (_leftLeg is not null)
-            _leftLeg.LocalEulerAngles = new Vector3(swing, 0, 0);
-        if (_rightLeg is not null)
-            _rightLeg.LocalEulerAngles = new Vector3(-swing, 0, 0);
-        if (_leftArm is not null)
-            _leftArm.LocalEulerAngles = new Vector3(-swing, 0, 0);
-        if (_rightArm is not null)
-            _rightArm.LocalEulerAngles = new Vector3(swing, 0, 0);
-        if (_body is not null)
-            _body.LocalPosition = new Vector3(0, 1.25f + MathF.Abs(MathF.Sin(Time.TimeSinceStart * speed * 4f + phase)) * 0.08f, 0);
+        float dt = Time.DeltaTime;
+        if (_rest > 0f)
+        {
+            _rest -= dt;
+            if (_rest <= 0f)
+            {
+                _rest = 0f;
+                _direction = -_direction;
+                _player?.CrossFade("run", fadeTime);
+            }
+        }
+        else
+        {
+            _x += _direction * speed * dt;
+            if (MathF.Abs(_x) >= range)
+            {
+                _x = MathF.CopySign(range, _x);
+                _rest = System.Math.Max(pause, 1e-3f);
+                _player?.CrossFade("idle", fadeTime);
+            }
+        }
+        Place();
+    }
+
+    private void Place()
+    {
+        Transform.Position = _origin + new Vector3(_x, 0, 0);
+        Transform.LocalEulerAngles = new Vector3(0, _direction > 0 ? 90f : 270f, 0);
     }
 }

@@ -8,7 +8,8 @@ namespace Bluestone.Engine;
 /// (one place implements it: <see cref="Lifecycle"/>; docs/architecture.md gives the reasons):
 /// <list type="number">
 /// <item><see cref="OnCreate"/> — once, when the component first sits in an active object of a live world
-///   (for objects built from a template, during the instantiate call itself).</item>
+///   (for objects built from a template, during the instantiate call itself). Timed sequences and delayed calls may
+///   be started here already.</item>
 /// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); subscribe here.</item>
 /// <item><see cref="OnStart"/> — once, at the start of the first frame in which it is active, before its first <see cref="OnUpdate"/>.</item>
 /// <item><see cref="OnUpdate"/> every frame, then <see cref="OnLateUpdate"/> after every frame step.</item>
@@ -65,6 +66,13 @@ public abstract class Component : EngineObject
 
     /// <summary>Enabled and its object active in the hierarchy of a live world.</summary>
     public bool IsActiveAndEnabled => _active;
+
+    /// <summary>
+    /// May start timed sequences and delayed calls: active, or about to be (enabled, on an active object of a live
+    /// world, while its created hook or a sibling's runs). Timers of a component that then never became active are
+    /// dropped at the next step.
+    /// </summary>
+    internal bool CanRunTimers => _active || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
 
     internal void AttachTo(SceneObject o) => SceneObject = o;
 
@@ -153,6 +161,8 @@ public abstract class Component : EngineObject
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation) => World.Instantiate(original, position, rotation);
 
     public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false) => World.Instantiate(original, parent, worldPositionStays);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform parent) => World.Instantiate(original, position, rotation, parent);
 
     /// <summary>Destroys an object or component at the end of this frame (or after <paramref name="delay"/> s of scaled time).</summary>
     public void Destroy(EngineObject? target, float delay = 0) => World.Destroy(target, delay);

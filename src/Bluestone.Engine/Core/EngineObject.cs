@@ -17,12 +17,16 @@ public abstract class EngineObject
     /// <summary>True when <paramref name="o"/> is a real reference to an object that is not destroyed.</summary>
     public static bool IsAlive(EngineObject? o) => o is not null && !o._destroyed;
 
+    /// <summary>
+    /// Two real references are equal only when they are the same object (two destroyed objects are not equal to each
+    /// other, so collections still find the one asked for); against null, a destroyed object counts as null.
+    /// </summary>
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aNull = a is null || a._destroyed;
-        bool bNull = b is null || b._destroyed;
-        if (aNull || bNull)
-            return aNull && bNull;
+        if (a is null)
+            return b is null || b._destroyed;
+        if (b is null)
+            return a._destroyed;
         return ReferenceEquals(a, b);
     }
 
@@ -30,7 +34,7 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && _destroyed;
+    public override bool Equals(object? obj) => obj is null ? _destroyed : ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }

@@ -42,6 +42,12 @@ public sealed class FrameTime
     /// <summary>Frames per second the loop aims for (the desktop paces to it; headless runs use a fixed delta).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// Timers fall due this close before their time: float frame times such as 0.02 s add up to a hair less than the
+    /// duration, and a wait of whole frames must still end in its last frame.
+    /// </summary>
+    internal const double DueTolerance = 1e-5;
+
     private float _timeScale = 1f;
     private double _time;
     private double _realTime;

@@ -24,10 +24,34 @@ public static class MethodCache
             return null;
         });
 
-    /// <summary>Every instance operation named <paramref name="name"/> with at most one parameter.</summary>
+    /// <summary>
+    /// Every instance operation named <paramref name="name"/> with at most one parameter, the most derived first;
+    /// private operations of base classes count too, and an override hides the declaration it overrides.
+    /// </summary>
     public static MethodInfo[] FindAll(Type type, string name)
         => Any.GetOrAdd((type, name), static k =>
-            k.Item1.GetMethods(Flags).Where(m => m.Name == k.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition).ToArray());
+        {
+            var found = new List<MethodInfo>();
+            for (var t = k.Item1; t is not null; t = t.BaseType)
+            {
+                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != k.Item2 || m.IsGenericMethodDefinition)
+                        continue;
+                    var ps = m.GetParameters();
+                    if (ps.Length > 1 || found.Any(f => SameParameters(f, ps)))
+                        continue;
+                    found.Add(m);
+                }
+            }
+            return found.ToArray();
+        });
+
+    private static bool SameParameters(MethodInfo m, ParameterInfo[] ps)
+    {
+        var mine = m.GetParameters();
+        return mine.Length == ps.Length && (mine.Length == 0 || mine[0].ParameterType == ps[0].ParameterType);
+    }
 
     /// <summary>Invokes <paramref name="name"/> on <paramref name="target"/> when it offers it; returns whether it did.</summary>
     public static bool TryInvoke(object target, string name, object? argument)
@@ -64,7 +88,14 @@ public static class MethodCache
         }
         catch (TargetInvocationException e) when (e.InnerException is not null)
         {
-            Log.Exception(e.InnerException, $"{target.GetType().Name}.{name}");
+            // A receiver that already failed a test's rethrow passes through unchanged.
+            if (e.InnerException is HookException)
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+            // Counted like a hook exception when the receiver is a component of a live world.
+            if (target is Component { SceneObject.World: { } world } c)
+                world.ReportException(c, e.InnerException, name);
+            else
+                Log.Exception(e.InnerException, $"{target.GetType().Name}.{name}");
         }
         return true;
     }

@@ -6,7 +6,8 @@ namespace Bluestone.Engine;
 /// <summary>
 /// Deep copy of an object tree: names, tags, layers, active flags, transforms and the setting fields of every
 /// component. References that point inside the copied tree are remapped into the copy; references outside it and
-/// shared assets are kept; arrays, lists and plain data classes are copied.
+/// shared assets are kept; arrays, lists, dictionaries, hash sets and plain data classes are copied (entries too, with
+/// the source's key comparer).
 /// </summary>
 internal static class ObjectCloner
 {
@@ -97,6 +98,23 @@ internal static class ObjectCloner
                 copy.Add(CopyValue(item, map));
             return copy;
         }
+        if (value is IDictionary dict && type.IsGenericType)
+        {
+            var copy = (IDictionary)NewWithSameComparer(value, type);
+            map[value] = copy;
+            foreach (DictionaryEntry entry in dict)
+                copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var copy = NewWithSameComparer(value, type);
+            map[value] = copy;
+            var add = type.GetMethod(nameof(HashSet<object>.Add))!;
+            foreach (var item in (IEnumerable)value)
+                add.Invoke(copy, new[] { CopyValue(item, map) });
+            return copy;
+        }
         if (type.GetConstructor(Type.EmptyTypes) is null)
             return value;
         var obj = Activator.CreateInstance(type)!;
@@ -110,5 +128,18 @@ internal static class ObjectCloner
             f.SetValue(obj, CopyValue(f.GetValue(value), map));
         }
         return obj;
+    }
+
+    /// <summary>An empty collection of the same type that compares keys the way <paramref name="source"/> does.</summary>
+    private static object NewWithSameComparer(object source, Type type)
+    {
+        var comparer = type.GetProperty("Comparer")?.GetValue(source);
+        if (comparer is not null)
+        {
+            var ctor = type.GetConstructor(new[] { type.GetProperty("Comparer")!.PropertyType });
+            if (ctor is not null)
+                return ctor.Invoke(new[] { comparer });
+        }
+        return Activator.CreateInstance(type)!;
     }
 }

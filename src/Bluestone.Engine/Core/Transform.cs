@@ -50,10 +50,11 @@ public sealed class Transform
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Local rotation; an all-zero or NaN quaternion counts as no rotation.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity; MarkDirty(); }
     }
 
     public Vector3 LocalScale
@@ -133,11 +134,25 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
+        // A stretched ancestor above a turned transform shears it: only the full matrix inverse is exact there.
+        if (!AncestorsScaleUniformly() && Matrix4x4.Invert(LocalToWorldMatrix, out var inverse))
+            return Vector3.Transform(world, inverse);
         // Exact inverse of translate-rotate-scale, without inverting a matrix.
         var p = world - Position;
         p = Vector3.Transform(p, Quaternion.Inverse(Rotation));
         var s = LossyScale;
         return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
+    }
+
+    private bool AncestorsScaleUniformly()
+    {
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            var s = t._localScale;
+            if (s.X != s.Y || s.Y != s.Z)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Rotates a direction from local to world space (scale ignored).</summary>
@@ -172,8 +187,13 @@ public sealed class Transform
             LocalRotation = _localRotation * q;
     }
 
-    /// <summary>Turns so that forward points at <paramref name="target"/>.</summary>
-    public void LookAt(Vector3 target, Vector3 up) => Rotation = Rotations.LookRotation(target - Position, up);
+    /// <summary>Turns so that forward points at <paramref name="target"/> (no change when the target is where this is).</summary>
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var d = target - Position;
+        if (d.LengthSquared() >= 1e-12f)
+            Rotation = Rotations.LookRotation(d, up);
+    }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 

@@ -130,15 +130,18 @@ public sealed class World
     /// <summary>Bumps when parents or sibling orders change (draw-order caches watch it).</summary>
     public int HierarchyVersion { get; private set; }
 
-    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene at its own pose.</summary>
+    /// <summary>Copies <paramref name="original"/> (a template or a live object) into the active scene at its own world pose.</summary>
     public SceneObject Instantiate(SceneObject original)
-        => InstantiateCore(original, null, false, original.Transform.LocalPosition, original.Transform.LocalRotation, false);
+        => InstantiateCore(original, null, false, original.Transform.Position, original.Transform.Rotation, true);
 
     /// <summary>Copies <paramref name="original"/> into the active scene at a world position and rotation.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation)
         => InstantiateCore(original, null, false, position, rotation, true);
 
-    /// <summary>Copies <paramref name="original"/> as a child of <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Copies <paramref name="original"/> as a child of <paramref name="parent"/>: with its local pose under the new parent,
+    /// or, when <paramref name="worldPositionStays"/>, at the original's world position, rotation and scale.
+    /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform parent, bool worldPositionStays = false)
         => InstantiateCore(original, parent, worldPositionStays, default, default, false);
 
@@ -163,13 +166,15 @@ public sealed class World
         copy.SetSceneRecursive(scene);
         if (parent is not null)
         {
-            var local = (copy.Transform.LocalPosition, copy.Transform.LocalRotation, copy.Transform.LocalScale);
+            var o = original.Transform;
             parent.AttachChildRaw(copy.Transform);
             if (worldStays)
             {
-                // The template's pose is taken as a world pose.
-                copy.Transform.Position = local.LocalPosition;
-                copy.Transform.Rotation = local.LocalRotation;
+                copy.Transform.Position = o.Position;
+                copy.Transform.Rotation = o.Rotation;
+                var ws = o.LossyScale;
+                var ps = parent.LossyScale;
+                copy.Transform.LocalScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
             }
             NotifyHierarchyChanged();
         }
@@ -198,6 +203,13 @@ public sealed class World
     {
         if (target is null || target._destroyed)
             return;
+        // A template (or a component of one) lives in no world: destroying it would break every later copy.
+        var owner = target as SceneObject ?? (target as Component)?.SceneObject;
+        if (!ReferenceEquals(owner?.World, this))
+        {
+            Log.Error($"Destroy: '{owner?.Name ?? target.ToString()}' is not an object of this world (a template?); it is kept.");
+            return;
+        }
         if (delay > 0)
         {
             _delayedDestroys.Add((target, Time.TimeD + delay));
@@ -335,20 +347,24 @@ public sealed class World
         return null;
     }
 
-    /// <summary>First active component of type T in any loaded scene.</summary>
+    /// <summary>
+    /// First enabled component of type T on an active object in any loaded scene. Objects of a scene being activated
+    /// count before their own hooks have run, so a created hook finds objects that come later in its scene.
+    /// </summary>
     public T? FindObjectOfType<T>() where T : class
     {
         foreach (var o in ActiveObjects())
         {
             foreach (var c in o._components)
             {
-                if (c is T t && c.IsActiveAndEnabled)
+                if (c is T t && c.Enabled && !c._destroyed)
                     return t;
             }
         }
         return null;
     }
 
+    /// <summary>Every enabled component of type T on active objects, or with <paramref name="includeInactive"/> every live one.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -356,7 +372,7 @@ public sealed class World
         {
             foreach (var c in o._components)
             {
-                if (c is T t && (includeInactive || c.IsActiveAndEnabled) && !c._destroyed)
+                if (c is T t && (includeInactive || c.Enabled) && !c._destroyed)
                     list.Add(t);
             }
         }
@@ -406,8 +422,21 @@ public sealed class World
     internal void UnloadScene(Scene scene)
     {
         Physics.OnSceneUnloading(scene);
-        foreach (var r in scene._roots.ToArray())
-            DestroyObjectNow(r);
+        // Objects that teardown hooks make in this scene go with it (else they would keep stepping, in no scene);
+        // a bounded number of rounds, so hooks that keep making objects cannot hang the load.
+        for (int round = 0; scene._roots.Count > 0; round++)
+        {
+            if (round == 100)
+            {
+                Log.Error($"Scene '{scene.Name}': teardown hooks keep making objects; {scene._roots.Count} left behind.");
+                break;
+            }
+            foreach (var r in scene._roots.ToArray())
+            {
+                DestroyObjectNow(r);
+                scene._roots.Remove(r);
+            }
+        }
         scene._roots.Clear();
         scene.IsLoaded = false;
         // Pending destructions of objects from the old scene are done now.
@@ -462,7 +491,7 @@ public sealed class World
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
             var (target, due) = _delayedDestroys[i];
-            if (Time.TimeD >= due)
+            if (Time.TimeD + FrameTime.DueTolerance >= due)
             {
                 _delayedDestroys.RemoveAt(i);
                 Destroy(target);
@@ -567,6 +596,36 @@ public sealed class World
         catch (Exception e)
         {
             ReportException(c, e, "after every frame");
+        }
+    }
+
+    /// <summary>
+    /// Calls each handler of an engine notification on its own, so a failing one is logged and counted like a hook
+    /// exception (and rethrown only when <see cref="RethrowExceptions"/> is on) while the others still run.
+    /// </summary>
+    internal void RaiseEach<T>(Action<T>? handlers, T argument, string what)
+    {
+        if (handlers is null)
+            return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            var handler = (Action<T>)d;
+            try
+            {
+                handler(argument);
+            }
+            catch (Exception e) when (e is not HookException)
+            {
+                if (handler.Target is Component c && ReferenceEquals(c.SceneObject?.World, this))
+                {
+                    ReportException(c, e, what);
+                    continue;
+                }
+                ExceptionCount++;
+                Log.Exception(e, what);
+                if (RethrowExceptions)
+                    throw new HookException($"a '{what}' handler threw: {e.Message}", e);
+            }
         }
     }
 

@@ -58,7 +58,8 @@ public static class Rotations
         a %= 360f;
         if (a < 0)
             a += 360f;
-        if (a >= 359.9999f)
+        // -0 (from -0, -360, -720 …) reads back as +0.
+        if (a >= 359.9999f || a == 0)
             a = 0;
         return a;
     }

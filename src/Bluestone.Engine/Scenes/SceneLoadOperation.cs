@@ -30,5 +30,5 @@ public sealed class SceneLoadOperation
 
     public event Action<SceneLoadOperation>? Completed;
 
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted(World world) => world.RaiseEach(Completed, this, "load completed");
 }

@@ -89,6 +89,8 @@ public sealed class SceneManager
     /// <summary>Frame step: advances background loads and performs a switch that is due.</summary>
     internal void Process()
     {
+        // Only one switch per frame: a background load that is due waits for the next frame after a synchronous one.
+        bool switched = false;
         if (_syncRequest is not null)
         {
             var name = _syncRequest;
@@ -96,6 +98,7 @@ public sealed class SceneManager
             try
             {
                 LoadNow(name);
+                switched = true;
             }
             catch (ContentException e)
             {
@@ -129,13 +132,13 @@ public sealed class SceneManager
                 op.Progress = 0.9f;
                 continue;
             }
-            if (!op.AllowActivation)
+            if (!op.AllowActivation || switched)
                 continue;
             _pending.RemoveAt(i--);
             Switch(op.SceneName, source);
             op.Progress = 1f;
             op.IsDone = true;
-            op.RaiseCompleted();
+            op.RaiseCompleted(_world);
             // Only one switch per frame; later operations wait for the next frame.
             break;
         }
@@ -158,7 +161,7 @@ public sealed class SceneManager
             _world.Lifecycle.Suspended = false;
         }
         _world.ActivateScene(scene);
-        SceneLoaded?.Invoke(scene);
+        _world.RaiseEach(SceneLoaded, scene, "scene loaded");
         Log.Info($"Scene '{name}' loaded.");
         return scene;
     }

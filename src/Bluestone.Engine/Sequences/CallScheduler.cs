@@ -36,7 +36,7 @@ public sealed class CallScheduler
             Log.Error($"Trying to call method {owner.GetType().Name}.{method} by name, but it does not exist.");
             return;
         }
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunTimers)
         {
             Log.Warning($"Call {method} not scheduled: '{owner.SceneObject.Name}' is inactive.");
             return;
@@ -77,7 +77,9 @@ public sealed class CallScheduler
     {
         if (_entries.Count == 0)
             return;
-        double now = _world.Time.TimeD;
+        // Calls made while their owner was being created, by an owner that never became active.
+        _entries.RemoveAll(static e => !e.Owner._active);
+        double dueBy = _world.Time.TimeD + FrameTime.DueTolerance;
         int frame = _world.Time.FrameCount;
         // Run due calls one at a time, earliest first, so a call that schedules or cancels others is honoured.
         while (true)
@@ -85,7 +87,7 @@ public sealed class CallScheduler
             Entry? next = null;
             foreach (var e in _entries)
             {
-                if (e.Due > now || frame < e.NotBeforeFrame)
+                if (e.Due > dueBy || frame < e.NotBeforeFrame)
                     continue;
                 if (next is null || e.Due < next.Due || (e.Due == next.Due && e.Order < next.Order))
                     next = e;
@@ -95,7 +97,7 @@ public sealed class CallScheduler
             if (next.Period >= 0)
             {
                 // A zero period repeats once per frame.
-                next.Due = next.Period > 0 ? next.Due + next.Period : now;
+                next.Due = next.Period > 0 ? next.Due + next.Period : _world.Time.TimeD;
                 next.NotBeforeFrame = frame + 1;
                 next.Order = _sequence++;
             }

@@ -20,7 +20,7 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var s = new Sequence(owner, routine);
-        if (!owner.IsActiveAndEnabled)
+        if (!owner.CanRunTimers)
         {
             Log.Warning($"Sequence not started: '{owner.GetType().Name}' on '{owner.SceneObject.Name}' is inactive.");
             s.IsDone = true;
@@ -73,6 +73,12 @@ public sealed class SequenceRunner
             _snapshot[i] = null!;
             if (s.IsDone)
                 continue;
+            if (!s.Owner._active)
+            {
+                // Started while its owner was being created, and the owner never became active.
+                Finish(s);
+                continue;
+            }
             if (endOfFrame != (s.Kind == Sequence.WaitKind.EndOfFrame))
                 continue;
             if (!endOfFrame && frame < s.NotBeforeFrame)
@@ -91,9 +97,9 @@ public sealed class SequenceRunner
             case Sequence.WaitKind.EndOfFrame:
                 return true;
             case Sequence.WaitKind.Scaled:
-                return _world.Time.TimeD >= s.Until;
+                return _world.Time.TimeD + FrameTime.DueTolerance >= s.Until;
             case Sequence.WaitKind.Real:
-                return _world.Time.RealTimeD >= s.Until;
+                return _world.Time.RealTimeD + FrameTime.DueTolerance >= s.Until;
             case Sequence.WaitKind.Condition:
                 try
                 {

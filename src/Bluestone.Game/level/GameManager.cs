@@ -169,8 +169,9 @@ public sealed class GameManager : Component
     {
         collectedSoulShard = 0;
         collectedMedallion = 0;
-        // A death after the attempt ended (game over) takes nothing more.
-        if (spiritCount <= 0)
+        // A death after the attempt ended takes nothing more: after a game over there is no life left, and a
+        // finished run (a hazard near the finish) keeps its lives and its banked items for the scoring.
+        if (spiritCount <= 0 || endOfLevel)
             return;
         int before = spiritCount;
         spiritCount--;

@@ -135,18 +135,20 @@ public static class LevelBuilder
         return level.Origin;
     }
 
-    private static void Bluestone(Func<string, SceneObject> create, LevelLook look, Vector2 at)
+    private static SceneObject Bluestone(Func<string, SceneObject> create, LevelLook look, Vector2 at)
     {
         var o = Pickup(create, "Bluestone", "soulShard", at);
         o.AddComponent<DestroyBlueStone>();
         look.AddShape(o, "Bluestone", look.Sphere, new Vector3(0.6f), isStatic: false);
+        return o;
     }
 
-    private static void Medallion(Func<string, SceneObject> create, LevelLook look, Vector2 at)
+    private static SceneObject Medallion(Func<string, SceneObject> create, LevelLook look, Vector2 at)
     {
         var o = Pickup(create, "Medallion", "soulStoneMedallion", at);
         o.AddComponent<DestroyMedallion>();
         look.AddBox(o, "Medallion", new Vector3(0.8f, 0.8f, 0.15f), isStatic: false);
+        return o;
     }
 
     private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
@@ -206,11 +208,11 @@ public static class LevelBuilder
                 break;
             }
             case "bluestone":
-                Bluestone(create, look, item.At);
-                return;
+                o = Bluestone(create, look, item.At);
+                break;
             case "medallion":
-                Medallion(create, look, item.At);
-                return;
+                o = Medallion(create, look, item.At);
+                break;
             case "volume":
                 o = Volume(create, item.Tag!, item.Tag!, item.At, item.Size ?? Vector2.One, depth);
                 break;

@@ -2,14 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using Bluestone.Engine;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace Bluestone.Game;
 
 /// <summary>
-/// Reads a level file (YAML, format in content/levels/README.md) and checks it: unknown keys, bad values, unknown
-/// map tiles, objects without the data they need and a level without a spawn point are
-/// <see cref="ContentException"/>s naming the file, line and column.
+/// Reads a level file (YAML, format in content/levels/README.md) and checks it: broken YAML, unknown or duplicate
+/// keys, keys an object kind does not take, bad values, unknown map tiles, objects without the data they need and a
+/// level without exactly one spawn point are <see cref="ContentException"/>s naming the file, line and column.
 /// </summary>
 public static class LevelParser
 {
@@ -68,18 +69,42 @@ public static class LevelParser
 
     private static readonly string[] ObjectKeys = { "kind", "at", "size", "to", "tag", "name", "components", "xSpeed", "ySpeed", "period", "thickness" };
 
+    // Keys every object may have; the kinds below add their own.
+    private static readonly string[] CommonObjectKeys = { "kind", "name", "components" };
+
+    private static readonly Dictionary<string, string[]> KindKeys = new(StringComparer.Ordinal)
+    {
+        ["spawnPoint"] = new[] { "at" },
+        ["finish"] = new[] { "at", "size", "tag" },
+        ["checkpoint"] = new[] { "at", "size" },
+        ["bluestone"] = new[] { "at" },
+        ["medallion"] = new[] { "at" },
+        ["volume"] = new[] { "at", "size", "tag" },
+        ["solid"] = new[] { "at", "size", "tag" },
+        ["ramp"] = new[] { "at", "to", "thickness", "tag" },
+        ["rope"] = new[] { "at", "to", "thickness" },
+        ["jumpingPlatform"] = new[] { "at", "size", "xSpeed", "ySpeed" },
+        ["movingPlatform"] = new[] { "at", "to", "size", "period" },
+    };
+
     public static LevelFile ParseFile(string path) => Parse(File.ReadAllText(path), path);
 
     public static LevelFile Parse(string text, string path)
     {
         var file = System.IO.Path.GetFileName(path);
         YamlMappingNode root;
+        var parser = new TrackingParser(new Parser(new StringReader(text)));
         try
         {
             var stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            stream.Load(parser);
             if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode m)
                 throw new ContentException(file, 1, 1, "a level file is a mapping of header and layout keys");
+            if (stream.Documents.Count > 1)
+            {
+                var second = stream.Documents[1].RootNode.Start;
+                throw new ContentException(file, (int)second.Line, (int)second.Column, "a level file holds one document; a second one (after a '---') begins here");
+            }
             root = m;
         }
         catch (YamlException e)
@@ -88,16 +113,23 @@ public static class LevelParser
         }
         catch (InvalidOperationException e)
         {
-            // YamlDotNet reports some unclosed flow collections this way, without a position.
-            throw new ContentException(file, 1, 1, "broken YAML (an unclosed [ or {?): " + e.Message, e);
+            // YamlDotNet reports some unclosed flow collections this way, without a position: give the end of the
+            // last part that was read.
+            var at = parser.LastEnd;
+            throw new ContentException(file, Math.Max(1, (int)at.Line), Math.Max(1, (int)at.Column), "broken YAML after this point (an unclosed [ or {?): " + e.Message, e);
         }
 
         var level = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
         var reader = new Reader(file, text);
         reader.CheckKeys(root, HeaderKeys, "level header");
+        YamlNode? indexNode = null, worldNode = null;
         foreach (var (keyNode, value) in root.Children)
         {
-            var key = ((YamlScalarNode)keyNode).Value ?? "";
+            var key = reader.Name(keyNode);
+            if (key == "index")
+                indexNode = value;
+            else if (key == "world")
+                worldNode = value;
             switch (key)
             {
                 case "index": level.Index = reader.Int(value, 0, 31); break;
@@ -119,10 +151,51 @@ public static class LevelParser
         }
         if (level.MapRows.Count == 0)
             throw new ContentException(file, 1, 1, "the level has no map (map: | followed by the rows)");
-        bool hasSpawn = level.Objects.Exists(o => o.Kind == "spawnPoint") || level.MapRows.Exists(r => r.Contains('@'));
-        if (!hasSpawn)
-            throw new ContentException(file, level.MapLine, level.MapColumn, "the level has no \"spawnPoint\" (an '@' in the map or a spawnPoint object)");
+        CheckSpawnPoint(file, level);
+        CheckLevelNumber(file, level, indexNode, worldNode);
         return level;
+    }
+
+    // A level scene ("Level_" + n) carries its own number, which builds its saved keys, and the world it is in.
+    private static void CheckLevelNumber(string file, LevelFile level, YamlNode? indexNode, YamlNode? worldNode)
+    {
+        const string prefix = "Level_";
+        if (!level.Name.StartsWith(prefix, StringComparison.Ordinal)
+            || !int.TryParse(level.Name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            || n.ToString(CultureInfo.InvariantCulture) != level.Name[prefix.Length..])
+            return;
+        if (level.Index != n)
+            throw At(indexNode, $"{level.Name} has index {n} (index: {n}), not {level.Index}");
+        int world = (n - 1) / 10 + 1;
+        if (n is >= 1 and <= 30 && level.WorldNumber != world)
+            throw At(worldNode, $"{level.Name} is in world {world} (world: {world}), not {level.WorldNumber}");
+
+        ContentException At(YamlNode? node, string message)
+            => node is null ? new ContentException(file, 1, 1, message) : new ContentException(file, (int)node.Start.Line, (int)node.Start.Column, message);
+    }
+
+    // A level has exactly one start point: an '@' in the map or a spawnPoint object.
+    private static void CheckSpawnPoint(string file, LevelFile level)
+    {
+        var spawns = new List<(int Line, int Column)>();
+        for (int i = 0; i < level.MapRows.Count; i++)
+        {
+            for (int j = level.MapRows[i].IndexOf('@'); j >= 0; j = level.MapRows[i].IndexOf('@', j + 1))
+                spawns.Add((level.MapLine + i, level.MapColumn + j));
+        }
+        foreach (var o in level.Objects)
+        {
+            if (o.Kind == "spawnPoint")
+                spawns.Add((o.Line, o.Column));
+        }
+        if (spawns.Count == 0)
+            throw new ContentException(file, level.MapLine, level.MapColumn, "the level has no \"spawnPoint\" (an '@' in the map or a spawnPoint object)");
+        if (spawns.Count > 1)
+        {
+            spawns.Sort();
+            var (line, column) = spawns[1];
+            throw new ContentException(file, line, column, $"a second spawn point (the first is at line {spawns[0].Line}, column {spawns[0].Column}); a level has one");
+        }
     }
 
     private static void ReadPermissions(Reader r, YamlNode node, LevelFile level)
@@ -132,7 +205,7 @@ public static class LevelParser
         foreach (var (k, v) in m.Children)
         {
             bool b = r.Bool(v);
-            switch (((YamlScalarNode)k).Value)
+            switch (r.Name(k))
             {
                 case "stop": level.AllowToStop = b; break;
                 case "doubleJump": level.AllowToDoubleJump = b; break;
@@ -169,16 +242,17 @@ public static class LevelParser
         while (rows.Count > 0 && rows[^1].Length == 0)
             rows.RemoveAt(rows.Count - 1);
         level.MapRows.AddRange(rows);
-        // The mark of a literal block is its '|'; the rows start on the next line.
+        // The mark of a literal block is its '|'; the rows start on the next line, indented as its first non-blank
+        // line is.
         level.MapLine = (int)s.Start.Line + 1;
-        level.MapColumn = r.IndentOfLine(level.MapLine) + 1;
+        level.MapColumn = r.IndentOfBlock(level.MapLine, level.MapLine + rows.Count - 1) + 1;
         for (int i = 0; i < rows.Count; i++)
         {
             for (int j = 0; j < rows[i].Length; j++)
             {
                 char c = rows[i][j];
                 if (!Tiles.ContainsKey(c))
-                    throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile '{c}' (see content/levels/README.md)");
+                    throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile{(c == '\t' ? ": a tab (empty tiles are '.' or spaces)" : $" '{c}'")} (see content/levels/README.md)");
             }
         }
     }
@@ -198,7 +272,9 @@ public static class LevelParser
             var o = new LevelObject { Kind = kind, Line = (int)m.Start.Line, Column = (int)m.Start.Column };
             foreach (var (k, v) in m.Children)
             {
-                var key = ((YamlScalarNode)k).Value;
+                var key = r.Name(k);
+                if (Array.IndexOf(CommonObjectKeys, key) < 0 && Array.IndexOf(KindKeys[kind], key) < 0)
+                    throw r.Error(k, $"a {kind} takes no '{key}' (it takes {string.Join(", ", KindKeys[kind])})");
                 switch (key)
                 {
                     case "at": o.At = r.Vec2(v); break;
@@ -212,7 +288,8 @@ public static class LevelParser
                     case "tag": o.Tag = r.Scalar(v).Value; break;
                     case "name": o.Name = r.Scalar(v).Value; break;
                     case "components": ReadComponents(r, v, o); break;
-                    case "xSpeed" or "ySpeed" or "period" or "thickness": o.Numbers[key] = r.Float(v, -1000f, 1000f); break;
+                    case "xSpeed" or "ySpeed": o.Numbers[key] = r.Float(v, -1000f, 1000f); break;
+                    case "period" or "thickness": o.Numbers[key] = r.Float(v, 0.01f, 1000f); break;
                 }
             }
             CheckObject(r, m, o);
@@ -225,14 +302,14 @@ public static class LevelParser
         var m = r.Mapping(node, "components");
         foreach (var (k, v) in m.Children)
         {
-            var typeName = ((YamlScalarNode)k).Value ?? "";
+            var typeName = r.Name(k);
             var type = SettingsWriter.FindComponentType(typeName)
                 ?? throw r.Error(k, $"unknown component '{typeName}'");
             var fields = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
             var fm = r.Mapping(v, typeName);
             foreach (var (fk, fv) in fm.Children)
             {
-                var fieldName = ((YamlScalarNode)fk).Value ?? "";
+                var fieldName = r.Name(fk);
                 var scalar = r.Scalar(fv);
                 var value = new LevelValue(scalar.Value ?? "", (int)scalar.Start.Line, (int)scalar.Start.Column);
                 var error = SettingsWriter.Check(type, fieldName, value.Text);
@@ -252,6 +329,8 @@ public static class LevelParser
             case "rope" or "ramp":
                 if (!has("at") || !has("to"))
                     throw r.Error(m, $"a {o.Kind} needs 'at' (start) and 'to' (end)");
+                if (o.To == o.At)
+                    throw r.Error(r.Required(m, "to"), $"a {o.Kind}'s 'to' (end) must differ from its 'at' (start)");
                 break;
             case "movingPlatform":
                 if (!has("at") || !has("to"))
@@ -281,6 +360,26 @@ public static class LevelParser
         }
     }
 
+    /// <summary>Remembers where the last event that was read ended (the position of a failure the reader gives none for).</summary>
+    private sealed class TrackingParser : IParser
+    {
+        private readonly IParser _inner;
+
+        public TrackingParser(IParser inner) => _inner = inner;
+
+        public Mark LastEnd { get; private set; } = Mark.Empty;
+
+        public ParsingEvent? Current => _inner.Current;
+
+        public bool MoveNext()
+        {
+            bool more = _inner.MoveNext();
+            if (_inner.Current is { } e)
+                LastEnd = e.End;
+            return more;
+        }
+    }
+
     /// <summary>Node reading with file positions.</summary>
     private sealed class Reader
     {
@@ -294,15 +393,19 @@ public static class LevelParser
 
         public string File { get; }
 
-        public int IndentOfLine(int line)
+        /// <summary>The indent of the first line in <paramref name="first"/>..<paramref name="last"/> that is not blank (0 if none).</summary>
+        public int IndentOfBlock(int first, int last)
         {
-            if (line < 1 || line > _lines.Length)
-                return 0;
-            var s = _lines[line - 1];
-            int n = 0;
-            while (n < s.Length && s[n] == ' ')
-                n++;
-            return n;
+            for (int line = Math.Max(first, 1); line <= Math.Min(last, _lines.Length); line++)
+            {
+                var s = _lines[line - 1].TrimEnd('\r');
+                int n = 0;
+                while (n < s.Length && s[n] == ' ')
+                    n++;
+                if (n < s.Length)
+                    return n;
+            }
+            return 0;
         }
 
         public ContentException Error(YamlNode node, string message)
@@ -312,7 +415,7 @@ public static class LevelParser
         {
             foreach (var k in m.Children.Keys)
             {
-                var name = (k as YamlScalarNode)?.Value ?? "";
+                var name = Name(k);
                 if (Array.IndexOf(allowed, name) < 0)
                     throw Error(k, $"unknown key '{name}' in {what} (allowed: {string.Join(", ", allowed)})");
             }
@@ -323,6 +426,10 @@ public static class LevelParser
 
         public YamlScalarNode Scalar(YamlNode node)
             => node as YamlScalarNode ?? throw Error(node, "expected a single value");
+
+        /// <summary>A mapping key: a plain name, not a list or mapping.</summary>
+        public string Name(YamlNode key)
+            => (key as YamlScalarNode)?.Value ?? throw Error(key, "expected a name as the key, not a list or mapping");
 
         public YamlNode Required(YamlMappingNode m, string key)
             => m.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : throw Error(m, $"missing '{key}'");
