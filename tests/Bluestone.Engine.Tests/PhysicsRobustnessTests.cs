@@ -29,6 +29,7 @@ public sealed class PhysicsRobustnessTests
     {
         "box size NaN", "sphere radius infinite", "sphere scale 0", "box scale NaN", "box position NaN",
         "controller height NaN", "controller radius infinite", "controller centre NaN", "motion NaN", "motion infinite",
+        "box size 0", "mesh of degenerate triangles", "mesh of two vertices",
     };
 
     [Theory]
@@ -54,6 +55,13 @@ public sealed class PhysicsRobustnessTests
             case "controller centre NaN": cc.center = new Vector3(0, float.NaN, 0); break;
             case "motion NaN": run.perSecond = new Vector3(float.NaN, -10.5f, 0); break;
             case "motion infinite": run.perSecond = new Vector3(float.PositiveInfinity, -10.5f, 0); break;
+            case "box size 0": box.size = Vector3.Zero; break;
+            case "mesh of degenerate triangles":
+                world.Spawn("Mesh", new Vector3(2, 1, 0)).AddComponent<MeshCollider>().triangles = new[] { Vector3.Zero, Vector3.Zero, Vector3.UnitX };
+                break;
+            case "mesh of two vertices":
+                world.Spawn("Mesh", new Vector3(2, 1, 0)).AddComponent<MeshCollider>().triangles = new[] { Vector3.Zero, Vector3.UnitX };
+                break;
         }
         box.RefreshShape();
         sphere.RefreshShape();
