@@ -166,4 +166,23 @@ public sealed class UiShowcaseTests
         Assert.Equal((0, 0, 0), result.side);
         Assert.Equal((0, 0, 0), result.closedCentre);
     }
+
+    [UiGlFact]
+    public void TheFontAtlasHoldsTurkishLettersAndStars()
+    {
+        var missing = _gl.Run(() =>
+        {
+            var path = UiSystem.Of(new World()).DefaultFont.FilePath;
+            using var font = new LoadedFont(path, 64);
+            int fallback = font.Index('?');
+            var absent = new List<char>();
+            foreach (char c in "ğĞşŞıİçÇöÖüÜâîû★☆€…")
+            {
+                if (font.Index(c) == fallback)
+                    absent.Add(c);
+            }
+            return new string(absent.ToArray());
+        });
+        Assert.Equal("", missing);
+    }
 }

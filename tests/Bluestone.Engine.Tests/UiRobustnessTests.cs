@@ -28,6 +28,8 @@ public sealed class UiRobustnessTests
         }
         foreach (var c in list.Commands)
         {
+            if (c.Kind == UiDrawKind.Wipe)
+                Assert.True(float.IsFinite(c.WipeSide) && float.IsFinite(c.WipeRotation), $"wipe side {c.WipeSide} rotation {c.WipeRotation}");
             if (c.Kind != UiDrawKind.Text)
                 continue;
             Assert.True(Finite(c.Transform), "text transform");
@@ -37,6 +39,8 @@ public sealed class UiRobustnessTests
                 Assert.True(float.IsFinite(g.X) && float.IsFinite(g.Top), "glyph position");
         }
     }
+
+    private static WipeMask Wipe(UiTestWorld t) => t.World.Spawn("wipe").AddComponent<WipeMask>();
 
     [Theory]
     [InlineData("window 0×0")]
@@ -53,6 +57,9 @@ public sealed class UiRobustnessTests
     [InlineData("font size ∞ best fit")]
     [InlineData("reference NaN")]
     [InlineData("fill NaN")]
+    [InlineData("wipe scale NaN")]
+    [InlineData("wipe scale ∞")]
+    [InlineData("wipe rotation NaN")]
     public void BrokenNumbersDrawNothingBrokenAndDoNotStopThePointer(string broken)
     {
         var t = new UiTestWorld();
@@ -81,6 +88,9 @@ public sealed class UiRobustnessTests
             case "font size ∞ best fit": text.fontSize = float.PositiveInfinity; text.bestFit = true; break;
             case "reference NaN": t.Canvas.referenceResolution = new Vector2(float.NaN, 1080); break;
             case "fill NaN": img.fillAmount = float.NaN; break;
+            case "wipe scale NaN": Wipe(t).Transform.LocalScale = new Vector3(float.NaN, float.NaN, 1); break;
+            case "wipe scale ∞": Wipe(t).Transform.LocalScale = new Vector3(float.PositiveInfinity, float.PositiveInfinity, 1); break;
+            case "wipe rotation NaN": Wipe(t).Transform.LocalRotation = new Quaternion(float.NaN, 0, 0, 1); break;
         }
         var list = new UiDrawList();
         t.Ui.BuildDrawList(list);
@@ -131,6 +141,18 @@ public sealed class UiRobustnessTests
         text.text = null!;
         text.UpdateLayout(t.Ui.DefaultFont);
         Assert.Equal(0, text.Glyphs.Length);
+    }
+
+    [Fact]
+    public void ClicksArriveWhileTheGameIsPaused()
+    {
+        var t = new UiTestWorld();
+        var button = t.ImageAt("resume", Vector2.Zero, new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        t.World.Time.TimeScale = 0;
+        t.Click(Vector2.Zero);
+        t.Tap(Key.Down);
+        t.Tap(Key.Enter);
+        Assert.Equal(2, button.ClickCount);
     }
 
     [Fact]
