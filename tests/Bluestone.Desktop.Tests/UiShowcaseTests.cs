@@ -86,7 +86,7 @@ public sealed class UiShowcaseTests
                 }
             }
             Raylib.UnloadImage(img);
-            return (bg, panel, play, titleInk, magenta, quads: drawer.QuadCount);
+            return (bg, panel, play, titleInk, magenta, quads: drawer.QuadCount, switches: drawer.TextureChanges);
         });
         Assert.Equal(0, result.magenta);                                 // the background covers the window
         Assert.InRange(result.bg.R, 20, 40);                              // dark slate 0.12, 0.16, 0.24
@@ -94,6 +94,9 @@ public sealed class UiShowcaseTests
         Assert.True(result.play.G > result.play.R + 40, $"play button {result.play}");
         Assert.True(result.titleInk > 300, $"title ink {result.titleInk}");
         Assert.True(result.quads > 200, $"quads {result.quads}");
+        // Sprites, plain rectangles and glyphs share one texture: interleaved images and labels must not switch
+        // textures per element (raylib flushes every 256 switches, and a software GL then waits for the picture).
+        Assert.InRange(result.switches, 1, 3);
     }
 
     [UiGlFact]
