@@ -106,7 +106,7 @@ public sealed class UiRobustnessTests
     [InlineData("   ", 0)]
     [InlineData("\n\n", 0)]
     [InlineData("Ağaç şişe ılık İzmir ★☆", 19)]
-    [InlineData("漢字 \U0001F600", 4)]
+    [InlineData("漢字 \U0001F600", 3)]   // the surrogate pair is one glyph
     public void EmptyAndUnusualStringsLayOut(string s, int glyphs)
     {
         var t = new UiTestWorld();

@@ -191,7 +191,11 @@ public sealed class Text : Graphic
             }
             if (ch == '\r')
                 continue;
-            float adv = f.Advance(ch) * size;
+            // A surrogate pair is one character (drawn once, as the font's stand-in if it has no glyph).
+            int cp = ch;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                cp = char.ConvertToUtf32(ch, s[++i]);
+            float adv = f.Advance(cp) * size;
             if (wrap && x + adv > width + 0.01f && x > 0 && ch != ' ')
             {
                 if (lastSpaceGlyph >= 0)
@@ -221,7 +225,7 @@ public sealed class Text : Graphic
                 lastSpaceGlyph = _glyphCount;
                 widthAtSpace = x;
             }
-            AddGlyph(new TextGlyph(ch, x, 0));
+            AddGlyph(new TextGlyph(cp, x, 0));
             x += adv;
         }
         widest = Math.Max(widest, EndLine(x));
