@@ -188,4 +188,33 @@ public sealed class UiShowcaseTests
         });
         Assert.Equal("", missing);
     }
+
+    [UiGlFact]
+    public void PlainRectanglesAndLabelsWithoutSpritesShareOneTexture()
+    {
+        var result = _gl.Run(() =>
+        {
+            var world = new World { RethrowExceptions = true };
+            world.Scenes.CreateEmpty("T");
+            world.Input.ScreenWidth = UiGlFixture.Width;
+            world.Input.ScreenHeight = UiGlFixture.Height;
+            var canvas = world.Spawn("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < 20; i++)
+            {
+                var box = canvas.CreateChild("Box" + i).AddComponent<Bluestone.Engine.Image>();
+                box.RectTransform.anchoredPosition = new Vector2(-900 + i * 90, 0);
+                box.RectTransform.sizeDelta = new Vector2(80, 80);
+                box.color = new Bluestone.Engine.Color(0.2f, 0.3f, 0.8f);
+                var label = box.SceneObject.CreateChild("Label").AddComponent<Text>();
+                label.text = "ş" + i;
+                label.fontSize = 30;
+            }
+            using var drawer = new UiDrawer();
+            Render(world, drawer, Shot("ui-plain"), 2);
+            return (drawer.QuadCount, drawer.TextureChanges);
+        });
+        Assert.True(result.QuadCount >= 60, $"quads {result.QuadCount}");
+        Assert.InRange(result.TextureChanges, 1, 2);
+    }
 }

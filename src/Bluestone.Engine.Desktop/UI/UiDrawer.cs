@@ -25,6 +25,7 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private WipeShader? _clipShader;
     private bool _wipeTried;
     private int _clip = -1;
+    private readonly SpriteAtlas _noSprites = new("none", 8, 8);
     private UiTexturePage? _page;
     private uint _lastTexture;
     private (SpriteAtlas? Atlas, LoadedFont? Font) _pageFailed;
@@ -91,7 +92,15 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
                 break;
             }
         }
-        if (atlas is null || (_page is not null && ReferenceEquals(_page.Atlas, atlas) && ReferenceEquals(_page.Font, font)))
+        if (atlas is null)
+        {
+            // Plain rectangles and texts only: keep any page; without one, a page with an empty atlas still lets
+            // them share a texture.
+            if (_page is not null)
+                return;
+            atlas = _noSprites;
+        }
+        if (_page is not null && ReferenceEquals(_page.Atlas, atlas) && ReferenceEquals(_page.Font, font))
             return;
         if (ReferenceEquals(_pageFailed.Atlas, atlas) && ReferenceEquals(_pageFailed.Font, font))
             return;
