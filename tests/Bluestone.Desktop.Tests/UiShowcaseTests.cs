@@ -86,7 +86,7 @@ public sealed class UiShowcaseTests
                 }
             }
             Raylib.UnloadImage(img);
-            return (bg, panel, play, titleInk, magenta, quads: drawer.QuadCount);
+            return (bg, panel, play, titleInk, magenta, quads: drawer.QuadCount, switches: drawer.TextureChanges);
         });
         Assert.Equal(0, result.magenta);                                 // the background covers the window
         Assert.InRange(result.bg.R, 20, 40);                              // dark slate 0.12, 0.16, 0.24
@@ -94,6 +94,9 @@ public sealed class UiShowcaseTests
         Assert.True(result.play.G > result.play.R + 40, $"play button {result.play}");
         Assert.True(result.titleInk > 300, $"title ink {result.titleInk}");
         Assert.True(result.quads > 200, $"quads {result.quads}");
+        // Sprites, plain rectangles and glyphs share one texture: interleaved images and labels must not switch
+        // textures per element (raylib flushes every 256 switches, and a software GL then waits for the picture).
+        Assert.InRange(result.switches, 1, 3);
     }
 
     [UiGlFact]
@@ -165,5 +168,53 @@ public sealed class UiShowcaseTests
         Assert.Equal((0, 0, 0), result.corner);
         Assert.Equal((0, 0, 0), result.side);
         Assert.Equal((0, 0, 0), result.closedCentre);
+    }
+
+    [UiGlFact]
+    public void TheFontAtlasHoldsTurkishLettersAndStars()
+    {
+        var missing = _gl.Run(() =>
+        {
+            var path = UiSystem.Of(new World()).DefaultFont.FilePath;
+            using var font = new LoadedFont(path, 64);
+            int fallback = font.Index('?');
+            var absent = new List<char>();
+            foreach (char c in "ğĞşŞıİçÇöÖüÜâîû★☆€…")
+            {
+                if (font.Index(c) == fallback)
+                    absent.Add(c);
+            }
+            return new string(absent.ToArray());
+        });
+        Assert.Equal("", missing);
+    }
+
+    [UiGlFact]
+    public void PlainRectanglesAndLabelsWithoutSpritesShareOneTexture()
+    {
+        var result = _gl.Run(() =>
+        {
+            var world = new World { RethrowExceptions = true };
+            world.Scenes.CreateEmpty("T");
+            world.Input.ScreenWidth = UiGlFixture.Width;
+            world.Input.ScreenHeight = UiGlFixture.Height;
+            var canvas = world.Spawn("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < 20; i++)
+            {
+                var box = canvas.CreateChild("Box" + i).AddComponent<Bluestone.Engine.Image>();
+                box.RectTransform.anchoredPosition = new Vector2(-900 + i * 90, 0);
+                box.RectTransform.sizeDelta = new Vector2(80, 80);
+                box.color = new Bluestone.Engine.Color(0.2f, 0.3f, 0.8f);
+                var label = box.SceneObject.CreateChild("Label").AddComponent<Text>();
+                label.text = "ş" + i;
+                label.fontSize = 30;
+            }
+            using var drawer = new UiDrawer();
+            Render(world, drawer, Shot("ui-plain"), 2);
+            return (drawer.QuadCount, drawer.TextureChanges);
+        });
+        Assert.True(result.QuadCount >= 60, $"quads {result.QuadCount}");
+        Assert.InRange(result.TextureChanges, 1, 2);
     }
 }

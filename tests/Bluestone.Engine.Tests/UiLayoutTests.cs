@@ -10,39 +10,56 @@ public sealed class UiLayoutTests
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
     }
 
+    // Windows as wide as 16:9 or wider match the height; narrower ones match the width, so the whole 1920×1080
+    // reference stays on screen (a centred 1920-wide panel is never cut off).
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(800, 600)]
-    [InlineData(2560, 1080)]
-    public void AnchorsFollowTheWindowAtHeightMatchedScale(int w, int h)
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1920, 1080, 1920, 1080)]
+    [InlineData(2560, 1080, 2560, 1080)]
+    [InlineData(800, 600, 1920, 1440)]
+    [InlineData(1000, 800, 1920, 1536)]
+    [InlineData(720, 1280, 1920, 3413.33)]
+    public void AnchorsFollowTheWindowAndTheReferenceStaysVisible(int w, int h, float cw, float ch)
     {
         var t = new UiTestWorld(w, h);
-        float cw = 1080f * w / h;
-        Near(new Vector2(cw, 1080), t.Canvas.Size);
-        Assert.Equal(h / 1080f, t.Canvas.ScaleFactor, 4);
+        Near(new Vector2(cw, ch), t.Canvas.Size);
+        Assert.Equal(Math.Min(w / 1920f, h / 1080f), t.Canvas.ScaleFactor, 4);
+        Assert.True(t.Canvas.Size.X >= 1920 - 0.01f && t.Canvas.Size.Y >= 1080 - 0.01f);
 
         // Top-right corner badge: anchored and pivoted at (1, 1), 20 units in from both edges.
         var corner = t.Element("corner", new Vector2(-20, -20), new Vector2(100, 50)).GetComponent<RectTransform>()!;
         corner.anchorMin = corner.anchorMax = corner.pivot = Vector2.One;
         Span<Vector2> c = stackalloc Vector2[4];
         corner.GetCanvasCorners(c);
-        Near(new Vector2(cw - 120, 1080 - 70), c[0]);
-        Near(new Vector2(cw - 20, 1080 - 20), c[2]);
+        Near(new Vector2(cw - 120, ch - 70), c[0]);
+        Near(new Vector2(cw - 20, ch - 20), c[2]);
 
         // Full-screen stretch with a 20-unit margin.
         var fill = t.Element("fill", Vector2.Zero, new Vector2(-40, -40)).GetComponent<RectTransform>()!;
         fill.anchorMin = Vector2.Zero;
         fill.anchorMax = Vector2.One;
-        Near(new Vector2(cw - 40, 1040), fill.Size);
-        Near(new Vector2(cw / 2, 540), fill.CanvasPosition);
+        Near(new Vector2(cw - 40, ch - 40), fill.Size);
+        Near(new Vector2(cw / 2, ch / 2), fill.CanvasPosition);
 
         // Bottom-left child of a centred 400×200 panel.
         var panel = t.Element("panel", new Vector2(0, 100), new Vector2(400, 200));
         var child = t.Element("child", new Vector2(10, 10), new Vector2(50, 50), panel).GetComponent<RectTransform>()!;
         child.anchorMin = child.anchorMax = child.pivot = Vector2.Zero;
         child.GetCanvasCorners(c);
-        Near(new Vector2(cw / 2 - 200 + 10, 540 + 100 - 100 + 10), c[0]);
+        Near(new Vector2(cw / 2 - 200 + 10, ch / 2 + 100 - 100 + 10), c[0]);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1280, 720, 1920, 1080)]
+    [InlineData(1f, 800, 600, 1440, 1080)]
+    [InlineData(0f, 800, 600, 1920, 1440)]
+    [InlineData(float.NaN, 800, 600, 1440, 1080)]
+    public void MatchWidthOrHeightBlendsTheTwoWhenAsked(float match, int w, int h, float cw, float ch)
+    {
+        var t = new UiTestWorld(w, h);
+        t.Canvas.scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+        t.Canvas.matchWidthOrHeight = match;
+        Near(new Vector2(cw, ch), t.Canvas.Size);
     }
 
     [Fact]

@@ -96,4 +96,29 @@ public sealed class UiNavigationTests
         t.Tap(Key.Enter);
         Assert.Equal(0, play.ClickCount);
     }
+
+    [Fact]
+    public void ButtonsCoveredByAPanelThatCatchesThePointerCannotBeFocused()
+    {
+        var (t, play, options, music, _) = Menu();
+        // A dimming layer over the whole menu with a resume button on it, as a pause panel is.
+        var overlay = t.ImageAt("dim", Vector2.Zero, new Vector2(3000, 2000));
+        var resume = t.ImageAt("resume", new Vector2(0, -350), new Vector2(300, 100), overlay.SceneObject).SceneObject.AddComponent<Button>();
+        t.Tap(Key.Down);
+        Assert.Same(resume, t.Ui.Focused);
+        t.Tap(Key.Up);
+        t.Tap(Key.Tab);
+        Assert.Same(resume, t.Ui.Focused);
+
+        // Focus held by a button that then gets covered is dropped.
+        overlay.SceneObject.SetActive(false);
+        t.Tap(Key.Tab);
+        Assert.Same(play, t.Ui.Focused);
+        overlay.SceneObject.SetActive(true);
+        t.Step();
+        t.Ui.Refresh();                   // the walk of the next drawn frame
+        Assert.Null(t.Ui.Focused);
+        t.Tap(Key.Enter);
+        Assert.Equal(0, play.ClickCount + options.ClickCount);
+    }
 }

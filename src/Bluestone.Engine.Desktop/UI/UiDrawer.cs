@@ -15,6 +15,9 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 {
     private const int FontBaseSize = 64;
 
+    /// <summary>Quads per run between batch checks (well below raylib's batch of 8192).</summary>
+    private const int ChunkQuads = 256;
+
     private readonly UiDrawList _list = new();
     private readonly Dictionary<SpriteAtlas, Texture2D> _atlases = new();
     private readonly Dictionary<UiFont, LoadedFont> _fonts = new();
@@ -22,6 +25,10 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private WipeShader? _clipShader;
     private bool _wipeTried;
     private int _clip = -1;
+    private readonly SpriteAtlas _noSprites = new("none", 8, 8);
+    private UiTexturePage? _page;
+    private uint _lastTexture;
+    private (SpriteAtlas? Atlas, LoadedFont? Font) _pageFailed;
 
     /// <summary>Overlay order: after the 3D picture and debug read-outs below 100.</summary>
     public int Order => 100;
@@ -32,13 +39,20 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     /// <summary>Quads drawn in the last frame (sprites and glyphs).</summary>
     public int QuadCount { get; private set; }
 
+    /// <summary>How often the last frame switched textures between runs of quads (each switch is a draw call).</summary>
+    public int TextureChanges { get; private set; }
+
     public void Draw(World world)
     {
-        UiSystem.Of(world).BuildDrawList(_list);
+        var ui = UiSystem.Of(world);
+        ui.BuildDrawList(_list);
+        UpdatePage(Font(ui.DefaultFont));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         QuadCount = 0;
+        TextureChanges = 0;
+        _lastTexture = 0;
         _clip = -1;
         var vertices = _list.Vertices;
         foreach (ref readonly var c in _list.Commands)
@@ -47,10 +61,10 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
             switch (c.Kind)
             {
                 case UiDrawKind.Quads:
-                    DrawQuads(c.Atlas is null ? Rlgl.GetTextureIdDefault() : AtlasTexture(c.Atlas).Id, vertices.Slice(c.First, c.Count));
+                    DrawQuads(c.Atlas, vertices.Slice(c.First, c.Count));
                     break;
                 case UiDrawKind.Text:
-                    DrawText(c, UiSystem.Of(world).DefaultFont);
+                    DrawText(c, ui.DefaultFont);
                     break;
                 case UiDrawKind.Wipe:
                     DrawWipe(c, _list.ScreenSize);
@@ -63,18 +77,77 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawQuads(uint texture, ReadOnlySpan<UiVertex> v)
+    /// <summary>
+    /// Keeps the shared page for this frame's first sprite atlas and the interface font (built once; rebuilt only if
+    /// either changes). Frames without sprites keep the page they have.
+    /// </summary>
+    private void UpdatePage(LoadedFont font)
     {
+        SpriteAtlas? atlas = null;
+        foreach (ref readonly var c in _list.Commands)
+        {
+            if (c.Kind == UiDrawKind.Quads && c.Atlas is not null)
+            {
+                atlas = c.Atlas;
+                break;
+            }
+        }
+        if (atlas is null)
+        {
+            // Plain rectangles and texts only: keep any page; without one, a page with an empty atlas still lets
+            // them share a texture.
+            if (_page is not null)
+                return;
+            atlas = _noSprites;
+        }
+        if (_page is not null && ReferenceEquals(_page.Atlas, atlas) && ReferenceEquals(_page.Font, font))
+            return;
+        if (ReferenceEquals(_pageFailed.Atlas, atlas) && ReferenceEquals(_pageFailed.Font, font))
+            return;
+        Rlgl.DrawRenderBatchActive();
+        _page?.Dispose();
+        _page = UiTexturePage.Build(atlas, font);
+        if (_page is null)
+        {
+            _pageFailed = (atlas, font);
+            Log.Warning("The interface page texture could not be built; images and texts draw from separate textures.");
+        }
+    }
+
+    private void DrawQuads(SpriteAtlas? atlas, ReadOnlySpan<UiVertex> v)
+    {
+        var page = _page;
+        bool onPage = page is not null && (atlas is null || ReferenceEquals(atlas, page.Atlas));
+        uint texture = onPage ? page!.Texture.Id : atlas is null ? Rlgl.GetTextureIdDefault() : AtlasTexture(atlas).Id;
+        var uvScale = onPage ? page!.AtlasScale : Vector2.One;
         for (int i = 0; i + 3 < v.Length; i += 4)
         {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin((int)DrawMode.Quads);
+            if ((i / 4) % ChunkQuads == 0)
+                BeginChunk(texture, Math.Min(ChunkQuads, (v.Length - i) / 4), i > 0);
             for (int k = 0; k < 4; k++)
-                Vertex(v[i + k].Position, v[i + k].Uv, v[i + k].Color);
-            Rlgl.End();
+                Vertex(v[i + k].Position, onPage && atlas is null ? page!.White : v[i + k].Uv * uvScale, v[i + k].Color);
             QuadCount++;
         }
+        if (v.Length >= 4)
+            Rlgl.End();
+    }
+
+    /// <summary>
+    /// Opens a run of up to <see cref="ChunkQuads"/> quads on one texture (closing the previous run), making room in
+    /// raylib's batch for all of them first: one texture and mode change per run instead of per quad.
+    /// </summary>
+    private void BeginChunk(uint texture, int quads, bool closePrevious)
+    {
+        if (closePrevious)
+            Rlgl.End();
+        if (texture != _lastTexture)
+        {
+            _lastTexture = texture;
+            TextureChanges++;
+        }
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
     }
 
     private static void Vertex(Vector2 p, Vector2 uv, EngineColor c)
@@ -97,8 +170,18 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         float tw = font.Font.Texture.Width, th = font.Font.Texture.Height;
         var m = c.Transform;
         uint tex = font.Font.Texture.Id;
-        foreach (var g in text.Glyphs)
+        var origin = Vector2.Zero;
+        if (_page is not null && ReferenceEquals(_page.Font, font))
         {
+            tex = _page.Texture.Id;
+            (tw, th) = (_page.Size.X, _page.Size.Y);
+            origin = _page.FontOrigin;
+        }
+        var glyphs = text.Glyphs;
+        var (cr, cg, cb, ca) = c.Color.ToBytes();
+        for (int n = 0; n < glyphs.Length; n++)
+        {
+            var g = glyphs[n];
             int index = font.Index(g.Codepoint);
             var rec = font.Font.Recs[index];
             var info = font.Font.Glyphs[index];
@@ -106,18 +189,28 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
             float x1 = x0 + (rec.Width + 2 * pad) * scale;
             float y0 = g.Top - (info.OffsetY - pad) * scale;
             float y1 = y0 - (rec.Height + 2 * pad) * scale;
-            var uv0 = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
-            var uv1 = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(tex);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Vertex(Vector2.Transform(new Vector2(x0, y0), m), uv0, c.Color);
-            Vertex(Vector2.Transform(new Vector2(x0, y1), m), new Vector2(uv0.X, uv1.Y), c.Color);
-            Vertex(Vector2.Transform(new Vector2(x1, y1), m), uv1, c.Color);
-            Vertex(Vector2.Transform(new Vector2(x1, y0), m), new Vector2(uv1.X, uv0.Y), c.Color);
-            Rlgl.End();
+            var uv0 = new Vector2((origin.X + rec.X - pad) / tw, (origin.Y + rec.Y - pad) / th);
+            var uv1 = new Vector2((origin.X + rec.X + rec.Width + pad) / tw, (origin.Y + rec.Y + rec.Height + pad) / th);
+            if (n % ChunkQuads == 0)
+            {
+                BeginChunk(tex, Math.Min(ChunkQuads, glyphs.Length - n), n > 0);
+                Rlgl.Color4ub(cr, cg, cb, ca);
+            }
+            GlyphVertex(Vector2.Transform(new Vector2(x0, y0), m), uv0);
+            GlyphVertex(Vector2.Transform(new Vector2(x0, y1), m), new Vector2(uv0.X, uv1.Y));
+            GlyphVertex(Vector2.Transform(new Vector2(x1, y1), m), uv1);
+            GlyphVertex(Vector2.Transform(new Vector2(x1, y0), m), new Vector2(uv1.X, uv0.Y));
             QuadCount++;
         }
+        if (glyphs.Length > 0)
+            Rlgl.End();
+    }
+
+    /// <summary>A vertex in the colour already set for the run.</summary>
+    private static void GlyphVertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawWipe(in UiDrawCommand c, Vector2 screen)
@@ -222,6 +315,9 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         foreach (var f in _fonts.Values)
             f.Dispose();
         _fonts.Clear();
+        _page?.Dispose();
+        _page = null;
+        _pageFailed = default;
         _coverShader?.Dispose();
         _clipShader?.Dispose();
         _coverShader = _clipShader = null;

@@ -41,6 +41,10 @@ public static class UiShowcaseScene
         var titleRect = title.RectTransform;
         titleRect.anchorMin = titleRect.anchorMax = new Vector2(0.5f, 1);
 
+        // A Turkish line under the panel: the letters the game's Turkish texts need, and the star.
+        var turkish = Label(root, "Turkish", "Türkçe: ağaç, şişe, ılık, İzmir, Çığ ★ ☆", new Vector2(0, 40), new Vector2(1400, 60), 40, new Color(0.8f, 0.85f, 0.95f));
+        turkish.RectTransform.anchorMin = turkish.RectTransform.anchorMax = new Vector2(0.5f, 0);
+
         var panel = Img(root, "Panel", S("panel"), new Vector2(0, -40), new Vector2(1500, 840), new Color(0.93f, 0.95f, 1f), ImageType.Sliced).SceneObject;
 
         // Buttons: three colours, one disabled.

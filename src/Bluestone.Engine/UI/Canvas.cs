@@ -4,8 +4,9 @@ namespace Bluestone.Engine;
 
 /// <summary>
 /// The root of a tree of interface elements drawn over the 3D picture. Laid out in canvas units: the canvas is
-/// <see cref="referenceResolution"/> scaled to the window, matching its height by default (so a wider window shows
-/// a wider canvas; anchor edge elements to the edges). Canvases draw in increasing <see cref="sortOrder"/> (equal
+/// <see cref="referenceResolution"/> scaled to the window so that the whole reference rectangle stays visible
+/// (<see cref="CanvasScaleMode.Expand"/>: a wider window matches the height and shows a wider canvas, a narrower one
+/// matches the width and shows a taller one; anchor edge elements to the edges). Canvases draw in increasing <see cref="sortOrder"/> (equal
 /// orders in the order they became active); inside a canvas, elements draw in sibling order, later on top.
 /// A canvas nested inside another is drawn as part of its parent's tree.
 /// </summary>
@@ -13,7 +14,9 @@ public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1920, 1080);
 
-    /// <summary>0 = match the window's width, 1 = match its height (values between blend the two).</summary>
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+
+    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 = match the window's width, 1 = match its height (values between blend the two).</summary>
     public float matchWidthOrHeight = 1;
 
     public int sortOrder;
@@ -26,6 +29,7 @@ public sealed class Canvas : Component
     // The scale for the last screen size and settings asked for.
     private Vector2 _scaleScreen, _scaleReference;
     private float _scaleMatch = float.NaN, _scale = 1;
+    private CanvasScaleMode _scaleMode;
 
     /// <summary>Canvas units → pixels.</summary>
     public float ScaleFactor => ScaleFor(ScreenSize);
@@ -56,16 +60,24 @@ public sealed class Canvas : Component
     /// <summary>The scale for a screen of <paramref name="screen"/> pixels (cached for the last size asked for).</summary>
     public float ScaleFor(Vector2 screen)
     {
-        if (screen == _scaleScreen && referenceResolution == _scaleReference && matchWidthOrHeight == _scaleMatch)
+        if (screen == _scaleScreen && referenceResolution == _scaleReference && matchWidthOrHeight == _scaleMatch && scaleMode == _scaleMode)
             return _scale;
         _scaleScreen = screen;
         _scaleReference = referenceResolution;
         _scaleMatch = matchWidthOrHeight;
-        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0)
+        _scaleMode = scaleMode;
+        // A broken reference or window size (zero, negative, NaN, infinite) draws unscaled rather than vanishing.
+        if (!(referenceResolution.X > 0 && referenceResolution.Y > 0 && float.IsFinite(referenceResolution.X) && float.IsFinite(referenceResolution.Y)
+            && screen.X > 0 && screen.Y > 0 && float.IsFinite(screen.X) && float.IsFinite(screen.Y)))
+        {
             return _scale = 1;
-        float lw = MathF.Log2(screen.X / referenceResolution.X);
-        float lh = MathF.Log2(screen.Y / referenceResolution.Y);
-        return _scale = MathF.Pow(2, lw + (lh - lw) * Math.Clamp(matchWidthOrHeight, 0, 1));
+        }
+        float sw = screen.X / referenceResolution.X, sh = screen.Y / referenceResolution.Y;
+        if (scaleMode == CanvasScaleMode.Expand)
+            return _scale = Math.Min(sw, sh);
+        float match = float.IsNaN(matchWidthOrHeight) ? 1 : Math.Clamp(matchWidthOrHeight, 0, 1);
+        float lw = MathF.Log2(sw), lh = MathF.Log2(sh);
+        return _scale = MathF.Pow(2, lw + (lh - lw) * match);
     }
 
     /// <summary>A pointer position in pixels (y up) as canvas units.</summary>

@@ -85,7 +85,7 @@ public sealed class Image : Graphic
 
     private void EmitFilled(UiDrawList list, in Matrix3x2 m, UiRect r, SpriteAtlas? atlas, Vector2 uvMin, Vector2 uvMax, Color c)
     {
-        float a = Math.Clamp(fillAmount, 0, 1);
+        float a = float.IsNaN(fillAmount) ? 0 : Math.Clamp(fillAmount, 0, 1);
         if (a <= 0)
             return;
         if (fillMethod == FillMethod.Radial360 && a < 1)

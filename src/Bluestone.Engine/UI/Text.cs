@@ -27,6 +27,11 @@ public sealed class Text : Graphic
     /// <summary>Line advance as a multiple of the size.</summary>
     public float lineSpacing = 1;
 
+    /// <summary>Best fit never tries sizes above this (an infinite size means "as large as fits").</summary>
+    private const float MaxFitSize = 4096;
+
+    private float Spacing => float.IsFinite(lineSpacing) ? lineSpacing : 1;
+
     /// <summary>The font (null = the interface font).</summary>
     public UiFont? font;
 
@@ -101,7 +106,7 @@ public sealed class Text : Graphic
         var s = text ?? "";
         if (ReferenceEquals(s, _inText) || string.Equals(s, _inText, StringComparison.Ordinal))
         {
-            if (fontSize == _inSize && minFontSize == _inMin && lineSpacing == _inSpacing && alignment == _inAlign && wrap == _inWrap
+            if (fontSize.Equals(_inSize) && minFontSize.Equals(_inMin) && lineSpacing.Equals(_inSpacing) && alignment == _inAlign && wrap == _inWrap
                 && bestFit == _inBestFit && ReferenceEquals(f, _inFont) && rectSize == _inRectSize)
             {
                 _inText = s;
@@ -123,11 +128,15 @@ public sealed class Text : Graphic
 
     private void Layout(string s, UiFont f, UiRect r)
     {
-        float size = Math.Max(0, fontSize);
+        // A NaN or infinite size (or a NaN rectangle) lays out nothing rather than glyphs at NaN.
+        float size = float.IsFinite(fontSize) ? Math.Max(0, fontSize) : bestFit && fontSize > 0 ? MaxFitSize : 0;
+        if (!float.IsFinite(r.X) || !float.IsFinite(r.Y) || !float.IsFinite(r.Width) || !float.IsFinite(r.Height))
+            size = 0;
         if (bestFit && size > 0)
         {
             // The largest whole size that fits, found by halving the range.
-            int lo = (int)Math.Max(1, MathF.Ceiling(Math.Min(minFontSize, size))), hi = (int)MathF.Floor(size);
+            float min = float.IsFinite(minFontSize) ? minFontSize : 1;
+            int lo = (int)Math.Clamp(MathF.Ceiling(Math.Min(min, size)), 1, MaxFitSize), hi = (int)Math.Min(MaxFitSize, MathF.Floor(size));
             if (!Fits(s, f, r, size))
             {
                 size = lo;
@@ -154,7 +163,7 @@ public sealed class Text : Graphic
     private bool Fits(string s, UiFont f, UiRect r, float size)
     {
         float widest = BreakLines(s, f, r.Width, size);
-        float height = _lineCount == 0 ? 0 : size + (_lineCount - 1) * size * lineSpacing;
+        float height = _lineCount == 0 ? 0 : size + (_lineCount - 1) * size * Spacing;
         return height <= r.Height + 0.01f && widest <= r.Width + 0.01f;
     }
 
@@ -182,7 +191,11 @@ public sealed class Text : Graphic
             }
             if (ch == '\r')
                 continue;
-            float adv = f.Advance(ch) * size;
+            // A surrogate pair is one character (drawn once, as the font's stand-in if it has no glyph).
+            int cp = ch;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                cp = char.ConvertToUtf32(ch, s[++i]);
+            float adv = f.Advance(cp) * size;
             if (wrap && x + adv > width + 0.01f && x > 0 && ch != ' ')
             {
                 if (lastSpaceGlyph >= 0)
@@ -212,7 +225,7 @@ public sealed class Text : Graphic
                 lastSpaceGlyph = _glyphCount;
                 widthAtSpace = x;
             }
-            AddGlyph(new TextGlyph(ch, x, 0));
+            AddGlyph(new TextGlyph(cp, x, 0));
             x += adv;
         }
         widest = Math.Max(widest, EndLine(x));
@@ -246,7 +259,7 @@ public sealed class Text : Graphic
 
     private void Place(UiFont f, UiRect r, float size)
     {
-        float lineStep = size * lineSpacing;
+        float lineStep = size * Spacing;
         float block = _lineCount == 0 ? 0 : size + (_lineCount - 1) * lineStep;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float top = row switch

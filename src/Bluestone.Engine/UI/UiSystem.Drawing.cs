@@ -45,16 +45,27 @@ public sealed partial class UiSystem
             var n = _nodes[i];
             var g = n.Graphic;
             var color = g.DrawColor;
-            float a = color.A * n.Alpha;
-            if (a <= 0)
+            float a = Math.Min(1, color.A * n.Alpha);
+            // Also skips a NaN alpha.
+            if (!(a > 0))
                 continue;
             // Canvas units (y up) → pixels (y down).
             var toScreen = g.RectTransform.LocalToCanvas * new Matrix3x2(n.Scale, 0, 0, -n.Scale, 0, screen.Y);
+            // A broken number anywhere up the tree (NaN or infinite size, position, anchor or scale) hides the element.
+            if (!IsFinite(toScreen) || !IsFinite(g.RectTransform.Rect))
+                continue;
             g.Emit(list, toScreen, color with { A = a }, this);
             if (ReferenceEquals(g, focusGraphic) && FocusColor.A > 0)
                 EmitFocusFrame(list, toScreen, g.RectTransform.Rect, FocusColor with { A = FocusColor.A * n.Alpha });
         }
     }
+
+    private static bool IsFinite(in Matrix3x2 m)
+        => float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M21) && float.IsFinite(m.M22)
+            && float.IsFinite(m.M31) && float.IsFinite(m.M32);
+
+    private static bool IsFinite(UiRect r)
+        => float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height);
 
     private void EmitFocusFrame(UiDrawList list, in Matrix3x2 m, UiRect r, Color c)
     {

@@ -71,7 +71,17 @@ public sealed partial class UiSystem
     }
 
     private bool IsCandidate(Selectable s)
-        => EngineObject.IsAlive(s) && s._seenFrame == _walkSerial && s._reachable && s.IsInteractable;
+        => EngineObject.IsAlive(s) && s._seenFrame == _walkSerial && s._reachable && s.IsInteractable && !IsCovered(s);
+
+    /// <summary>
+    /// True when something outside the element catches the pointer at its centre (a panel or dimming layer drawn
+    /// over it): the keys then skip it, as the mouse cannot reach it either.
+    /// </summary>
+    private bool IsCovered(Selectable s)
+    {
+        var hit = Raycast(CentrePixels(s));
+        return hit is not null && !hit.Transform.IsChildOf(s.Transform);
+    }
 
     private Selectable? FirstCandidate()
     {

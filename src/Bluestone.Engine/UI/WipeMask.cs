@@ -26,7 +26,15 @@ public sealed class WipeMask : Component
 
     protected internal override void OnDeactivate() => UiSystem.Of(World).Unregister(this);
 
-    public float Scale => Transform.LocalScale.X;
+    /// <summary>The transform's local scale x, kept to 0..1000 (a NaN scale counts as closed).</summary>
+    public float Scale
+    {
+        get
+        {
+            float s = Transform.LocalScale.X;
+            return float.IsNaN(s) ? 0 : Math.Clamp(s, 0, 1000);
+        }
+    }
 
     /// <summary>Rotation about the screen axis in radians (counter-clockwise as seen).</summary>
     public float RotationRadians
@@ -35,12 +43,17 @@ public sealed class WipeMask : Component
         {
             var q = Transform.LocalRotation;
             var x = Vector3.Transform(Vector3.UnitX, q);
-            return MathF.Atan2(x.Y, x.X);
+            float a = MathF.Atan2(x.Y, x.X);
+            return float.IsFinite(a) ? a : 0;
         }
     }
 
     /// <summary>The shape's side in pixels on a screen of <paramref name="screen"/> pixels.</summary>
-    public float SidePixels(Vector2 screen) => MathF.Max(0, fullSize * screen.Length() * Scale);
+    public float SidePixels(Vector2 screen)
+    {
+        float side = fullSize * screen.Length() * Scale;
+        return float.IsFinite(side) ? Math.Max(0, side) : 0;
+    }
 
     /// <summary>
     /// How much of the pixel at <paramref name="pixel"/> (y up) the mask covers, 0..1, sampling the shape's alpha
