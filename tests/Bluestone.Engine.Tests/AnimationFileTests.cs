@@ -148,7 +148,7 @@ public sealed class AnimationFileTests
         string[] loops = { "run", "hover", "fall", "horizontalRopeGrab", "horizontalRopeStop", "leanDownStill", "idle", "wallSlideRight", "wallSlideLeft", "ropeClimbDown", "ropeClimbUp", "crackFall" };
         foreach (var c in set.Clips)
         {
-            var expected = c.Name == "death" ? WrapMode.ClampForever : loops.Contains(c.Name) ? WrapMode.Loop : WrapMode.Once;
+            var expected = c.Name == "death" ? WrapMode.HoldLastFrame : loops.Contains(c.Name) ? WrapMode.Loop : WrapMode.Once;
             Assert.True(expected == c.WrapMode, $"{c.Name}: {c.WrapMode}");
             Assert.InRange(c.Length, 0.25f, 2.5f);
             Assert.All(c.Bindings, b => Assert.NotNull(mesh.Transform.Find(b.Path)));

@@ -79,7 +79,7 @@ public sealed class AnimationPlayerTests
     [Theory]
     [InlineData(WrapMode.Loop, true, 0.25f, 1f)]
     [InlineData(WrapMode.Once, false, 0f, 4f)]
-    [InlineData(WrapMode.ClampForever, true, 1f, 4f)]
+    [InlineData(WrapMode.HoldLastFrame, true, 1f, 4f)]
     public void WrapModes(WrapMode wrap, bool playingAfter, float timeAfter, float armXAfter)
     {
         var rig = new Rig(Swing("swing", wrap));

@@ -37,9 +37,9 @@ public sealed class CoreClockTests
     {
         public readonly List<string> heard = new();
 
-        protected internal override void OnApplicationFocus(bool hasFocus) => heard.Add("focus " + hasFocus);
+        protected internal override void OnFocusChanged(bool hasFocus) => heard.Add("focus " + hasFocus);
 
-        protected internal override void OnApplicationPause(bool paused) => heard.Add("pause " + paused);
+        protected internal override void OnSuspendChanged(bool paused) => heard.Add("pause " + paused);
     }
 
     [Fact]

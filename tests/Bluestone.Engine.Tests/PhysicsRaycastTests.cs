@@ -87,7 +87,7 @@ public sealed class PhysicsRaycastTests
     public void RaycastAllAndOverlapSphereListEveryCollider()
     {
         var world = Corridor();
-        var hits = new List<RaycastHit>();
+        var hits = new List<RayHit>();
         Assert.Equal(3, world.Physics.RaycastThrough(Vector3.Zero, Vector3.UnitX, hits, 20));
         Assert.Equal(new[] { "Rope", "Crate", "Wall" }, hits.Select(h => h.SceneObject.Name));
         var found = new List<Collider>();

@@ -15,13 +15,13 @@ internal sealed class PhysicsRecorder : Component
     public int enters;
     public int exits;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected internal override void OnTriggerEntered(Collider other)
     {
         enters++;
         log?.Add($"{label}:enter:{other.SceneObject.Name}");
     }
 
-    protected internal override void OnTriggerExit(Collider other)
+    protected internal override void OnTriggerLeft(Collider other)
     {
         exits++;
         log?.Add($"{label}:exit:{other.SceneObject.Name}");
@@ -33,7 +33,7 @@ internal sealed class PhysicsRecorder : Component
         contactLog?.Add($"{label}:hit:{hit.SceneObject.Name}");
     }
 
-    protected internal override void OnCollisionEnter(Collision collision) => contactLog?.Add($"{label}:collide:{collision.SceneObject.Name}");
+    protected internal override void OnContactBegan(Collision collision) => contactLog?.Add($"{label}:collide:{collision.SceneObject.Name}");
 
-    protected internal override void OnCollisionExit(Collision collision) => contactLog?.Add($"{label}:uncollide:{collision.SceneObject.Name}");
+    protected internal override void OnContactEnded(Collision collision) => contactLog?.Add($"{label}:uncollide:{collision.SceneObject.Name}");
 }

@@ -12,7 +12,7 @@ public sealed class PhysicsRobustnessTests
         public Action<Collider>? onEnter = null;
         public Action<ControllerHit>? onHit;
 
-        protected internal override void OnTriggerEnter(Collider other) => onEnter?.Invoke(other);
+        protected internal override void OnTriggerEntered(Collider other) => onEnter?.Invoke(other);
 
         protected internal override void OnControllerHit(ControllerHit hit) => onHit?.Invoke(hit);
     }
@@ -447,7 +447,7 @@ public sealed class PhysicsRobustnessTests
         var origin = new Vector3(originX, 1, 0);
         var direction = new Vector3(0, directionY, 0);
         Assert.False(world.Physics.Raycast(origin, direction, length));
-        var hits = new List<RaycastHit>();
+        var hits = new List<RayHit>();
         Assert.Equal(0, world.Physics.RaycastThrough(origin, direction, hits, length));
         var found = new List<Collider>();
         bool sphereIsSound = float.IsFinite(originX) && float.IsFinite(length);

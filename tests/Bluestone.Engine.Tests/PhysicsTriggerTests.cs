@@ -8,7 +8,7 @@ public sealed class PhysicsTriggerTests
     /// <summary>Switches its own collider to solid when the character leaves upwards (the horizontal rope rule).</summary>
     private sealed class SolidOnLeave : Component
     {
-        protected internal override void OnTriggerExit(Collider other) => GetComponent<Collider>()!.IsTrigger = false;
+        protected internal override void OnTriggerLeft(Collider other) => GetComponent<Collider>()!.IsTrigger = false;
     }
 
     private static (World World, BoxCollider Volume, CharacterController Cc, PhysicsRunner Run, List<string> Log) InsideAVolume()

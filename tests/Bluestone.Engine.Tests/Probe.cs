@@ -42,7 +42,7 @@ public class Probe : Component
 
     protected internal override void OnUpdate() => Note("update");
 
-    protected internal override void OnLateUpdate() => Note("late");
+    protected internal override void OnAfterUpdate() => Note("late");
 
     protected internal override void OnDeactivate()
     {

@@ -9,9 +9,9 @@ public sealed class RenderVisibilityTests
     {
         public readonly List<string> events = new();
 
-        protected internal override void OnBecameVisible() => events.Add("visible");
+        protected internal override void OnShownToCamera() => events.Add("visible");
 
-        protected internal override void OnBecameInvisible() => events.Add("invisible");
+        protected internal override void OnHiddenFromCameras() => events.Add("invisible");
     }
 
     private static World NewWorld(out Camera cam)
@@ -151,7 +151,7 @@ public sealed class RenderVisibilityTests
     {
         public MeshRenderer? target;
 
-        protected internal override void OnBecameVisible()
+        protected internal override void OnShownToCamera()
         {
             if (target is not null)
                 target.Enabled = false;

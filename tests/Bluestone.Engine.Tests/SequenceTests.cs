@@ -43,7 +43,7 @@ public sealed class SequenceTests
 
         protected internal override void OnUpdate() => steps.Add("update@" + Time.FrameCount);
 
-        protected internal override void OnLateUpdate() => steps.Add("late@" + Time.FrameCount);
+        protected internal override void OnAfterUpdate() => steps.Add("late@" + Time.FrameCount);
     }
 
     private static (GameHarness H, Runner R) Setup()

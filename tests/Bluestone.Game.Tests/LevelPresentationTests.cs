@@ -60,7 +60,7 @@ public sealed class LevelPresentationTests : GameFixture
             anim.SetSpeed("run", 1.3f);
             Assert.Equal(1.3f, anim.GetSpeed("run"));
             anim.SetWrap("death", ClipWrap.HoldLastFrame);
-            Assert.Equal(WrapMode.ClampForever, mesh.GetComponent<AnimationPlayer>()!["death"]!.WrapMode);
+            Assert.Equal(WrapMode.HoldLastFrame, mesh.GetComponent<AnimationPlayer>()!["death"]!.WrapMode);
 
             // Every clip finds the parts it drives on the figure.
             Assert.All(CharacterBody.PartPaths, p => Assert.NotNull(mesh.Transform.Find(p)));

@@ -336,8 +336,8 @@ public static class AnimationYaml
         {
             "once" => WrapMode.Once,
             "loop" => WrapMode.Loop,
-            "clampforever" or "holdlast" => WrapMode.ClampForever,
-            _ => throw Error(file, node, $"unknown wrap mode '{v}' (expected once, loop or clampForever)"),
+            "holdlast" or "holdlastframe" => WrapMode.HoldLastFrame,
+            _ => throw Error(file, node, $"unknown wrap mode '{v}' (expected once, loop or holdLast)"),
         };
     }
 

@@ -10,5 +10,5 @@ public enum WrapMode
     Loop,
 
     /// <summary>Holds the last frame and keeps playing (the clip reports playing until stopped).</summary>
-    ClampForever,
+    HoldLastFrame,
 }

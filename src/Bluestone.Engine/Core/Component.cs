@@ -12,7 +12,7 @@ namespace Bluestone.Engine;
 ///   be started here already.</item>
 /// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); subscribe here.</item>
 /// <item><see cref="OnStart"/> — once, at the start of the first frame in which it is active, before its first <see cref="OnUpdate"/>.</item>
-/// <item><see cref="OnUpdate"/> every frame, then <see cref="OnLateUpdate"/> after every frame step.</item>
+/// <item><see cref="OnUpdate"/> every frame, then <see cref="OnAfterUpdate"/> after every frame step.</item>
 /// <item><see cref="OnDeactivate"/> — each time it stops being active, including on destruction; unsubscribe here.
 ///   Its timed sequences and delayed calls stop when its object becomes inactive or is destroyed.</item>
 /// <item><see cref="OnDestroyed"/> — once, at the end of the frame in which it (or its object) was destroyed.</item>
@@ -27,7 +27,7 @@ public abstract class Component : EngineObject
     internal bool _started;
     internal bool _queuedForStart;
     internal int _updateIndex = -1;
-    internal int _lateUpdateIndex = -1;
+    internal int _afterUpdateIndex = -1;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
@@ -86,38 +86,38 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnUpdate() { }
 
-    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnAfterUpdate() { }
 
     protected internal virtual void OnDeactivate() { }
 
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>A trigger volume and this object started to overlap (delivered to both parties).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerEntered(Collider other) { }
 
     /// <summary>A trigger volume and this object stopped overlapping.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnTriggerLeft(Collider other) { }
 
     /// <summary>The character controller on this object hit a solid collider during a move.</summary>
     protected internal virtual void OnControllerHit(ControllerHit hit) { }
 
     /// <summary>A solid contact began between this object's collider or body and another one.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnContactBegan(Collision collision) { }
 
     /// <summary>A solid contact ended.</summary>
-    protected internal virtual void OnCollisionExit(Collision collision) { }
+    protected internal virtual void OnContactEnded(Collision collision) { }
 
     /// <summary>A renderer on this object became visible to some camera.</summary>
-    protected internal virtual void OnBecameVisible() { }
+    protected internal virtual void OnShownToCamera() { }
 
     /// <summary>A renderer on this object is no longer visible to any camera.</summary>
-    protected internal virtual void OnBecameInvisible() { }
+    protected internal virtual void OnHiddenFromCameras() { }
 
     /// <summary>The application window gained (true) or lost (false) focus.</summary>
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
 
     /// <summary>The application was suspended (true) or resumed (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnSuspendChanged(bool paused) { }
 
     // ---- timed sequences ------------------------------------------------------------------------------------
 

@@ -13,7 +13,7 @@ internal sealed class Lifecycle
 
     private readonly World _world;
     private readonly List<Component> _updaters = new();
-    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _afterUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private Component[] _snapshot = new Component[64];
 
@@ -31,7 +31,7 @@ internal sealed class Lifecycle
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
         bool u = type.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        bool l = type.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool l = type.GetMethod(nameof(Component.OnAfterUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
         return (u, l);
     });
 
@@ -107,7 +107,7 @@ internal sealed class Lifecycle
         if (u)
             _updaters.Add(c);
         if (l)
-            _lateUpdaters.Add(c);
+            _afterUpdaters.Add(c);
         if (!c._started && !c._queuedForStart)
         {
             c._queuedForStart = true;
@@ -123,7 +123,7 @@ internal sealed class Lifecycle
         if (u)
             _updaters.Remove(c);
         if (l)
-            _lateUpdaters.Remove(c);
+            _afterUpdaters.Remove(c);
         _world.Sequences.StopAll(c);
         _world.Calls.Cancel(c, null);
         _world.Invoke(c, static x => x.OnDeactivate(), "becoming inactive");
@@ -151,7 +151,7 @@ internal sealed class Lifecycle
 
     public void RunUpdates() => RunList(_updaters, late: false);
 
-    public void RunLateUpdates() => RunList(_lateUpdaters, late: true);
+    public void RunAfterUpdates() => RunList(_afterUpdaters, late: true);
 
     private void RunList(List<Component> list, bool late)
     {
@@ -167,7 +167,7 @@ internal sealed class Lifecycle
             if (!c._active || !c._started)
                 continue;
             if (late)
-                _world.InvokeLateUpdate(c);
+                _world.InvokeAfterUpdate(c);
             else
                 _world.InvokeUpdate(c);
         }

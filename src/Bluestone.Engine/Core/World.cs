@@ -475,7 +475,7 @@ public sealed class World
         ProcessDelayedDestroys();
         AfterFrameStep?.Invoke();
         Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Lifecycle.RunLateUpdates();
+        Lifecycle.RunAfterUpdates();
         Audio.Update(Time.UnscaledDeltaTime);
         Visibility.Update();
         Renderer?.Render(this);
@@ -544,7 +544,7 @@ public sealed class World
             foreach (var c in o._components.ToArray())
             {
                 if (c.IsActiveAndEnabled)
-                    Invoke(c, x => x.OnApplicationFocus(hasFocus), "focus");
+                    Invoke(c, x => x.OnFocusChanged(hasFocus), "focus");
             }
         }
     }
@@ -557,7 +557,7 @@ public sealed class World
             foreach (var c in o._components.ToArray())
             {
                 if (c.IsActiveAndEnabled)
-                    Invoke(c, x => x.OnApplicationPause(paused), "pause");
+                    Invoke(c, x => x.OnSuspendChanged(paused), "pause");
             }
         }
     }
@@ -587,11 +587,11 @@ public sealed class World
         }
     }
 
-    internal void InvokeLateUpdate(Component c)
+    internal void InvokeAfterUpdate(Component c)
     {
         try
         {
-            c.OnLateUpdate();
+            c.OnAfterUpdate();
         }
         catch (Exception e)
         {

@@ -27,7 +27,7 @@ namespace Bluestone.Engine;
 /// <see cref="IsGrounded"/> and <see cref="Velocity"/> already describe this move) to every active component of the
 /// object (<see cref="Component.OnControllerHit"/>), one call per hit in the order they happened; the
 /// <see cref="ControllerHit"/> objects are reused by the next move. Then solid-contact begins and ends
-/// (<see cref="Component.OnCollisionEnter"/>, to the hit object first), then trigger enters and leaves.
+/// (<see cref="Component.OnContactBegan"/>, to the hit object first), then trigger enters and leaves.
 /// Setting the transform's position is a teleport: nothing is swept, and triggers see it at the next move or
 /// physics step.
 /// </para>

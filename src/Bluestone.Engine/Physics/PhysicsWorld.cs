@@ -31,7 +31,7 @@ namespace Bluestone.Engine;
 /// picked up at the next check. Contacts between colliders of a scene being unloaded are dropped silently.
 /// </para>
 /// <para>
-/// Solid contacts (<see cref="Component.OnCollisionEnter"/>/<see cref="Component.OnCollisionExit"/>) are reported
+/// Solid contacts (<see cref="Component.OnContactBegan"/>/<see cref="Component.OnContactEnded"/>) are reported
 /// to both parties, level object first: between rigid bodies and anything solid (from the simulation), and between
 /// a character controller and every solid collider its moves touch (begins at the first move that touches it, ends
 /// at the first move that does not). The controller's own object also gets <see cref="Component.OnControllerHit"/>
@@ -142,7 +142,7 @@ public sealed class PhysicsWorld
     /// <paramref name="hitTriggers"/> is false. Returns the nearest hit. A ray that starts inside a collider does
     /// not hit that collider (it finds what lies beyond). A zero direction hits nothing.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
         hit = default;
         float len = direction.Length();
@@ -176,7 +176,7 @@ public sealed class PhysicsWorld
     /// Every collider the ray crosses (one hit per collider, nearest point), sorted by distance, appended to
     /// <paramref name="results"/>; returns how many were added.
     /// </summary>
-    public int RaycastThrough(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
+    public int RaycastThrough(Vector3 origin, Vector3 direction, List<RayHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         float len = direction.Length();
@@ -267,10 +267,10 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    private static RaycastHit MakeHit(IDynamicTreeProxy proxy, Vector3 origin, Vector3 dir, JVector normal, float lambda)
+    private static RayHit MakeHit(IDynamicTreeProxy proxy, Vector3 origin, Vector3 dir, JVector normal, float lambda)
     {
         var s = (ColliderShape)proxy;
-        return new RaycastHit(s.Owner, origin + dir * lambda, SnapNormal(normal), lambda);
+        return new RayHit(s.Owner, origin + dir * lambda, SnapNormal(normal), lambda);
     }
 
     private static JBoundingBox RayBox(Vector3 origin, Vector3 dir, float maxDistance)
@@ -1529,9 +1529,9 @@ public sealed class PhysicsWorld
             try
             {
                 if (enter)
-                    c.OnTriggerEnter(other);
+                    c.OnTriggerEntered(other);
                 else
-                    c.OnTriggerExit(other);
+                    c.OnTriggerLeft(other);
             }
             catch (Exception ex) when (ex is not HookException)
             {
@@ -1551,9 +1551,9 @@ public sealed class PhysicsWorld
             try
             {
                 if (begin)
-                    c.OnCollisionEnter(collision);
+                    c.OnContactBegan(collision);
                 else
-                    c.OnCollisionExit(collision);
+                    c.OnContactEnded(collision);
             }
             catch (Exception ex) when (ex is not HookException)
             {

@@ -4,7 +4,7 @@ namespace Bluestone.Engine;
 /// Keeps the world's drawables, cameras and lights, and once a frame (after the after-frame step, before
 /// drawing) works out which drawables some enabled camera sees: a drawable is visible when its world bounds meet
 /// the view volume of a camera whose culling mask holds the drawable's layer. Changes raise
-/// <see cref="Component.OnBecameVisible"/> / <see cref="Component.OnBecameInvisible"/> on every active component
+/// <see cref="Component.OnShownToCamera"/> / <see cref="Component.OnHiddenFromCameras"/> on every active component
 /// of the drawable's object. A drawable that is disabled, deactivated or destroyed while visible becomes
 /// invisible at once. Runs headless too, with the screen size of <see cref="InputState"/>.
 /// </summary>
@@ -159,9 +159,9 @@ public sealed class VisibilitySystem
             if (!c.IsActiveAndEnabled)
                 continue;
             if (visible)
-                _world.Invoke(c, static x => x.OnBecameVisible(), "became visible");
+                _world.Invoke(c, static x => x.OnShownToCamera(), "became visible");
             else
-                _world.Invoke(c, static x => x.OnBecameInvisible(), "became invisible");
+                _world.Invoke(c, static x => x.OnHiddenFromCameras(), "became invisible");
         }
         System.Buffers.ArrayPool<Component>.Shared.Return(scratch);
     }

@@ -15,7 +15,7 @@ public sealed class EndOfLevel : Component
 
     public static void RaiseEndOfLevel() => OnEndOfLevel?.Invoke();
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         if (_reached || !other.SceneObject.CompareTag("Player"))
             return;

@@ -18,7 +18,7 @@ public sealed class SandboxCamera : Component
     private Transform? _target;
     private Vector3 _velocity;
 
-    protected override void OnLateUpdate()
+    protected override void OnAfterUpdate()
     {
         _target ??= World.FindWithTag("Player")?.Transform;
         if (_target is null || !EngineObject.IsAlive(_target.SceneObject))

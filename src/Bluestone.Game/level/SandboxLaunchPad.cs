@@ -11,7 +11,7 @@ public sealed class SandboxLaunchPad : Component
     public float xSpeed;
     public float ySpeed;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         var runner = other.SceneObject.GetComponent<RunnerController>();
         if (runner is null || runner.isPlatformJumping || runner.isStillPlatformJumping)

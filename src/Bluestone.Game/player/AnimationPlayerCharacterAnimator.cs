@@ -37,7 +37,7 @@ public sealed class AnimationPlayerCharacterAnimator : Component, ICharacterAnim
             state.WrapMode = wrap switch
             {
                 ClipWrap.Loop => WrapMode.Loop,
-                ClipWrap.HoldLastFrame => WrapMode.ClampForever,
+                ClipWrap.HoldLastFrame => WrapMode.HoldLastFrame,
                 _ => WrapMode.Once,
             };
     }

@@ -150,7 +150,7 @@ public sealed partial class RunnerController
         _characterTransform.Position = new Vector3(volume.Position.X, p.Y, p.Z);
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEntered(Collider other)
     {
         var volume = other.SceneObject;
         switch (volume.Tag)
@@ -268,7 +268,7 @@ public sealed partial class RunnerController
         }
     }
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void OnTriggerLeft(Collider other)
     {
         switch (other.SceneObject.Tag)
         {

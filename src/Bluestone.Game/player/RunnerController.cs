@@ -317,7 +317,7 @@ public sealed partial class RunnerController : Component
         ResetControllVariables();
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnAfterUpdate()
     {
         var p = _characterTransform.Position;
         if (p.Z != 0f)

@@ -80,7 +80,7 @@ public sealed class SideCameraFollow : Component
         Transform.Position = Destination(p);
     }
 
-    protected override void OnLateUpdate()
+    protected override void OnAfterUpdate()
     {
         if (_target is null || !EngineObject.IsAlive(_target.SceneObject))
         {

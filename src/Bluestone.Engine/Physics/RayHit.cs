@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Bluestone.Engine;
 
 /// <summary>What a ray hit: the collider and its object, the point, the surface normal and the distance along the ray.</summary>
-public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+public readonly record struct RayHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {
     public SceneObject SceneObject => Collider.SceneObject;
 
