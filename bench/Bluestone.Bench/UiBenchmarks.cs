@@ -34,7 +34,7 @@ public class UiBenchmarks
             var panel = canvas.CreateChild("Panel" + p);
             var prt = RectTransform.Of(panel);
             prt.anchoredPosition = new Vector2(-800 + (p % 6) * 320, -400 + (p / 6) * 200);
-            prt.sizeDelta = new Vector2(300, 180);
+            prt.sizeAdjust = new Vector2(300, 180);
             if (p % 3 == 0)
                 panel.AddComponent<AlphaGroup>().alpha = 0.8f;
             _moving.Add(prt);
@@ -42,13 +42,13 @@ public class UiBenchmarks
             {
                 var img = panel.CreateChild("Image" + i).AddComponent<Image>();
                 img.RectTransform.anchoredPosition = new Vector2(-120 + i * 60, 40);
-                img.RectTransform.sizeDelta = new Vector2(50, 50);
+                img.RectTransform.sizeAdjust = new Vector2(50, 50);
                 img.sprite = i == 0 ? panelSprite : icon;
                 img.imageType = i == 0 ? ImageType.Sliced : i == 4 ? ImageType.Filled : ImageType.Simple;
                 img.fillAmount = 0.6f;
                 var text = panel.CreateChild("Text" + i).AddComponent<Text>();
                 text.RectTransform.anchoredPosition = new Vector2(-120 + i * 60, -40);
-                text.RectTransform.sizeDelta = new Vector2(58, 60);
+                text.RectTransform.sizeAdjust = new Vector2(58, 60);
                 text.text = "Label " + (p * 5 + i);
                 text.fontSize = 22;
             }

@@ -154,7 +154,7 @@ public sealed class UiShowcaseTests
             screen.color = new Bluestone.Engine.Color(1f, 0.5f, 0.1f);
             screen.RectTransform.anchorMin = Vector2.Zero;
             screen.RectTransform.anchorMax = Vector2.One;
-            screen.RectTransform.sizeDelta = Vector2.Zero;
+            screen.RectTransform.sizeAdjust = Vector2.Zero;
             mask.Transform.SetParent(cam.Transform, false);
             mask.Transform.LocalScale = new Vector3(0.12f, 0.12f, 1);
             var held = Render(world, drawer, Shot("ui-wipe-loading"));
@@ -204,7 +204,7 @@ public sealed class UiShowcaseTests
             {
                 var box = canvas.CreateChild("Box" + i).AddComponent<Bluestone.Engine.Image>();
                 box.RectTransform.anchoredPosition = new Vector2(-900 + i * 90, 0);
-                box.RectTransform.sizeDelta = new Vector2(80, 80);
+                box.RectTransform.sizeAdjust = new Vector2(80, 80);
                 box.color = new Bluestone.Engine.Color(0.2f, 0.3f, 0.8f);
                 var label = box.SceneObject.CreateChild("Label").AddComponent<Text>();
                 label.text = "ş" + i;

@@ -71,7 +71,7 @@ public sealed class CoreInstantiateTests
             Kind.UnderParentWorld => new Vector3(2, 2, 2),
             _ => Vector3.One,
         };
-        Near(scale, copy.Transform.LossyScale);
+        Near(scale, copy.Transform.WorldScale);
     }
 
     [Fact]

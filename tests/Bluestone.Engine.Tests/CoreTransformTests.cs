@@ -33,7 +33,7 @@ public sealed class CoreTransformTests
         using var h = new GameHarness();
         h.Empty();
         var (parent, moved) = Pair(h);
-        var worldBefore = (moved.Position, moved.Rotation, moved.LossyScale);
+        var worldBefore = (moved.Position, moved.Rotation, moved.WorldScale);
         var localBefore = (moved.LocalPosition, moved.LocalRotation, moved.LocalScale);
 
         moved.SetParent(parent, keepWorld);
@@ -44,7 +44,7 @@ public sealed class CoreTransformTests
         {
             Near(worldBefore.Position, moved.Position);
             SameRotation(worldBefore.Rotation, moved.Rotation);
-            Near(worldBefore.LossyScale, moved.LossyScale);
+            Near(worldBefore.WorldScale, moved.WorldScale);
         }
         else
         {
@@ -53,7 +53,7 @@ public sealed class CoreTransformTests
         }
 
         // Detaching to the root follows the same rule.
-        var worldUnder = (moved.Position, moved.Rotation, moved.LossyScale);
+        var worldUnder = (moved.Position, moved.Rotation, moved.WorldScale);
         var localUnder = moved.LocalPosition;
         moved.SetParent(null, keepWorld);
         Assert.Null(moved.Parent);
@@ -62,7 +62,7 @@ public sealed class CoreTransformTests
         {
             Near(worldUnder.Position, moved.Position);
             SameRotation(worldUnder.Rotation, moved.Rotation);
-            Near(worldUnder.LossyScale, moved.LossyScale);
+            Near(worldUnder.WorldScale, moved.WorldScale);
         }
         else
         {

@@ -57,8 +57,8 @@ public sealed class UiLayoutTests
     public void MatchWidthOrHeightBlendsTheTwoWhenAsked(float match, int w, int h, float cw, float ch)
     {
         var t = new UiTestWorld(w, h);
-        t.Canvas.scaleMode = CanvasScaleMode.MatchWidthOrHeight;
-        t.Canvas.matchWidthOrHeight = match;
+        t.Canvas.scaleMode = CanvasScaleMode.BlendWidthAndHeight;
+        t.Canvas.widthHeightBlend = match;
         Near(new Vector2(cw, ch), t.Canvas.Size);
     }
 
@@ -95,7 +95,7 @@ public sealed class UiLayoutTests
             t.Step();
         Assert.Equal(stamp, child._stamp);
 
-        panel.GetComponent<RectTransform>()!.sizeDelta = new Vector2(500, 200);
+        panel.GetComponent<RectTransform>()!.sizeAdjust = new Vector2(500, 200);
         _ = child.Rect;
         Assert.Equal(stamp + 1, child._stamp);
 
@@ -113,7 +113,7 @@ public sealed class UiLayoutTests
         rt.anchorMax = new Vector2(1, 0.5f);
         rt.Size = new Vector2(1000, 80);
         Near(new Vector2(1000, 80), rt.Size);
-        Near(new Vector2(1000 - 1920, 80), rt.sizeDelta);
+        Near(new Vector2(1000 - 1920, 80), rt.sizeAdjust);
 
         rt.LocalPosition = new Vector2(0, 800);
         Near(new Vector2(0, 800), rt.anchoredPosition);

@@ -94,7 +94,7 @@ public sealed class UiPointerTests
         var b = button.SceneObject.AddComponent<Button>();
         var label = button.SceneObject.CreateChild("label").AddComponent<Text>();
         label.raycastTarget = true;
-        label.RectTransform.sizeDelta = new Vector2(150, 60);
+        label.RectTransform.sizeAdjust = new Vector2(150, 60);
 
         // Pressed on the label, released outside: the button hears both, with "released outside", and no click.
         t.Down(Vector2.Zero);

@@ -76,8 +76,8 @@ public sealed class UiRobustnessTests
         {
             case "window 0×0": t.World.Input.ScreenWidth = 0; t.World.Input.ScreenHeight = 0; break;
             case "window 1×0": t.World.Input.ScreenWidth = 1; t.World.Input.ScreenHeight = 0; break;
-            case "size NaN": prt.sizeDelta = new Vector2(float.NaN, 100); break;
-            case "size −∞": rt.sizeDelta = new Vector2(float.NegativeInfinity, 100); break;
+            case "size NaN": prt.sizeAdjust = new Vector2(float.NaN, 100); break;
+            case "size −∞": rt.sizeAdjust = new Vector2(float.NegativeInfinity, 100); break;
             case "position NaN": prt.anchoredPosition = new Vector2(float.NaN, float.NaN); break;
             case "scale NaN": panel.Transform.LocalScale = new Vector3(float.NaN, 1, 1); break;
             case "scale 0": panel.Transform.LocalScale = Vector3.Zero; break;

@@ -19,14 +19,14 @@ public sealed class UiSceneFileTests
                   - type: RectTransform
                     anchorMin: [0, 0]
                     anchorMax: [1, 1]
-                    sizeDelta: [-100, -100]
+                    sizeAdjust: [-100, -100]
                   - type: AlphaGroup
                     alpha: 0.5
                 children:
                   - name: Play
                     components:
                       - type: RectTransform
-                        sizeDelta: [300, 100]
+                        sizeAdjust: [300, 100]
                       - type: Image
                         sprite: ui/button
                         imageType: Sliced

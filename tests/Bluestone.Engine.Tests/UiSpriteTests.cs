@@ -45,7 +45,7 @@ public sealed class UiSpriteTests
         var v = list.Vertices;
         Assert.Equal(32 * scale, v[3].Position.X - v[0].Position.X, 2);
 
-        img.RectTransform.sizeDelta = new Vector2(40, 40);   // narrower than two borders: they shrink to half each
+        img.RectTransform.sizeAdjust = new Vector2(40, 40);   // narrower than two borders: they shrink to half each
         t.Ui.BuildDrawList(list);
         Assert.Equal(20 * scale, list.Vertices[3].Position.X - list.Vertices[0].Position.X, 2);
     }

@@ -39,7 +39,7 @@ internal sealed class UiTestWorld : IInputSource
         var o = (parent ?? CanvasObject).CreateChild(name);
         var rt = o.AddComponent<RectTransform>();
         rt.anchoredPosition = centre;
-        rt.sizeDelta = size;
+        rt.sizeAdjust = size;
         return o;
     }
 

@@ -119,7 +119,7 @@ public static class UiShowcaseScene
         var rt = RectTransform.Of(o);
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
+        rt.sizeAdjust = Vector2.Zero;
         return o;
     }
 
@@ -128,7 +128,7 @@ public static class UiShowcaseScene
         var o = parent.CreateChild(name);
         var rt = RectTransform.Of(o);
         rt.anchoredPosition = at;
-        rt.sizeDelta = size;
+        rt.sizeAdjust = size;
         return rt;
     }
 

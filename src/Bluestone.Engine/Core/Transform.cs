@@ -98,7 +98,7 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (product of the chain's local scales).</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get
         {
@@ -140,7 +140,7 @@ public sealed class Transform
         // Exact inverse of translate-rotate-scale, without inverting a matrix.
         var p = world - Position;
         p = Vector3.Transform(p, Quaternion.Inverse(Rotation));
-        var s = LossyScale;
+        var s = WorldScale;
         return new Vector3(s.X == 0 ? 0 : p.X / s.X, s.Y == 0 ? 0 : p.Y / s.Y, s.Z == 0 ? 0 : p.Z / s.Z);
     }
 
@@ -284,7 +284,7 @@ public sealed class Transform
             throw new InvalidOperationException($"Cannot parent '{SceneObject.Name}' under its own descendant '{parent.SceneObject.Name}'.");
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
         if (Parent is not null)
@@ -309,7 +309,7 @@ public sealed class Transform
             Rotation = worldRot;
             if (parent is not null)
             {
-                var ps = parent.LossyScale;
+                var ps = parent.WorldScale;
                 LocalScale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, ps.Z == 0 ? 0 : worldScale.Z / ps.Z);
             }
             else

@@ -172,8 +172,8 @@ public sealed class World
             {
                 copy.Transform.Position = o.Position;
                 copy.Transform.Rotation = o.Rotation;
-                var ws = o.LossyScale;
-                var ps = parent.LossyScale;
+                var ws = o.WorldScale;
+                var ps = parent.WorldScale;
                 copy.Transform.LocalScale = new Vector3(ps.X == 0 ? 0 : ws.X / ps.X, ps.Y == 0 ? 0 : ws.Y / ps.Y, ps.Z == 0 ? 0 : ws.Z / ps.Z);
             }
             NotifyHierarchyChanged();

@@ -579,7 +579,7 @@ public sealed class PhysicsWorld
         {
             pos = t.TransformPoint(Finite(c.center));
             rot = t.Rotation;
-            scale = SafeScale(t.LossyScale);
+            scale = SafeScale(t.WorldScale);
         }
         // A broken pose (a division by zero in game code) would poison the trees: the shape stays where it was.
         if (!IsFinite(pos))

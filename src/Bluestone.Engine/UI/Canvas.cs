@@ -5,7 +5,7 @@ namespace Bluestone.Engine;
 /// <summary>
 /// The root of a tree of interface elements drawn over the 3D picture. Laid out in canvas units: the canvas is
 /// <see cref="referenceResolution"/> scaled to the window so that the whole reference rectangle stays visible
-/// (<see cref="CanvasScaleMode.Expand"/>: a wider window matches the height and shows a wider canvas, a narrower one
+/// (<see cref="CanvasScaleMode.KeepWholeFrame"/>: a wider window matches the height and shows a wider canvas, a narrower one
 /// matches the width and shows a taller one; anchor edge elements to the edges). Canvases draw in increasing <see cref="sortOrder"/> (equal
 /// orders in the order they became active); inside a canvas, elements draw in sibling order, later on top.
 /// A canvas nested inside another is drawn as part of its parent's tree.
@@ -14,10 +14,10 @@ public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1920, 1080);
 
-    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.KeepWholeFrame;
 
-    /// <summary>With <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 = match the window's width, 1 = match its height (values between blend the two).</summary>
-    public float matchWidthOrHeight = 1;
+    /// <summary>With <see cref="CanvasScaleMode.BlendWidthAndHeight"/>: 0 = match the window's width, 1 = match its height (values between blend the two).</summary>
+    public float widthHeightBlend = 1;
 
     public int sortOrder;
 
@@ -60,11 +60,11 @@ public sealed class Canvas : Component
     /// <summary>The scale for a screen of <paramref name="screen"/> pixels (cached for the last size asked for).</summary>
     public float ScaleFor(Vector2 screen)
     {
-        if (screen == _scaleScreen && referenceResolution == _scaleReference && matchWidthOrHeight == _scaleMatch && scaleMode == _scaleMode)
+        if (screen == _scaleScreen && referenceResolution == _scaleReference && widthHeightBlend == _scaleMatch && scaleMode == _scaleMode)
             return _scale;
         _scaleScreen = screen;
         _scaleReference = referenceResolution;
-        _scaleMatch = matchWidthOrHeight;
+        _scaleMatch = widthHeightBlend;
         _scaleMode = scaleMode;
         // A broken reference or window size (zero, negative, NaN, infinite) draws unscaled rather than vanishing.
         if (!(referenceResolution.X > 0 && referenceResolution.Y > 0 && float.IsFinite(referenceResolution.X) && float.IsFinite(referenceResolution.Y)
@@ -73,9 +73,9 @@ public sealed class Canvas : Component
             return _scale = 1;
         }
         float sw = screen.X / referenceResolution.X, sh = screen.Y / referenceResolution.Y;
-        if (scaleMode == CanvasScaleMode.Expand)
+        if (scaleMode == CanvasScaleMode.KeepWholeFrame)
             return _scale = Math.Min(sw, sh);
-        float match = float.IsNaN(matchWidthOrHeight) ? 1 : Math.Clamp(matchWidthOrHeight, 0, 1);
+        float match = float.IsNaN(widthHeightBlend) ? 1 : Math.Clamp(widthHeightBlend, 0, 1);
         float lw = MathF.Log2(sw), lh = MathF.Log2(sh);
         return _scale = MathF.Pow(2, lw + (lh - lw) * match);
     }

@@ -4,7 +4,7 @@ namespace Bluestone.Engine;
 
 /// <summary>
 /// The screen rectangle of an interface element, in canvas units with y up, relative to its parent's rectangle:
-/// the anchors pick a point or stretch span of the parent (0..1 per axis), <see cref="sizeDelta"/> is added to the
+/// the anchors pick a point or stretch span of the parent (0..1 per axis), <see cref="sizeAdjust"/> is added to the
 /// span, the <see cref="pivot"/> (0..1 inside this rectangle) sits at the anchor point plus
 /// <see cref="anchoredPosition"/>. Scale and rotation about the screen axis come from the object's
 /// <see cref="Engine.Transform"/> (local scale x/y, rotation about z) and apply around the pivot. The transform's
@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     /// <summary>Depth of the anchored position (kept for the game's 3D reads and writes; it does not affect drawing).</summary>
     public float anchoredZ;
 
-    public Vector2 sizeDelta = new(100, 100);
+    public Vector2 sizeAdjust = new(100, 100);
 
     // Inputs of the last layout (compared each time the layout is asked for).
     private Vector2 _inAnchorMin, _inAnchorMax, _inPivot, _inPosition, _inSizeDelta, _inCanvasSize;
@@ -73,11 +73,11 @@ public sealed class RectTransform : Component
         get { Refresh(); return _rect; }
     }
 
-    /// <summary>Width and height in canvas units; setting it keeps the anchors and changes <see cref="sizeDelta"/>.</summary>
+    /// <summary>Width and height in canvas units; setting it keeps the anchors and changes <see cref="sizeAdjust"/>.</summary>
     public Vector2 Size
     {
         get => Rect.Size;
-        set => sizeDelta = value - (anchorMax - anchorMin) * ParentSize();
+        set => sizeAdjust = value - (anchorMax - anchorMin) * ParentSize();
     }
 
     /// <summary>Own space → canvas space (row vectors: canvas = local × M).</summary>
@@ -159,7 +159,7 @@ public sealed class RectTransform : Component
         int tv = Transform.Version;
         if (_valid && root == _inRoot && ReferenceEquals(parent, _inParent) && parentStamp == _inParentStamp
             && canvasSize == _inCanvasSize && (root || (tv == _inTransformVersion && anchorMin == _inAnchorMin
-            && anchorMax == _inAnchorMax && pivot == _inPivot && anchoredPosition == _inPosition && sizeDelta == _inSizeDelta
+            && anchorMax == _inAnchorMax && pivot == _inPivot && anchoredPosition == _inPosition && sizeAdjust == _inSizeDelta
             && anchoredZ == _inZ)))
         {
             return;
@@ -174,7 +174,7 @@ public sealed class RectTransform : Component
         _inAnchorMax = anchorMax;
         _inPivot = pivot;
         _inPosition = anchoredPosition;
-        _inSizeDelta = sizeDelta;
+        _inSizeDelta = sizeAdjust;
         _inZ = anchoredZ;
         _stamp++;
 
@@ -200,7 +200,7 @@ public sealed class RectTransform : Component
             }
             var aMin = parentRect.Min + anchorMin * parentRect.Size;
             var aMax = parentRect.Min + anchorMax * parentRect.Size;
-            var size = aMax - aMin + sizeDelta;
+            var size = aMax - aMin + sizeAdjust;
             var at = aMin + (aMax - aMin) * pivot + anchoredPosition;
             _rect = new UiRect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
             var scale = Transform.LocalScale;

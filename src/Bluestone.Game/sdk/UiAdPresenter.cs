@@ -85,7 +85,7 @@ public sealed class UiAdPresenter : Component, IAdPresenter
         var rect = RectTransform.Of(o);
         rect.anchorMin = anchorMin;
         rect.anchorMax = anchorMax;
-        rect.sizeDelta = size;
+        rect.sizeAdjust = size;
         o.AddComponent<Image>().color = color;
         return o;
     }
@@ -96,7 +96,7 @@ public sealed class UiAdPresenter : Component, IAdPresenter
         var rect = RectTransform.Of(o);
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
+        rect.sizeAdjust = Vector2.Zero;
         var text = o.AddComponent<Text>();
         text.fontSize = size;
         text.alignment = align;
