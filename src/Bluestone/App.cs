@@ -85,7 +85,8 @@ public static class App
             try
             {
                 registerScenes(world);
-                var scene = options.Scene ?? (world.Scenes.Exists(LoadingScene) ? LoadingScene : "Demo");
+                // Until the loading scene exists, the game opens on the playable mechanics level.
+                var scene = options.Scene ?? new[] { LoadingScene, "Sandbox", DemoScene.Name }.First(world.Scenes.Exists);
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);

@@ -206,7 +206,7 @@ public sealed class AppOptions
         var b = new StringBuilder();
         b.AppendLine("Usage: Bluestone [options]");
         b.AppendLine();
-        b.AppendLine("  --scene NAME      start in this scene (default: the loading scene, or \"Demo\" when there is none)");
+        b.AppendLine("  --scene NAME      start in this scene (default: the loading scene, or \"Sandbox\" when there is none)");
         b.AppendLine("  --headless        no window and no audio device; frames are stepped at --fixed-dt as fast as possible");
         b.AppendLine("  --fixed-dt SEC    seconds per headless frame, e.g. 0.02 or 1/60 (default 1/60)");
         b.AppendLine("  --frames N        stop after N frames and exit 0");

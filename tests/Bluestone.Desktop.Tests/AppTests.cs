@@ -113,7 +113,7 @@ public sealed class AppTests : IDisposable
         Assert.Equal(6.0, saved.RootElement.GetProperty("floats").GetProperty("demo_distance").GetDouble(), 3);
         Assert.Contains("Scene 'Demo' loaded", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
 
-        Assert.Equal(0, Run("--headless", "--frames", "1", "--dump", dump, "--data-dir", DataDir).Code);
+        Assert.Equal(0, Run("--headless", "--scene", "Demo", "--frames", "1", "--dump", dump, "--data-dir", DataDir).Code);
         using var second = JsonDocument.Parse(File.ReadAllBytes(dump));
         Assert.Equal(2, second.RootElement.GetProperty("store").GetProperty("demo_runs").GetInt32());
     }
@@ -219,7 +219,7 @@ public sealed class AppTests : IDisposable
     {
         // The store's temporary file cannot be made where a folder of that name is in the way.
         Directory.CreateDirectory(Path.Combine(DataDir, "progress.json.tmp"));
-        var r = Run("--headless", "--frames", "2", "--data-dir", DataDir);
+        var r = Run("--headless", "--scene", "Demo", "--frames", "2", "--data-dir", DataDir);
         Assert.Equal(1, r.Code);
         Assert.StartsWith("Bluestone: progress could not be saved", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
     }
