@@ -6,6 +6,19 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class RunnerActionsTests : RunnerFixture
 {
+    // Flat ground with a jumping wall two tiles thick at the far end.
+    private const string WallAhead = """
+        map: |
+          ............................JJ
+          ............................JJ
+          ............................JJ
+          ............................JJ
+          ............................JJ
+          ............................JJ
+          .@..........................JJ
+          ##############################
+        """;
+
     // Ground to x = 20, a gap, ground again from x = 40.
     private const string Edge = """
         map: |
@@ -99,17 +112,7 @@ public sealed class RunnerActionsTests : RunnerFixture
     [Fact]
     public void WallCling_SlideAndWallJump()
     {
-        Load("""
-            map: |
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              .@..........................JJ
-              ##############################
-            """);
+        Load(WallAhead);
         StartRun();
         StepUntil(() => Position.X > 24.2f);
         Runner.YPositive();
@@ -175,17 +178,7 @@ public sealed class RunnerActionsTests : RunnerFixture
     [InlineData(11f, true, false, true)]
     public void WallCling_CameraHintFollowsTheWallJumpHeight(float vertical, bool upward, bool downward, bool wallCheck)
     {
-        Load("""
-            map: |
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              ............................JJ
-              .@..........................JJ
-              ##############################
-            """);
+        Load(WallAhead);
         StartRun();
         Runner.wallJumpVerticalSpeed = vertical;
         StepUntil(() => Position.X > 24.2f);

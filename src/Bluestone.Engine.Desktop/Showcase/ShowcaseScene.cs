@@ -188,23 +188,18 @@ public static class ShowcaseScene
 
     private static void BuildText(World world, Scene scene)
     {
-        var title = world.CreateObject("Title", scene);
-        title.Transform.Position = new Vector3(8, 6.5f, 3);
-        var t = title.AddComponent<TextMesh3D>();
-        t.text = "Bluestone";
-        t.characterSize = 2.2f;
-        t.color = new Color(1f, 1f, 1f);
-        var sub = world.CreateObject("Subtitle", scene);
-        sub.Transform.Position = new Vector3(8, 4.9f, 3);
-        var s = sub.AddComponent<TextMesh3D>();
-        s.text = "rendering showcase";
-        s.characterSize = 0.8f;
-        s.color = new Color(0.15f, 0.2f, 0.35f);
-        var finish = world.CreateObject("Finish Text", scene);
-        finish.Transform.Position = new Vector3(45.5f, 2.3f, 1);
-        var f = finish.AddComponent<TextMesh3D>();
-        f.text = "FINISH\n★ ★ ★";
-        f.characterSize = 1f;
-        f.color = new Color(1f, 0.85f, 0.2f);
+        Text(world, scene, "Title", new Vector3(8, 6.5f, 3), "Bluestone", 2.2f, new Color(1f, 1f, 1f));
+        Text(world, scene, "Subtitle", new Vector3(8, 4.9f, 3), "rendering showcase", 0.8f, new Color(0.15f, 0.2f, 0.35f));
+        Text(world, scene, "Finish Text", new Vector3(45.5f, 2.3f, 1), "FINISH\n★ ★ ★", 1f, new Color(1f, 0.85f, 0.2f));
+    }
+
+    private static void Text(World world, Scene scene, string name, Vector3 at, string text, float size, Color color)
+    {
+        var o = world.CreateObject(name, scene);
+        o.Transform.Position = at;
+        var t = o.AddComponent<TextMesh3D>();
+        t.text = text;
+        t.characterSize = size;
+        t.color = color;
     }
 }
