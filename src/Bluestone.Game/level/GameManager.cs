@@ -121,6 +121,7 @@ public sealed class GameManager : Component
         OnGameOver += GameOver;
         ButtonPanelManager.OnRestartLevel += RestartLevel;
         ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel += LoadNextLevel;
     }
 
     protected override void OnDeactivate()
@@ -133,6 +134,7 @@ public sealed class GameManager : Component
         OnGameOver -= GameOver;
         ButtonPanelManager.OnRestartLevel -= RestartLevel;
         ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel -= LoadNextLevel;
     }
 
     protected override void OnStart()
@@ -268,6 +270,13 @@ public sealed class GameManager : Component
     }
 
     public void LoadMainMenu()
+    {
+        if (!endOfLevel)
+            SaveActiveVariables();
+    }
+
+    /// <summary>Going on to the next level: after a game over (the video skip) the attempt's statistics count too.</summary>
+    public void LoadNextLevel()
     {
         if (!endOfLevel)
             SaveActiveVariables();
