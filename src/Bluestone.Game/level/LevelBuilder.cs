@@ -14,7 +14,7 @@ public static class LevelBuilder
     public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>
-    /// Adds the level's camera (and light); the default is a plain side-view follow camera. Null for none (tests and
+    /// Adds the level's camera (and light); the default is the camera rig. Null for none (tests and
     /// a camera rig made elsewhere). Gets the object maker of the build and the level.
     /// </summary>
     public static Action<Func<string, SceneObject>, LevelFile>? CameraFactory { get; set; } = AddSideCamera;
@@ -105,34 +105,14 @@ public static class LevelBuilder
             o.SetActive(true);
     }
 
-    /// <summary>A side-view follow camera tagged "MainCamera" and a sun light.</summary>
+    /// <summary>The level's camera rig (<see cref="CameraRig"/>) and a sun light.</summary>
     public static void AddSideCamera(Func<string, SceneObject> create, LevelFile level)
     {
-        var cam = create("SandboxCamera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().fieldOfView = 50f;
-        var follow = cam.AddComponent<SandboxCamera>();
-        var spawn = level.Objects.Find(o => o.Kind == "spawnPoint")?.At ?? MapSpawn(level);
-        follow.Snap(new Vector3(spawn, 0f));
-        cam.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, -0.05f, 1f), Vector3.UnitY);
+        CameraRig.Build(create("CameraRig"));
         var sun = create("Sun");
         var light = sun.AddComponent<Light>();
         light.kind = LightKind.Directional;
         sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-    }
-
-    private static Vector2 MapSpawn(LevelFile level)
-    {
-        for (int i = 0; i < level.MapRows.Count; i++)
-        {
-            int j = level.MapRows[i].IndexOf('@');
-            if (j >= 0)
-            {
-                int row = level.MapRows.Count - 1 - i;
-                return level.Origin + new Vector2((j + 0.5f) * level.TileSize, row * level.TileSize + SpawnHeight);
-            }
-        }
-        return level.Origin;
     }
 
     private static SceneObject Bluestone(Func<string, SceneObject> create, LevelLook look, Vector2 at)

@@ -76,7 +76,7 @@ public static class LevelDressing
         Backdrop(root, minX, maxX, GroundLine(boxes), kit);
         if (level.StartOnFirstInput)
             Hint(world, scene, built);
-        CameraRig(world, scene);
+        global::Bluestone.Game.CameraRig.Create(world, scene);
     }
 
     // ---- world ----------------------------------------------------------------------------------------------
@@ -97,22 +97,6 @@ public static class LevelDressing
         light.color = palette.sun;
         light.intensity = palette.sunIntensity;
         sun.Transform.EulerAngles = new Vector3(48f, 30f, 0f);
-    }
-
-    private static void CameraRig(World world, Scene scene)
-    {
-        var rig = world.CreateObject("CameraRig", scene);
-        rig.SetActive(false);
-        var holder = rig.CreateChild("CameraHolder");
-        var cam = holder.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.nearClip = 0.5f;
-        camera.farClip = 400f;
-        cam.AddComponent<AudioListener>();
-        holder.AddComponent<SideCameraFollow>();
-        rig.SetActive(true);
     }
 
     private static void Hint(World world, Scene scene, List<SceneObject> built)
