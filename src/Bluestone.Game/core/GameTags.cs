@@ -13,7 +13,7 @@ public static class GameTags
     public const string Player = "Player";
     public const string CharacterMesh = "characterMesh";
     public const string GameManager = "gameManager";
-    public const string AudioManager = "audioManager";
+    public const string AudioManager = AudioManagerBase.ManagerTag;
     public const string SpawnPoint = "spawnPoint";
 
     // Solid geometry the character reacts to.
