@@ -94,7 +94,7 @@ public sealed class CameraFollow : Component
     protected override void OnStart()
     {
         _transform = Transform;
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(GameTags.Player);
         _runnerController = player?.GetComponent<RunnerController>();
         _targetTransform = player?.Transform;
         _mainCamera = OwnMainCamera() ?? World.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();

@@ -18,7 +18,7 @@ public sealed class FollowCharacter : Component
     protected override void OnStart()
     {
         _enemyTransform = Transform;
-        _characterTransform = World.FindWithTag("Player")?.Transform;
+        _characterTransform = World.FindWithTag(GameTags.Player)?.Transform;
     }
 
     /// <summary>The enemy became visible (true) or invisible (false) to the camera.</summary>

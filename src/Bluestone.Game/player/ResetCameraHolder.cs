@@ -28,7 +28,7 @@ public sealed class ResetCameraHolder : Component
 
     protected override void OnStart()
     {
-        _startSpawnPoint = World.FindWithTag("spawnPoint")?.Transform;
+        _startSpawnPoint = World.FindWithTag(GameTags.SpawnPoint)?.Transform;
         _spawnPoint = _startSpawnPoint;
     }
 
