@@ -56,6 +56,12 @@ public sealed class AppOptions
     /// <summary>Recorded input replayed instead of the keyboard and mouse.</summary>
     public string? InputFile { get; private set; }
 
+    /// <summary>The window runs without vsync and without a frame-rate cap.</summary>
+    public bool Uncapped { get; private set; }
+
+    /// <summary>At exit, print frame count and frame-time statistics (window and headless).</summary>
+    public bool FrameStats { get; private set; }
+
     /// <summary>The text --help prints.</summary>
     public static string HelpText { get; } = BuildHelp();
 
@@ -144,6 +150,14 @@ public sealed class AppOptions
                 case "--input":
                     o.InputFile = FileName(name, Value());
                     break;
+                case "--uncapped":
+                    NoValue();
+                    o.Uncapped = true;
+                    break;
+                case "--frame-stats":
+                    NoValue();
+                    o.FrameStats = true;
+                    break;
                 default:
                     throw new UsageException(arg.StartsWith('-')
                         ? $"unknown option '{name}' (see --help)"
@@ -222,6 +236,8 @@ public sealed class AppOptions
         b.AppendLine("  --screenshot FILE write a PNG of the last frame");
         b.AppendLine("  --show-fps        draw the frame rate");
         b.AppendLine("  --input FILE      replay recorded input");
+        b.AppendLine("  --uncapped        no vsync and no frame-rate cap in the window");
+        b.AppendLine("  --frame-stats     at exit print frame count, mean, median, p99 and worst frame time (and its number)");
         b.AppendLine("  --help            show this text");
         b.AppendLine("  --version         show the version");
         b.AppendLine();
