@@ -28,7 +28,8 @@ public sealed class LevelPresentationTests : GameFixture
         Log.AddSink(log);
         try
         {
-            // The figure and its players alone, without a runner choosing clips.
+            // The figure and its players alone, without a runner choosing clips (a level's audio manager hears the steps).
+            AudioTemplates.Place<AudioManager>(World, AudioTemplates.LevelManager, AudioManagerBase.LevelObjectName);
             var mesh = new SceneObject("CharacterMesh");
             CharacterBody.Build(mesh);
             var clips = World.Resources.Load<AnimationClipSet>("Animation/Character")!;

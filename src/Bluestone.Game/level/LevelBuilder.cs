@@ -41,9 +41,10 @@ public static class LevelBuilder
         }
 
         var look = new LevelLook(plainLook);
-        var audio = Create("_AudioManager");
-        audio.Tag = "audioManager";
-        audio.AddComponent<AudioManager>();
+        var audio = AudioTemplates.Place<AudioManager>(world, AudioTemplates.LevelManager, AudioManagerBase.LevelObjectName);
+        audio.Tag = AudioManagerBase.ManagerTag;
+        audio.SetActive(false);
+        made.Add(audio);
 
         var geometry = Create("Geometry");
         foreach (var box in MergeTiles(level))

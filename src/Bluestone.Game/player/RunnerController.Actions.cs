@@ -172,7 +172,7 @@ public sealed partial class RunnerController
             }
             else
             {
-                PlaySound(12);
+                PlaySound(SoundIds.Jump);
                 canRoll = true;
                 _canHovering = false;
             }

@@ -243,9 +243,9 @@ public sealed partial class RunnerController
                 stone.hasTouched = true;
                 _gameManager?.AddCount();
                 OnBlueStoneCollected?.Invoke();
-                PlaySound(9);
+                PlaySound(SoundIds.Bluestone);
                 float now = Time.TimeSinceStart;
-                _audioManager?.IncreasePitchRate(9, now - collectTime < 1f ? 0.1f : 1f);
+                _audioManager?.IncreasePitchRate(SoundIds.Bluestone, now - collectTime < 1f ? 0.1f : 1f);
                 collectTime = now;
                 break;
             }
@@ -259,7 +259,7 @@ public sealed partial class RunnerController
                 medallion.hasTouched = true;
                 _gameManager?.AddMedallionCount();
                 OnMedallionCollected?.Invoke();
-                PlaySound(10);
+                PlaySound(SoundIds.Medallion);
                 break;
             }
             case "checkPoint":

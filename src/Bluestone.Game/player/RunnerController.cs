@@ -150,6 +150,7 @@ public sealed partial class RunnerController : Component
     private SceneObject? _characterMesh;
     private GameManager? _gameManager;
     private AudioManager? _audioManager;
+    private bool _warnedNoAudioManager;
     private ICharacterAnimator _characterAnimation = NoAnimator;
 
     // Used when the character has no mesh with clips: every clip is "known" with its placeholder length.
@@ -167,7 +168,7 @@ public sealed partial class RunnerController : Component
         character = GetComponent<CharacterController>();
         _characterMesh = FindOwnMesh();
         _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        _audioManager = World.Find("_AudioManager")?.GetComponent<AudioManager>();
+        _audioManager = AudioManagerBase.FindLevelManager(World);
         _characterAnimation = _characterMesh?.GetComponent<ICharacterAnimator>() ?? NoAnimator;
         activateButtons = false;
     }
