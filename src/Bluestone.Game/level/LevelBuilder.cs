@@ -91,7 +91,7 @@ public static class LevelBuilder
             CameraFactory(Create, level);
 
         var gmObject = Create("_GameManager");
-        gmObject.Tag = "gameManager";
+        gmObject.Tag = GameTags.GameManager;
         var gm = gmObject.AddComponent<GameManager>();
         gm.currentLevelIndex = level.Index;
         gm.character = template;
@@ -155,7 +155,7 @@ public static class LevelBuilder
     private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
     {
         var o = create("SpawnPoint");
-        o.Tag = "spawnPoint";
+        o.Tag = GameTags.SpawnPoint;
         o.Transform.Position = new Vector3(at, 0f);
         return o;
     }
@@ -196,7 +196,7 @@ public static class LevelBuilder
             case "finish":
             {
                 var size = item.Size ?? new Vector2(2f, 10f);
-                o = Volume(create, "EndOfLevel", item.Tag ?? "Untagged", item.At, size, depth);
+                o = Volume(create, "EndOfLevel", item.Tag ?? GameTags.Untagged, item.At, size, depth);
                 o.AddComponent<EndOfLevel>();
                 look.AddBox(o, "Finish", new Vector3(0.3f, size.Y, 0.3f), isStatic: true);
                 break;
@@ -218,11 +218,11 @@ public static class LevelBuilder
                 o = Volume(create, item.Tag!, item.Tag!, item.At, item.Size ?? Vector2.One, depth);
                 break;
             case "solid":
-                o = Solid(create, item.Tag ?? "Solid", item.Tag ?? "Untagged", item.At, item.Size ?? Vector2.One, depth);
+                o = Solid(create, item.Tag ?? "Solid", item.Tag ?? GameTags.Untagged, item.At, item.Size ?? Vector2.One, depth);
                 look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "ramp":
-                o = Bar(create, "Ramp", item.Tag ?? "Untagged", item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                o = Bar(create, "Ramp", item.Tag ?? GameTags.Untagged, item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
                 look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "rope":

@@ -117,7 +117,7 @@ public static class LevelDressing
 
     private static void Hint(World world, Scene scene, List<SceneObject> built)
     {
-        var spawn = built.Find(o => o.CompareTag("spawnPoint"));
+        var spawn = built.Find(o => o.CompareTag(GameTags.SpawnPoint));
         var at = spawn?.Transform.Position ?? Vector3.Zero;
         var o = world.CreateObject("ControlsHint", scene);
         o.Transform.Position = new Vector3(at.X + 10f, at.Y + 5.2f, 1.5f);

@@ -20,7 +20,7 @@ public sealed class SandboxCamera : Component
 
     protected override void OnAfterUpdate()
     {
-        _target ??= World.FindWithTag("Player")?.Transform;
+        _target ??= World.FindWithTag(GameTags.Player)?.Transform;
         if (_target is null || !EngineObject.IsAlive(_target.SceneObject))
         {
             _target = null;

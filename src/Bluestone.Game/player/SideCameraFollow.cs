@@ -62,7 +62,7 @@ public sealed class SideCameraFollow : Component
 
     private void FindTarget()
     {
-        var player = World.FindWithTag("Player");
+        var player = World.FindWithTag(GameTags.Player);
         _target = player?.Transform;
         _runner = player?.GetComponent<RunnerController>();
     }
