@@ -22,6 +22,19 @@ public static class App
     public const string StoreFileName = "progress.json";
     public const string LogFileName = "bluestone.log";
 
+    /// <summary>The user's data folder of the game: $XDG_DATA_HOME/Bluestone (or the platform's equivalent).</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg))
+                xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return System.IO.Path.Combine(xdg, "Bluestone");
+        }
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Bluestone");
+    }
+
     public static string Version
     {
         get
@@ -60,7 +73,7 @@ public static class App
             return ExitOk;
         }
 
-        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? PersistentStore.DefaultDataDirectory());
+        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
         var console = new WriterLogSink(output, error);
         using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
         Log.AddSink(console);
@@ -78,6 +91,7 @@ public static class App
         int RunWorld()
         {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
+            Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
             // Generated sounds and music are kept between runs so start-up does not render them again.
