@@ -31,10 +31,15 @@ internal static class AudioClipLoader
             default:
                 var text = File.ReadAllText(file);
                 var key = name + "-" + Hash(text);
-                if (Rendered.TryGetValue(key, out var known))
-                    return known;
-                var clip = cacheFolder is null ? Synthesizer.Render(text, file, name) : RenderCached(text, file, name, key, cacheFolder);
-                Rendered.TryAdd(key, clip);
+                if (!Rendered.TryGetValue(key, out var clip))
+                {
+                    clip = cacheFolder is null ? Synthesizer.Render(text, file, name) : RenderCached(text, file, name, key, cacheFolder);
+                    Rendered.TryAdd(key, clip);
+                }
+                else if (cacheFolder is not null)
+                {
+                    Keep(clip, Path.Combine(cacheFolder, key + ".wav"));
+                }
                 return clip;
         }
     }
@@ -56,17 +61,25 @@ internal static class AudioClipLoader
             Log.Warning($"Audio cache '{cached}' unreadable, rendering again: {e.Message}");
         }
         var clip = Synthesizer.Render(text, file, name);
+        Keep(clip, cached);
+        return clip;
+    }
+
+    /// <summary>Writes a render to the cache file unless it is there already.</summary>
+    private static void Keep(AudioClip clip, string cached)
+    {
+        if (File.Exists(cached))
+            return;
         try
         {
-            Directory.CreateDirectory(folder);
-            var tmp = cached + ".tmp";
+            Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+            var tmp = cached + "." + Environment.ProcessId + ".tmp";
             File.WriteAllBytes(tmp, WavFile.Write(clip));
             File.Move(tmp, cached, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Audio cache '{folder}' not writable: {e.Message}");
+            Log.Warning($"Audio cache '{Path.GetDirectoryName(cached)}' not writable: {e.Message}");
         }
-        return clip;
     }
 }
