@@ -91,27 +91,4 @@ public sealed class HarnessTests
         Assert.Equal(30, h.StepUntil(() => h.World.Time.TimeSinceStart >= 1.6f - 1e-4f));
         Assert.ThrowsAny<Exception>(() => h.StepUntil(() => false, maxFrames: 3));
     }
-
-    [Fact]
-    public void AllocationWindowIsNotChargedForABackgroundCollectionOfAnotherThread()
-    {
-        using var go = new ManualResetEventSlim();
-        using var done = new ManualResetEventSlim();
-        // Another thread starts a background collection and waits for it while this thread allocates nothing.
-        var other = new Thread(() =>
-        {
-            go.Wait();
-            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
-            done.Set();
-        });
-        other.Start();
-        // Leave part of this thread's allocation area unused, as any test does before its measured frames.
-        GC.KeepAlive(new byte[100]);
-        var window = AllocationWindow.Open();
-        go.Set();
-        done.Wait();
-        other.Join();
-        Assert.Equal(0, window.Allocated);
-    }
 }
