@@ -14,9 +14,19 @@ public class ButtonPanelManager : Component
 
     public static event Action? OnLoadMainMenu;
 
+    /// <summary>The next level was asked for (not after a bonus level, which returns to the menu instead).</summary>
+    public static event Action? OnLoadNextLevel;
+
+    /// <summary>Every pause (true) and resume (false).</summary>
+    public static event Action<bool>? OnPauseTheGame;
+
     public static void RaiseLevelHasStarted() => OnLevelHasStarted?.Invoke();
 
     public static void RaiseRestartLevel() => OnRestartLevel?.Invoke();
 
     public static void RaiseLoadMainMenu() => OnLoadMainMenu?.Invoke();
+
+    public static void RaiseLoadNextLevel() => OnLoadNextLevel?.Invoke();
+
+    public static void RaisePauseTheGame(bool paused) => OnPauseTheGame?.Invoke(paused);
 }
