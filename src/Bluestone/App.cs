@@ -22,6 +22,19 @@ public static class App
     public const string StoreFileName = "progress.json";
     public const string LogFileName = "bluestone.log";
 
+    /// <summary>The user's data folder of the game: $XDG_DATA_HOME/Bluestone (or the platform's equivalent).</summary>
+    public static string DefaultDataDirectory()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(xdg))
+                xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return System.IO.Path.Combine(xdg, "Bluestone");
+        }
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Bluestone");
+    }
+
     public static string Version
     {
         get
@@ -60,7 +73,7 @@ public static class App
             return ExitOk;
         }
 
-        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? PersistentStore.DefaultDataDirectory());
+        var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
         var console = new WriterLogSink(output, error);
         using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
         Log.AddSink(console);
@@ -78,10 +91,11 @@ public static class App
         int RunWorld()
         {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
+            Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
             // Generated sounds and music are kept between runs so start-up does not render them again.
-            world.Audio.RenderCacheFolder = System.IO.Path.Combine(dataDir, "cache", "audio");
+            world.Audio.RenderCacheFolder = AudioCacheFolder();
             try
             {
                 registerScenes(world);
@@ -181,6 +195,15 @@ public static class App
     {
         foreach (var root in world.Scenes.ActiveScene.RootObjects.Concat(world.Persistent.RootObjects).ToArray())
             world.DestroyImmediate(root);
+    }
+
+    /// <summary>Where rendered sounds are kept: $XDG_CACHE_HOME/Bluestone/audio, by default ~/.cache/Bluestone/audio.</summary>
+    internal static string AudioCacheFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathRooted(root))
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return System.IO.Path.Combine(root, "Bluestone", "audio");
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");

@@ -35,6 +35,26 @@ public sealed class AppTests : IDisposable
         Assert.Matches(@"^Bluestone \d+\.\d+\.\d+\s*$", version.Out);
     }
 
+    [Fact]
+    public void HelpAndReadmeListEveryOptionOfTheTable()
+    {
+        var table = AppOptionTable.All.Select(o => o.Usage).ToHashSet(StringComparer.Ordinal);
+        foreach (var usage in table)
+            Assert.Contains("  " + usage + " ", AppOptions.HelpText, StringComparison.Ordinal);
+
+        // The README's option table: every `--option VALUE` of its first column.
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Bluestone.slnx")))
+            dir = dir.Parent ?? throw new InvalidOperationException("repository root not found");
+        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        var section = readme[readme.IndexOf("### App options", StringComparison.Ordinal)..];
+        section = section[..section.IndexOf("\n\n", section.IndexOf("| option", StringComparison.Ordinal), StringComparison.Ordinal)];
+        var listed = section.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .SelectMany(l => System.Text.RegularExpressions.Regex.Matches(l.Split('|')[1], "`(--[^`]+)`").Select(m => m.Groups[1].Value))
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.Equal(table.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--frames needs a value", "--headless", "--frames")]
@@ -49,6 +69,10 @@ public sealed class AppTests : IDisposable
     [InlineData("'../secrets' is not a scene name", "--scene", "../secrets")]
     [InlineData("'a/b' is not a scene name", "--scene", "a/b")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("below the shortest frame time", "--fixed-dt", "1e-46")]
+    [InlineData("--width: 100000 is more than the largest", "--width", "100000")]
+    [InlineData("--frames: '2147483648'", "--frames", "2147483648")]
+    [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     public void BadCommandLineExitsTwoWithAOneLineReason(string reason, params string[] args)
     {
         var r = Run(args);
@@ -61,8 +85,9 @@ public sealed class AppTests : IDisposable
     [Fact]
     public void OptionsAreParsedIncludingTheWindowOnesForTheDesktopHost()
     {
-        var o = AppOptions.Parse(new[] { "--scene=Level_3", "--fixed-dt", "1/30", "--frames", "0", "--width", "800", "--height=600", "--fullscreen", "--mute", "--show-fps", "--screenshot", "a.png", "--input", "run.txt" });
+        var o = AppOptions.Parse(new[] { "--scene=Level_3", "--fixed-dt", "1/30", "--frames", "0", "--width", "800", "--height=600", "--fullscreen", "--mute", "--show-fps", "--screenshot", "a.png", "--input", "run.txt", "--uncapped", "--frame-stats" });
         Assert.Equal("Level_3", o.Scene);
+        Assert.True(o.Uncapped && o.FrameStats);
         Assert.Equal(1f / 30f, o.FixedDelta, 1e-7f);
         Assert.Equal(0, o.Frames);
         Assert.Equal((800, 600), (o.Width!.Value, o.Height!.Value));
@@ -71,6 +96,17 @@ public sealed class AppTests : IDisposable
 
         var d = AppOptions.Parse(Array.Empty<string>());
         Assert.Equal((null, AppOptions.DefaultFixedDelta, (int?)null, (string?)null), (d.Scene, d.FixedDelta, d.Frames, d.DataDirectory));
+    }
+
+    [Fact]
+    public void HeadlessRunWithFrameStatsReportsTheFramesAtExit()
+    {
+        var r = Run("--headless", "--scene", "Demo", "--frames", "40", "--frame-stats", "--data-dir", DataDir);
+        Assert.Equal(0, r.Code);
+        Assert.Contains("frame stats: frames: 40,", r.Out, StringComparison.Ordinal);
+        Assert.Matches(@"frame stats: frame time: mean [0-9.]+ .s, median [0-9.]+ .s, p99 [0-9.]+ .s, worst [0-9.]+ .?s \(frame [0-9]+\)", r.Out);
+        Assert.Contains("after process start", r.Out, StringComparison.Ordinal);
+        Assert.DoesNotContain("frame stats", Run("--headless", "--scene", "Demo", "--frames", "5", "--data-dir", DataDir).Out, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -28,7 +28,8 @@ public sealed class LevelPresentationTests : GameFixture
         Log.AddSink(log);
         try
         {
-            // The figure and its players alone, without a runner choosing clips.
+            // The figure and its players alone, without a runner choosing clips (a level's audio manager hears the steps).
+            AudioTemplates.Place<AudioManager>(World, AudioTemplates.LevelManager, AudioManagerBase.LevelObjectName);
             var mesh = new SceneObject("CharacterMesh");
             CharacterBody.Build(mesh);
             var clips = World.Resources.Load<AnimationClipSet>("Animation/Character")!;
@@ -169,8 +170,8 @@ public sealed class LevelPresentationTests : GameFixture
             Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"frame {i}: {v} at {runner.Transform.Position}");
         }
         Assert.True(runner.Transform.Position.X > 40f);
-        // Ahead of the character in its running direction.
-        Assert.True(camera.Transform.Position.X > runner.Transform.Position.X);
+        // Turned towards the running direction: the path ahead fills most of the picture.
+        Assert.True(camera.WorldToViewportPoint(runner.Transform.Position).X < 0.45f);
 
         runner.Transform.Position = new Vector3(4f, 3.05f, 0f);
         Step();

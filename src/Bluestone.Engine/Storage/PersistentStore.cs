@@ -41,19 +41,6 @@ public sealed class PersistentStore
         return store;
     }
 
-    /// <summary>The default store file: $XDG_DATA_HOME/Bluestone/progress.json (or the platform's equivalent).</summary>
-    public static string DefaultDataDirectory()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(xdg))
-                xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return System.IO.Path.Combine(xdg, "Bluestone");
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Bluestone");
-    }
-
     public IReadOnlyDictionary<string, object> Snapshot()
     {
         lock (_gate)

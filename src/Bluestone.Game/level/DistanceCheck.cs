@@ -1,27 +1,21 @@
+using System.Numerics;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
 /// <summary>
-/// A once-a-second proximity test that level objects use to wake up near the character: from one second after the
-/// level starts, <see cref="playerIsNear"/> tells whether the character is closer than <see cref="distance"/>;
-/// at the finish the test stops and reports false.
+/// Once a second, whether the character is within <see cref="distance"/> of this object; level objects use it to
+/// wake up near the character. Quiet in the first second and from the finish on.
 /// </summary>
 public sealed class DistanceCheck : Component
 {
-    /// <summary>Wake-up distance, units.</summary>
     public float distance = 70f;
 
     [NonSetting] public bool playerIsNear;
 
-    private Transform? _character;
-    private Transform _objectTransform = null!;
+    private SceneObject? _character;
 
-    protected override void OnCreate()
-    {
-        playerIsNear = false;
-        _objectTransform = Transform;
-    }
+    protected override void OnCreate() => playerIsNear = false;
 
     protected override void OnActivate() => EndOfLevel.OnEndOfLevel += EndOfTheLevel;
 
@@ -29,18 +23,18 @@ public sealed class DistanceCheck : Component
 
     protected override void OnStart()
     {
-        _character = World.FindWithTag("Player")?.Transform;
+        _character = World.FindWithTag("Player");
         CallRepeating(nameof(CheckDistance), 1f, 1f);
     }
 
     public void CheckDistance()
     {
-        if (_character is null || !EngineObject.IsAlive(_character.SceneObject))
+        if (_character is null || _character == null)
         {
             playerIsNear = false;
             return;
         }
-        playerIsNear = System.Numerics.Vector3.Distance(_objectTransform.Position, _character.Position) < distance;
+        playerIsNear = Vector3.Distance(Transform.Position, _character.Transform.Position) < distance;
     }
 
     public void EndOfTheLevel()

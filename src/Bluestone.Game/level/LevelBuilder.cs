@@ -14,7 +14,7 @@ public static class LevelBuilder
     public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>
-    /// Adds the level's camera (and light); the default is a plain side-view follow camera. Null for none (tests and
+    /// Adds the level's camera (and light); the default is the camera rig. Null for none (tests and
     /// a camera rig made elsewhere). Gets the object maker of the build and the level.
     /// </summary>
     public static Action<Func<string, SceneObject>, LevelFile>? CameraFactory { get; set; } = AddSideCamera;
@@ -41,9 +41,10 @@ public static class LevelBuilder
         }
 
         var look = new LevelLook(plainLook);
-        var audio = Create("_AudioManager");
-        audio.Tag = "audioManager";
-        audio.AddComponent<AudioManager>();
+        var audio = AudioTemplates.Place<AudioManager>(world, AudioTemplates.LevelManager, AudioManagerBase.LevelObjectName);
+        audio.Tag = AudioManagerBase.ManagerTag;
+        audio.SetActive(false);
+        made.Add(audio);
 
         var geometry = Create("Geometry");
         foreach (var box in MergeTiles(level))
@@ -90,7 +91,7 @@ public static class LevelBuilder
             CameraFactory(Create, level);
 
         var gmObject = Create("_GameManager");
-        gmObject.Tag = "gameManager";
+        gmObject.Tag = GameTags.GameManager;
         var gm = gmObject.AddComponent<GameManager>();
         gm.currentLevelIndex = level.Index;
         gm.character = template;
@@ -101,38 +102,22 @@ public static class LevelBuilder
         gm.allowToSlidingOnTheWall = level.AllowToSlidingOnTheWall;
         gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
 
+        var music = AudioTemplates.Place<MainThemeInstantiate>(world, AudioTemplates.LevelMusic, "LevelMusic");
+        music.SetActive(false);
+        made.Add(music);
+
         foreach (var o in made)
             o.SetActive(true);
     }
 
-    /// <summary>A side-view follow camera tagged "MainCamera" and a sun light.</summary>
+    /// <summary>The level's camera rig (<see cref="CameraRig"/>) and a sun light.</summary>
     public static void AddSideCamera(Func<string, SceneObject> create, LevelFile level)
     {
-        var cam = create("SandboxCamera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().fieldOfView = 50f;
-        var follow = cam.AddComponent<SandboxCamera>();
-        var spawn = level.Objects.Find(o => o.Kind == "spawnPoint")?.At ?? MapSpawn(level);
-        follow.Snap(new Vector3(spawn, 0f));
-        cam.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, -0.05f, 1f), Vector3.UnitY);
+        CameraRig.Build(create("CameraRig"));
         var sun = create("Sun");
         var light = sun.AddComponent<Light>();
         light.kind = LightKind.Directional;
         sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-    }
-
-    private static Vector2 MapSpawn(LevelFile level)
-    {
-        for (int i = 0; i < level.MapRows.Count; i++)
-        {
-            int j = level.MapRows[i].IndexOf('@');
-            if (j >= 0)
-            {
-                int row = level.MapRows.Count - 1 - i;
-                return level.Origin + new Vector2((j + 0.5f) * level.TileSize, row * level.TileSize + SpawnHeight);
-            }
-        }
-        return level.Origin;
     }
 
     private static SceneObject Bluestone(Func<string, SceneObject> create, LevelLook look, Vector2 at)
@@ -154,7 +139,7 @@ public static class LevelBuilder
     private static SceneObject SpawnPoint(Func<string, SceneObject> create, Vector2 at)
     {
         var o = create("SpawnPoint");
-        o.Tag = "spawnPoint";
+        o.Tag = GameTags.SpawnPoint;
         o.Transform.Position = new Vector3(at, 0f);
         return o;
     }
@@ -195,7 +180,7 @@ public static class LevelBuilder
             case "finish":
             {
                 var size = item.Size ?? new Vector2(2f, 10f);
-                o = Volume(create, "EndOfLevel", item.Tag ?? "Untagged", item.At, size, depth);
+                o = Volume(create, "EndOfLevel", item.Tag ?? GameTags.Untagged, item.At, size, depth);
                 o.AddComponent<EndOfLevel>();
                 look.AddBox(o, "Finish", new Vector3(0.3f, size.Y, 0.3f), isStatic: true);
                 break;
@@ -217,11 +202,11 @@ public static class LevelBuilder
                 o = Volume(create, item.Tag!, item.Tag!, item.At, item.Size ?? Vector2.One, depth);
                 break;
             case "solid":
-                o = Solid(create, item.Tag ?? "Solid", item.Tag ?? "Untagged", item.At, item.Size ?? Vector2.One, depth);
+                o = Solid(create, item.Tag ?? "Solid", item.Tag ?? GameTags.Untagged, item.At, item.Size ?? Vector2.One, depth);
                 look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "ramp":
-                o = Bar(create, "Ramp", item.Tag ?? "Untagged", item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
+                o = Bar(create, "Ramp", item.Tag ?? GameTags.Untagged, item.At, item.To!.Value, item.Numbers.GetValueOrDefault("thickness", 1f), depth, onTop: true);
                 look.AddBox(o, KindOfTag(item.Tag), o.GetComponent<BoxCollider>()!.size, isStatic: true);
                 break;
             case "rope":

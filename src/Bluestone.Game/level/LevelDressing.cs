@@ -76,7 +76,7 @@ public static class LevelDressing
         Backdrop(root, minX, maxX, GroundLine(boxes), kit);
         if (level.StartOnFirstInput)
             Hint(world, scene, built);
-        CameraRig(world, scene);
+        global::Bluestone.Game.CameraRig.Create(world, scene);
     }
 
     // ---- world ----------------------------------------------------------------------------------------------
@@ -99,25 +99,9 @@ public static class LevelDressing
         sun.Transform.EulerAngles = new Vector3(48f, 30f, 0f);
     }
 
-    private static void CameraRig(World world, Scene scene)
-    {
-        var rig = world.CreateObject("CameraRig", scene);
-        rig.SetActive(false);
-        var holder = rig.CreateChild("CameraHolder");
-        var cam = holder.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.nearClip = 0.5f;
-        camera.farClip = 400f;
-        cam.AddComponent<AudioListener>();
-        holder.AddComponent<SideCameraFollow>();
-        rig.SetActive(true);
-    }
-
     private static void Hint(World world, Scene scene, List<SceneObject> built)
     {
-        var spawn = built.Find(o => o.CompareTag("spawnPoint"));
+        var spawn = built.Find(o => o.CompareTag(GameTags.SpawnPoint));
         var at = spawn?.Transform.Position ?? Vector3.Zero;
         var o = world.CreateObject("ControlsHint", scene);
         o.Transform.Position = new Vector3(at.X + 10f, at.Y + 5.2f, 1.5f);

@@ -27,7 +27,7 @@ public static class CharacterFactory
         o.AddComponent<CharacterReSpawn>();
 
         var mesh = o.CreateChild("CharacterMesh");
-        mesh.Tag = "characterMesh";
+        mesh.Tag = GameTags.CharacterMesh;
         mesh.Layer = GameLayers.Player;
         mesh.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         // The figure on the rig the character clips drive (content/animation/README.md).

@@ -10,14 +10,12 @@ namespace Bluestone.Game.Sdk;
 /// <see cref="InitSdk"/> it must provide. The exception is <see cref="Login"/>, whose default calls no callback.
 /// Network time, IP and area lookups and the HTTP calls are real here.
 /// </summary>
-public abstract partial class BaseSdk : ISdkNetworkHost
+public abstract partial class BaseSdk
 {
     /// <summary>The listener object handed over by the facade.</summary>
     public OrvelSdkListener? SdkListener;
 
-    private bool _hasCacheIp;
-    private string _ip = "";
-    private SdkHttpClient? _httpClient;
+    private SdkNetworkHost? _network;
 
     /// <summary>The world the facade lives in (null when detached).</summary>
     protected World? World => SdkListener?.World;
@@ -84,13 +82,13 @@ public abstract partial class BaseSdk : ISdkNetworkHost
     // ---- network utilities ---------------------------------------------------------------------------------
 
     /// <summary>Network time in whole Unix seconds.</summary>
-    public virtual void GetNTP(Action<long>? success, Action<string>? fail) => SdkNetworkRules.GetNTP(this, success, fail);
+    public virtual void GetNTP(Action<long>? success, Action<string>? fail) => SdkNetworkRules.GetNTP(Network, success, fail);
 
     /// <summary>The public IP address (cached after the first answer).</summary>
-    public virtual void GetIp(Action<string>? success, Action<string>? fail) => SdkNetworkRules.GetIp(this, success, fail);
+    public virtual void GetIp(Action<string>? success, Action<string>? fail) => SdkNetworkRules.GetIp(Network, success, fail);
 
     /// <summary>The area of the public IP address.</summary>
-    public virtual void GetArea(Action<AreaData>? success, Action<string>? fail) => SdkNetworkRules.GetArea(this, success, fail);
+    public virtual void GetArea(Action<AreaData>? success, Action<string>? fail) => SdkNetworkRules.GetArea(Network, success, fail);
 
     /// <summary>GET by the own HTTP client; the log shows header names, never their values.</summary>
     public virtual void HttpGet(string url, Action<string>? success, Action<string>? fail, IReadOnlyDictionary<string, string>? header = null, int timeOut = 60)
@@ -115,7 +113,9 @@ public abstract partial class BaseSdk : ISdkNetworkHost
     }
 
     /// <summary>The own HTTP client, created on first use.</summary>
-    protected SdkHttpClient HttpClient => _httpClient ??= SdkHttpClient.Create(World);
+    protected SdkHttpClient HttpClient => Network.NetworkClient;
+
+    private SdkNetworkHost Network => _network ??= new SdkNetworkHost("[BaseSdk] ", () => World, IsSeaApp);
 
     /// <summary>Shown by the SDK's own toast overlay.</summary>
     public virtual void ShowToast(string text, bool blocksInput, float duration)
@@ -130,22 +130,4 @@ public abstract partial class BaseSdk : ISdkNetworkHost
         Log("[BaseSdk] Exit 默认实现：结束应用程序");
         World?.Quit();
     }
-
-    // ---- ISdkNetworkHost -----------------------------------------------------------------------------------
-
-    string ISdkNetworkHost.NetworkLogTag => "[BaseSdk] ";
-
-    bool ISdkNetworkHost.HasCacheIp
-    {
-        get => _hasCacheIp;
-        set => _hasCacheIp = value;
-    }
-
-    string ISdkNetworkHost.CachedIp
-    {
-        get => _ip;
-        set => _ip = value;
-    }
-
-    SdkHttpClient ISdkNetworkHost.NetworkClient => HttpClient;
 }

@@ -7,16 +7,16 @@ namespace Bluestone.Game.Sdk;
 public sealed class OnceCallback<T>
 {
     private Action<T>? _callback;
-    private int _done;
+    private readonly OnceGate _gate = new();
 
     public OnceCallback(Action<T>? callback) => _callback = callback;
 
     /// <summary>True once the holder was called (or was given no callback and called).</summary>
-    public bool IsDone => Volatile.Read(ref _done) != 0;
+    public bool IsDone => _gate.IsPassed;
 
     public void Invoke(T value)
     {
-        if (Interlocked.Exchange(ref _done, 1) != 0)
+        if (!_gate.TryPass())
             return;
         var c = _callback;
         _callback = null;

@@ -8,7 +8,7 @@ public sealed class OneShotResult
 {
     private Action? _success;
     private Action? _fail;
-    private int _done;
+    private readonly OnceGate _gate = new();
 
     public OneShotResult(Action? success, Action? fail)
     {
@@ -22,12 +22,12 @@ public sealed class OneShotResult
 
     public Action Fail { get; }
 
-    public bool IsDone => Volatile.Read(ref _done) != 0;
+    public bool IsDone => _gate.IsPassed;
 
     private void Fire(bool ok)
     {
         // The first call wins, also when the two reports arrive on different threads at once.
-        if (Interlocked.Exchange(ref _done, 1) != 0)
+        if (!_gate.TryPass())
             return;
         var c = ok ? _success : _fail;
         _success = null;

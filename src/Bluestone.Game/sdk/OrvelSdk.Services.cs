@@ -216,7 +216,7 @@ public sealed partial class OrvelSdk
         if (_sdk is not null)
             _sdk.GetNTP(success, fail);
         else
-            SdkNetworkRules.GetNTP(this, success, fail);
+            SdkNetworkRules.GetNTP(Network, success, fail);
     }
 
     public void GetIp(Action<string>? success, Action<string>? fail)
@@ -224,7 +224,7 @@ public sealed partial class OrvelSdk
         if (_sdk is not null)
             _sdk.GetIp(success, fail);
         else
-            SdkNetworkRules.GetIp(this, success, fail);
+            SdkNetworkRules.GetIp(Network, success, fail);
     }
 
     public void GetArea(Action<AreaData>? success, Action<string>? fail)
@@ -232,7 +232,7 @@ public sealed partial class OrvelSdk
         if (_sdk is not null)
             _sdk.GetArea(success, fail);
         else
-            SdkNetworkRules.GetArea(this, success, fail);
+            SdkNetworkRules.GetArea(Network, success, fail);
     }
 
     /// <summary>GETs a configuration file past caches; <paramref name="complete"/> gets its text, or "" on failure.</summary>

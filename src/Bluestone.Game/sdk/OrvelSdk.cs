@@ -10,7 +10,7 @@ namespace Bluestone.Game.Sdk;
 /// answering neutrally when there is none. The facade lives in the world given to <see cref="UseWorld"/>; without
 /// one it runs detached (results then arrive on worker threads) and says so in the log.
 /// </summary>
-public sealed partial class OrvelSdk : Component, ISdkNetworkHost
+public sealed partial class OrvelSdk : Component
 {
     private const string LogPrefix = "[Orvel] ";
     private const string ToolTag = "[OrvelSdkTools] ";
@@ -50,9 +50,7 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
     private Action? _interOnShow;
     private BaseSdk? _sdk;
     private OrvelSdkListener? _sdkListener;
-    private bool _hasCacheIp;
-    private string _ip = "";
-    private SdkHttpClient? _httpClient;
+    private SdkNetworkHost? _network;
     private LocalCloudArchiveServer? _localArchive;
 
     /// <summary>The single instance, created on first access.</summary>
@@ -233,7 +231,9 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
     {
         if (!OperatingSystem.IsAndroid())
             return;
-        var dir = PersistentStore.DefaultDataDirectory();
+        var dir = SdkContent.DataDirectory;
+        if (dir is null)
+            return;
         var up = dir;
         for (int i = 0; i < 4 && up is not null; i++)
             up = Path.GetDirectoryName(up);
@@ -352,19 +352,7 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
         _interOnShow = null;
     }
 
-    private static Action? Once(Action? action)
-    {
-        if (action is null)
-            return null;
-        bool done = false;
-        return () =>
-        {
-            if (done)
-                return;
-            done = true;
-            action();
-        };
-    }
+    private static Action? Once(Action? action) => OnceGate.Wrap(action);
 
     // ---- waiting -------------------------------------------------------------------------------------------
 
@@ -426,23 +414,7 @@ public sealed partial class OrvelSdk : Component, ISdkNetworkHost
         }
     }
 
-    // ---- ISdkNetworkHost -----------------------------------------------------------------------------------
+    private SdkNetworkHost Network => _network ??= new SdkNetworkHost("[OrvelSdk] ", () => SceneObject.World, IsSeaApp);
 
-    string ISdkNetworkHost.NetworkLogTag => "[OrvelSdk] ";
-
-    bool ISdkNetworkHost.HasCacheIp
-    {
-        get => _hasCacheIp;
-        set => _hasCacheIp = value;
-    }
-
-    string ISdkNetworkHost.CachedIp
-    {
-        get => _ip;
-        set => _ip = value;
-    }
-
-    SdkHttpClient ISdkNetworkHost.NetworkClient => HttpClient;
-
-    private SdkHttpClient HttpClient => _httpClient ??= SdkHttpClient.Create(SceneObject.World);
+    private SdkHttpClient HttpClient => Network.NetworkClient;
 }

@@ -21,6 +21,18 @@ public static class SdkContent
         }
     }
 
+    /// <summary>
+    /// The game's data folder, where the user's own SDK files (secrets, the debug marker) live; set by the app at
+    /// start. Null: there is no such folder and those files are not looked for.
+    /// </summary>
+    public static string? DataDirectory
+    {
+        get => Volatile.Read(ref _dataDirectory);
+        set => Volatile.Write(ref _dataDirectory, value);
+    }
+
+    private static string? _dataDirectory;
+
     /// <summary>Registers the SDK settings loaders on <paramref name="resources"/> and reads settings from it from now on.</summary>
     public static void Register(ResourceLibrary resources)
     {

@@ -15,7 +15,7 @@ internal static class SdkNetworkRules
 
     private static SdkEndpoints Endpoints => SdkContent.Load<SdkEndpoints>(SdkEndpoints.ResourceName);
 
-    public static void GetNTP(ISdkNetworkHost host, Action<long>? success, Action<string>? fail)
+    public static void GetNTP(SdkNetworkHost host, Action<long>? success, Action<string>? fail)
     {
         OrvelSdk.Log(host.NetworkLogTag + "GetNTP");
         var endpoints = Endpoints;
@@ -43,7 +43,7 @@ internal static class SdkNetworkRules
         TryNextTime(host, queue, sea, endpoints.timeOutSeconds, "", success, fail);
     }
 
-    private static void TryNextTime(ISdkNetworkHost host, Queue<string> queue, bool sea, float timeOut, string lastError, Action<long>? success, Action<string>? fail)
+    private static void TryNextTime(SdkNetworkHost host, Queue<string> queue, bool sea, float timeOut, string lastError, Action<long>? success, Action<string>? fail)
     {
         if (queue.Count == 0)
         {
@@ -88,7 +88,7 @@ internal static class SdkNetworkRules
         });
     }
 
-    public static void GetIp(ISdkNetworkHost host, Action<string>? success, Action<string>? fail)
+    public static void GetIp(SdkNetworkHost host, Action<string>? success, Action<string>? fail)
     {
         OrvelSdk.Log(host.NetworkLogTag + "GetIp");
         if (host.HasCacheIp)
@@ -126,7 +126,7 @@ internal static class SdkNetworkRules
         });
     }
 
-    public static void GetArea(ISdkNetworkHost host, Action<AreaData>? success, Action<string>? fail)
+    public static void GetArea(SdkNetworkHost host, Action<AreaData>? success, Action<string>? fail)
     {
         OrvelSdk.Log(host.NetworkLogTag + "GetArea");
         if (host.IsSeaApp())

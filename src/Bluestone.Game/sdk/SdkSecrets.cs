@@ -17,10 +17,11 @@ public sealed class SdkSecrets
 
     public string BYTE_DANCE_GE_AES_KEY = "";
 
-    /// <summary>Fills the secrets of <paramref name="asset"/>; <paramref name="dataDirectory"/> defaults to the game's data folder.</summary>
+    /// <summary>Fills the secrets of <paramref name="asset"/>; <paramref name="dataDirectory"/> defaults to <see cref="SdkContent.DataDirectory"/>.</summary>
     public static void Apply(AppConfigAsset asset, string? dataDirectory = null)
     {
-        var file = ReadUserFile(dataDirectory ?? PersistentStore.DefaultDataDirectory());
+        var folder = dataDirectory ?? SdkContent.DataDirectory;
+        var file = folder is null ? null : ReadUserFile(folder);
         asset.BYTE_DANCE_GE_ACCESS_TOKEN = Pick(AccessTokenVariable, file?.BYTE_DANCE_GE_ACCESS_TOKEN);
         asset.BYTE_DANCE_GE_AES_KEY = Pick(AesKeyVariable, file?.BYTE_DANCE_GE_AES_KEY);
     }
