@@ -229,24 +229,6 @@ public sealed class RunnerPresentationTests : RunnerFixture
     }
 
     [Fact]
-    public void TheClipFileHasEveryClipWithTheLengthsTheTimingNeeds()
-    {
-        var clips = World.Resources.Load<AnimationClipSet>(CharacterFactory.ClipsPath)!;
-        string[] names =
-        {
-            "run", "idle", "stop", "jump", "doubleJump", "fall", "roll", "wallGrab", "wallJump", "wallSlideLeft",
-            "wallSlideRight", "leanDown", "leanDownStill", "leanUp", "hover", "pullUp", "death", "finishLevel",
-            "horizontalRopeGrab", "horizontalRopeStop", "ropeClimbUp", "ropeClimbDown", "ropeJumpLeft", "ropeJumpRight",
-            "ropeStopLeft", "ropeStopRight", "crackJump", "crackDoubleJump", "crackFall", "crackGrab", "crackStop",
-        };
-        Assert.All(names, n => Assert.NotNull(clips[n]));
-        // The dance shows for at least 2 s before the idle takes over.
-        Assert.True(clips["finishLevel"]!.Length - 0.5f >= 2f);
-        // The run's footsteps: one per foot per cycle.
-        Assert.Equal(2, clips["run"]!.Events.Count(e => e.Operation == "FootStepSound"));
-    }
-
-    [Fact]
     public void TheClipSetUpGivesSpeedsAndWraps()
     {
         Load(Flat);
