@@ -83,6 +83,15 @@ public sealed class LevelFormatTests
 
     private const string Map = "map: |\n  .@..\n  ####\n";
 
+    [Fact]
+    public void ANoHaltMissionTakesThreshold1()
+    {
+        const string body = "index: 4\nmissions:\n  - {kind: dontStop, threshold: 0}\n  - {kind: dontDie, threshold: 3}\n  - {kind: reachFinish, threshold: 1}\n" + Map;
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse(body, "content/levels/Level_4.yaml"));
+        Assert.Contains("threshold is 1", e.Reason);
+        Assert.Equal((3, 33), (e.Line, e.Column));
+    }
+
     [Theory]
     [MemberData(nameof(Mistakes))]
     public void MistakesNameFileLineAndColumn(string body, int line, int column, string what)

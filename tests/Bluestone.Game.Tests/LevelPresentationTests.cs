@@ -127,11 +127,7 @@ public sealed class LevelPresentationTests : GameFixture
     public void EachWorldHasItsOwnSkyAndGround(int worldNumber)
     {
         var level = LevelParser.Parse($"index: 0\nworld: {worldNumber}\nmap: |\n  .@..\n  ####\n", "W.yaml");
-        World.Scenes.Register("W", (w, s) =>
-        {
-            var built = LevelBuilder.Build(w, s, level);
-            LevelDressing.Apply(w, s, level, built);
-        });
+        World.Scenes.Register("W", (w, s) => LevelDressing.BuildDressed(w, s, level));
         World.Scenes.LoadNow("W");
         Assert.Equal($"Sky/Sky_world_{worldNumber}", World.Atmosphere.SkyPath);
         var look = World.Find("Geometry")!.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "Look");
@@ -170,8 +166,8 @@ public sealed class LevelPresentationTests : GameFixture
             Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"frame {i}: {v} at {runner.Transform.Position}");
         }
         Assert.True(runner.Transform.Position.X > 40f);
-        // Ahead of the character in its running direction.
-        Assert.True(camera.Transform.Position.X > runner.Transform.Position.X);
+        // Turned towards the running direction: the path ahead fills most of the picture.
+        Assert.True(camera.WorldToViewportPoint(runner.Transform.Position).X < 0.45f);
 
         runner.Transform.Position = new Vector3(4f, 3.05f, 0f);
         Step();

@@ -130,6 +130,7 @@ public sealed class GameManager : Component
         OnGameOver += GameOver;
         ButtonPanelManager.OnRestartLevel += RestartLevel;
         ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel += LoadNextLevel;
     }
 
     protected override void OnDeactivate()
@@ -142,6 +143,7 @@ public sealed class GameManager : Component
         OnGameOver -= GameOver;
         ButtonPanelManager.OnRestartLevel -= RestartLevel;
         ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel -= LoadNextLevel;
     }
 
     protected override void OnStart()
@@ -265,6 +267,9 @@ public sealed class GameManager : Component
     private int Count(LevelStat stat) => (int)Statistics[stat];
 
     private int Saved(LevelStat stat) => (int)Statistics.Saved(stat);
+
+    /// <summary>Going on to the next level: after a game over (the video skip) the attempt's statistics count too.</summary>
+    public void LoadNextLevel() => SaveIfLeftUnfinished();
 
     internal static void RaiseLanguageTr() => OnLanguage_TR?.Invoke();
 }

@@ -14,7 +14,7 @@ public static class LevelBuilder
     public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>
-    /// Adds the level's camera (and light); the default is a plain side-view follow camera. Null for none (tests and
+    /// Adds the level's camera (and light); the default is the camera rig. Null for none (tests and
     /// a camera rig made elsewhere). Gets the object maker of the build and the level.
     /// </summary>
     public static Action<Func<string, SceneObject>, LevelFile>? CameraFactory { get; set; } = AddSideCamera;
@@ -79,6 +79,8 @@ public static class LevelBuilder
         gm.allowToSlidingOnTheWall = level.AllowToSlidingOnTheWall;
         gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
 
+        build.Adopt(AudioTemplates.Place<MainThemeInstantiate>(world, AudioTemplates.LevelMusic, "LevelMusic"));
+
         foreach (var o in build.Made)
             o.SetActive(true);
         return built;
@@ -115,16 +117,10 @@ public static class LevelBuilder
         }
     }
 
-    /// <summary>A side-view follow camera tagged "MainCamera" and a sun light.</summary>
+    /// <summary>The level's camera rig (<see cref="CameraRig"/>) and a sun light.</summary>
     public static void AddSideCamera(Func<string, SceneObject> create, LevelFile level)
     {
-        var cam = create("SandboxCamera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().fieldOfView = 50f;
-        var follow = cam.AddComponent<SandboxCamera>();
-        var spawn = level.Objects.Concat(MapObjects(level)).FirstOrDefault(o => o.Kind == SpawnPointKind.KindName)?.At ?? level.Origin;
-        follow.Snap(new Vector3(spawn, 0f));
-        cam.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, -0.05f, 1f), Vector3.UnitY);
+        CameraRig.Build(create("CameraRig"));
         var sun = create("Sun");
         var light = sun.AddComponent<Light>();
         light.kind = LightKind.Directional;

@@ -19,6 +19,14 @@ public static class LevelDressing
     /// <summary>The controls, shown near the start of levels that start on the first input.</summary>
     public const string HintText = "Space: jump (twice: double jump)   S: halt (hold: hover)   Down: lean (in the air: smash down)";
 
+    /// <summary>Builds <paramref name="level"/> into <paramref name="scene"/> and dresses it: what a level scene is.</summary>
+    public static BuiltLevel BuildDressed(World world, Scene scene, LevelFile level)
+    {
+        var built = LevelBuilder.Build(world, scene, level, plainLook: false);
+        Apply(world, scene, level, built);
+        return built;
+    }
+
     /// <summary>Dresses what <see cref="LevelBuilder.Build"/> made of <paramref name="level"/>.</summary>
     public static void Apply(World world, Scene scene, LevelFile level, BuiltLevel built)
     {
@@ -42,7 +50,7 @@ public static class LevelDressing
         Backdrop(root, minX, maxX, GroundLine(boxes), kit);
         if (level.StartOnFirstInput)
             Hint(world, scene, built.SpawnPoint);
-        CameraRig(world, scene);
+        CameraRig.Create(world, scene);
     }
 
     // ---- world ----------------------------------------------------------------------------------------------
@@ -63,22 +71,6 @@ public static class LevelDressing
         light.color = palette.sun;
         light.intensity = palette.sunIntensity;
         sun.Transform.EulerAngles = new Vector3(48f, 30f, 0f);
-    }
-
-    private static void CameraRig(World world, Scene scene)
-    {
-        var rig = world.CreateObject("CameraRig", scene);
-        rig.SetActive(false);
-        var holder = rig.CreateChild("CameraHolder");
-        var cam = holder.CreateChild("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.fieldOfView = 50f;
-        camera.nearClip = 0.5f;
-        camera.farClip = 400f;
-        cam.AddComponent<AudioListener>();
-        holder.AddComponent<SideCameraFollow>();
-        rig.SetActive(true);
     }
 
     private static void Hint(World world, Scene scene, SceneObject? spawn)

@@ -183,7 +183,12 @@ public static class LevelParser
             var kind = r.RequiredScalar(m, "kind");
             if (Array.IndexOf(MissionKinds, kind.Value) < 0)
                 throw r.Error(kind, $"unknown mission kind '{kind.Value}' (one of {string.Join(", ", MissionKinds)})");
-            level.Missions.Add(new LevelMission(kind.Value!, r.Int(r.Required(m, "threshold"), 0, 100000)));
+            var thresholdNode = r.Required(m, "threshold");
+            int threshold = r.Int(thresholdNode, 0, 100000);
+            // "No halt until the finish" is a yes/no mission: the star needs the one run without halts.
+            if (kind.Value == "dontStop" && threshold != 1)
+                throw r.Error(thresholdNode, "a dontStop mission's threshold is 1 (the finish reached without a halt)");
+            level.Missions.Add(new LevelMission(kind.Value!, threshold));
         }
     }
 
