@@ -35,6 +35,9 @@ public sealed class DesktopHost
     /// <summary>Called with the renderer once it exists (the UI adds its overlays here).</summary>
     public Action<RaylibRenderer>? RendererReady { get; set; }
 
+    /// <summary>When set, every shown frame's time (start of one frame to the start of the next) is recorded here.</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Frames shown by the last run.</summary>
     public int FramesRun { get; private set; }
 
@@ -105,8 +108,18 @@ public sealed class DesktopHost
     {
         bool? focused = null;
         FramesRun = 0;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Rl.WindowShouldClose() && !_world.QuitRequested)
         {
+            if (Stats is not null && FramesRun > 0)
+            {
+                // Step, drawing, buffer swap and any wait for the cap: the frame as the player sees it.
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                Stats.AddSince(frameStart);
+                frameStart = now;
+                if (Stats.Count == 1)
+                    Log.Info("First frame shown.");
+            }
             if (_options.Frames > 0 && FramesRun >= _options.Frames)
                 break;
             // Only changes are reported: a window that starts without focus (hidden, in tests) does not pause the game.
@@ -137,6 +150,8 @@ public sealed class DesktopHost
             FramesRun++;
             WindowKeys(renderer);
         }
+        if (Stats is not null && FramesRun > Stats.Count)
+            Stats.AddSince(frameStart);
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ internal static class AppOptionTable
             (o, v) => o.ScreenshotFile = AppOptionValues.FileName("--screenshot", v)),
         new("--show-fps", null, "draw the frame rate", (o, _) => o.ShowFps = true),
         new("--input", "FILE", "replay recorded input", (o, v) => o.InputFile = AppOptionValues.FileName("--input", v)),
+        new("--uncapped", null, "no vsync and no frame-rate cap in the window", (o, _) => o.Uncapped = true),
+        new("--frame-stats", null, "at exit print the frame count, mean, median, p99 and worst frame time (and its\nnumber), frames per second and the allocations and collections after the first frame",
+            (o, _) => o.FrameStats = true),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true, "-h"),
         new("--version", null, "show the version", (o, _) => o.ShowVersion = true),
     };

@@ -53,6 +53,12 @@ public sealed class AppOptions
     /// <summary>Recorded input replayed instead of the keyboard and mouse.</summary>
     public string? InputFile { get; internal set; }
 
+    /// <summary>The window runs without vsync and without a frame-rate cap.</summary>
+    public bool Uncapped { get; internal set; }
+
+    /// <summary>At exit, print frame count and frame-time statistics (window and headless).</summary>
+    public bool FrameStats { get; internal set; }
+
     /// <summary>The text --help prints.</summary>
     public static string HelpText { get; } = AppOptionTable.HelpText();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Bluestone.Engine;
 
 namespace Bluestone;
@@ -11,6 +12,7 @@ public sealed class HeadlessHost : IAppHost
         // The requested frame time is exact: the long-frame clamp must not shorten it.
         if (world.Time.MaximumDeltaTime < dt)
             world.Time.MaximumDeltaTime = dt;
+        var stats = options.FrameStats ? new FrameStats() : null;
         for (long i = 0; options.Frames is not { } n || i < n; i++)
         {
             if (cancel.IsCancellationRequested)
@@ -18,10 +20,19 @@ public sealed class HeadlessHost : IAppHost
                 Log.Info("Interrupted.");
                 break;
             }
+            long start = Stopwatch.GetTimestamp();
             world.Step(dt);
+            if (stats is not null)
+            {
+                stats.AddSince(start);
+                if (stats.Count == 1)
+                    Log.Info("First frame done.");
+            }
             if (world.QuitRequested)
                 break;
         }
+        if (stats is not null)
+            FrameStatsReport.Write(stats);
         return 0;
     }
 }

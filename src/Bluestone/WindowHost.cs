@@ -19,12 +19,14 @@ public sealed class WindowHost : IAppHost
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotFile is null ? null : System.IO.Path.GetFullPath(options.ScreenshotFile),
             ShowFps = options.ShowFps,
+            Uncapped = options.Uncapped,
             // A recorded input script is frame-based: step it at the fixed rate it was recorded at, or it drifts.
             FixedDelta = options.InputFile is not null ? options.FixedDelta : null,
         };
         var host = new DesktopHost(world, desktop)
         {
             InputSource = world.Input.Source ?? new RaylibInputSource(),
+            Stats = options.FrameStats ? new FrameStats() : null,
         };
         RaylibAudioOutput? audio = null;
         host.AudioInit = () =>
@@ -41,6 +43,9 @@ public sealed class WindowHost : IAppHost
         host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
         Configuring?.Invoke(host, options);
         using var reg = cancel.Register(world.Quit);
-        return host.Run();
+        int code = host.Run();
+        if (host.Stats is not null)
+            FrameStatsReport.Write(host.Stats);
+        return code;
     }
 }

@@ -85,8 +85,9 @@ public sealed class AppTests : IDisposable
     [Fact]
     public void OptionsAreParsedIncludingTheWindowOnesForTheDesktopHost()
     {
-        var o = AppOptions.Parse(new[] { "--scene=Level_3", "--fixed-dt", "1/30", "--frames", "0", "--width", "800", "--height=600", "--fullscreen", "--mute", "--show-fps", "--screenshot", "a.png", "--input", "run.txt" });
+        var o = AppOptions.Parse(new[] { "--scene=Level_3", "--fixed-dt", "1/30", "--frames", "0", "--width", "800", "--height=600", "--fullscreen", "--mute", "--show-fps", "--screenshot", "a.png", "--input", "run.txt", "--uncapped", "--frame-stats" });
         Assert.Equal("Level_3", o.Scene);
+        Assert.True(o.Uncapped && o.FrameStats);
         Assert.Equal(1f / 30f, o.FixedDelta, 1e-7f);
         Assert.Equal(0, o.Frames);
         Assert.Equal((800, 600), (o.Width!.Value, o.Height!.Value));
@@ -95,6 +96,17 @@ public sealed class AppTests : IDisposable
 
         var d = AppOptions.Parse(Array.Empty<string>());
         Assert.Equal((null, AppOptions.DefaultFixedDelta, (int?)null, (string?)null), (d.Scene, d.FixedDelta, d.Frames, d.DataDirectory));
+    }
+
+    [Fact]
+    public void HeadlessRunWithFrameStatsReportsTheFramesAtExit()
+    {
+        var r = Run("--headless", "--scene", "Demo", "--frames", "40", "--frame-stats", "--data-dir", DataDir);
+        Assert.Equal(0, r.Code);
+        Assert.Contains("frame stats: frames: 40,", r.Out, StringComparison.Ordinal);
+        Assert.Matches(@"frame stats: frame time: mean [0-9.]+ .s, median [0-9.]+ .s, p99 [0-9.]+ .s, worst [0-9.]+ .?s \(frame [0-9]+\)", r.Out);
+        Assert.Contains("after process start", r.Out, StringComparison.Ordinal);
+        Assert.DoesNotContain("frame stats", Run("--headless", "--scene", "Demo", "--frames", "5", "--data-dir", DataDir).Out, StringComparison.Ordinal);
     }
 
     [Fact]

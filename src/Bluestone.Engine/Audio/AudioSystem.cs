@@ -15,6 +15,11 @@ public sealed class AudioSystem
     private readonly Dictionary<string, AudioMixer> _mixers = new(StringComparer.Ordinal);
     private readonly List<AudioListener> _listeners = new();
     private readonly HashSet<AudioSource> _touched = new();
+
+    // Finished voices go back to a pool at the end of the audio update, once their sources have let go of them, so
+    // starting a sound in a running game allocates nothing.
+    private readonly List<AudioVoice> _retired = new();
+    private readonly Stack<AudioVoice> _free = new();
     private IAudioOutput? _output;
 
     internal AudioSystem(World world)
@@ -98,7 +103,17 @@ public sealed class AudioSystem
 
     internal AudioVoice StartVoice(AudioSource? source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
-        var v = new AudioVoice(source, clip, loop, oneShot, volumeScale) { StartFrame = _world.Time.FrameCount };
+        AudioVoice v;
+        if (_free.TryPop(out var reused))
+        {
+            v = reused;
+            v.Reset(source, clip, loop, oneShot, volumeScale);
+        }
+        else
+        {
+            v = new AudioVoice(source, clip, loop, oneShot, volumeScale);
+        }
+        v.StartFrame = _world.Time.FrameCount;
         if (source is not null)
             v.Pitch = source.pitch;
         _voices.Add(v);
@@ -114,6 +129,7 @@ public sealed class AudioSystem
         v.Finished = true;
         _voices.Remove(v);
         _output?.Stop(v);
+        _retired.Add(v);
     }
 
     internal void Seek(AudioVoice v, float seconds)
@@ -167,12 +183,16 @@ public sealed class AudioSystem
             _output?.Update(v);
         }
         _output?.EndFrame();
+        int free = _retired.Count;
         if (_touched.Count > 0)
         {
             foreach (var s in _touched)
                 s.ForgetFinished();
             _touched.Clear();
         }
+        for (int i = 0; i < free; i++)
+            _free.Push(_retired[i]);
+        _retired.RemoveRange(0, free);
     }
 
     private void Finish(AudioVoice v, int index)
@@ -180,6 +200,7 @@ public sealed class AudioSystem
         v.Finished = true;
         _voices.RemoveAt(index);
         _output?.Stop(v);
+        _retired.Add(v);
         if (v.Source is not null)
             _touched.Add(v.Source);
     }

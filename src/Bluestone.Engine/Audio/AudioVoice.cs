@@ -3,26 +3,40 @@ namespace Bluestone.Engine;
 /// <summary>
 /// One sound playing: a source's clip or one of its one-shots. The audio system advances its position every frame
 /// and works out its gain and pan; an <see cref="IAudioOutput"/> makes it audible and may keep its own state in
-/// <see cref="Handle"/>.
+/// <see cref="Handle"/>. Voices are reused: after the audio update of the frame a voice finished in, the audio system
+/// may hand the same object to a new sound, so hold on to one only while it plays.
 /// </summary>
 public sealed class AudioVoice
 {
     internal AudioVoice(AudioSource? source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
+    {
+        Clip = clip;
+        Reset(source, clip, loop, oneShot, volumeScale);
+    }
+
+    internal void Reset(AudioSource? source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
         Source = source;
         Clip = clip;
         Loop = loop;
         IsOneShot = oneShot;
         VolumeScale = volumeScale;
+        Position = 0;
+        Pitch = 1f;
+        Gain = 0f;
+        Pan = 0f;
+        Paused = false;
+        Finished = false;
+        Handle = null;
     }
 
-    public AudioSource? Source { get; }
+    public AudioSource? Source { get; private set; }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
     public bool Loop { get; internal set; }
 
-    public bool IsOneShot { get; }
+    public bool IsOneShot { get; private set; }
 
     /// <summary>Seconds into the clip.</summary>
     public double Position { get; internal set; }
@@ -36,7 +50,7 @@ public sealed class AudioVoice
     /// <summary>−1 left … 1 right.</summary>
     public float Pan { get; internal set; }
 
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
     public bool Paused { get; internal set; }
 

@@ -17,7 +17,7 @@ public sealed class EndOfLevel : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (_reached || !other.SceneObject.CompareTag("Player"))
+        if (_reached || !other.SceneObject.CompareTag(GameTags.Player))
             return;
         _reached = true;
         RaiseEndOfLevel();

@@ -30,34 +30,52 @@ public sealed class GameManager : Component
     public bool allowToSlidingOnTheWall;
     public bool allowToSuperLeanDown;
 
-    public int completeWithoutStepCount;
+    /// <summary>The attempt's play statistics and their stored totals; the members below name them one by one.</summary>
+    public LevelStatistics Statistics { get; } = new();
+
+    /// <summary>Finishes of this attempt at which the character was in the air (counted by the character).</summary>
+    public int completeWithoutStepCount { get => Count(LevelStat.AirborneFinishes); set => Statistics[LevelStat.AirborneFinishes] = value; }
+
     public int spiritCount;
     public int collectedSoulShard;
     public int collectedMedallion;
-    public int totalCollectedSoulShard;
-    public int totalCollectedMedallion;
+
+    /// <summary>Bluestones banked in this attempt.</summary>
+    public int totalCollectedSoulShard { get => Count(LevelStat.Bluestones); set => Statistics[LevelStat.Bluestones] = value; }
+
+    /// <summary>Medallions banked in this attempt.</summary>
+    public int totalCollectedMedallion { get => Count(LevelStat.Medallions); set => Statistics[LevelStat.Medallions] = value; }
+
+    /// <summary>Running time of the finished run, seconds.</summary>
     public float timeSinceLevelStart;
+
+    /// <summary>300 s minus the running time (0 without a time mission), seconds.</summary>
     public float timeSinceLevelStartRewind;
     public int totalStarCount;
     public int reachFinish;
-    public int stopCount;
-    public int doubleJumpCount;
+    public int stopCount { get => Count(LevelStat.Stops); set => Statistics[LevelStat.Stops] = value; }
+    public int doubleJumpCount { get => Count(LevelStat.DoubleJumps); set => Statistics[LevelStat.DoubleJumps] = value; }
     public int dontStopTillFinish;
-    public int brokenObjects;
-    public int activatedTriggers;
-    public int hasThreeLifeCount;
-    public float glideTime;
-    public int hitWoodenHammerCount;
-    public int savedStopCount;
-    public int savedBluestoneCount;
-    public int savedMedallionCount;
-    public int savedDoubleJumpCount;
-    public int savedActivatedTriggers;
-    public int savedBrokenObjects;
-    public int savedCompleteWithoutStepCount;
-    public int savedHasTreeLifeCount;
-    public float savedGlideTime;
-    public int savedHitWoodenHammerCount;
+    public int brokenObjects { get => Count(LevelStat.BrokenStoneBlocks); set => Statistics[LevelStat.BrokenStoneBlocks] = value; }
+    public int activatedTriggers { get => Count(LevelStat.ActivatedPlatforms); set => Statistics[LevelStat.ActivatedPlatforms] = value; }
+    public int hasThreeLifeCount { get => Count(LevelStat.ThreeLifeFinishes); set => Statistics[LevelStat.ThreeLifeFinishes] = value; }
+
+    /// <summary>Seconds spent hovering in this attempt.</summary>
+    public float glideTime { get => (float)Statistics[LevelStat.GlideTime]; set => Statistics[LevelStat.GlideTime] = value; }
+    public int hitWoodenHammerCount { get => Count(LevelStat.WoodenHammerHits); set => Statistics[LevelStat.WoodenHammerHits] = value; }
+
+    public int savedStopCount { get => Saved(LevelStat.Stops); set => Statistics.SetSaved(LevelStat.Stops, value); }
+    public int savedBluestoneCount { get => Saved(LevelStat.Bluestones); set => Statistics.SetSaved(LevelStat.Bluestones, value); }
+    public int savedMedallionCount { get => Saved(LevelStat.Medallions); set => Statistics.SetSaved(LevelStat.Medallions, value); }
+    public int savedDoubleJumpCount { get => Saved(LevelStat.DoubleJumps); set => Statistics.SetSaved(LevelStat.DoubleJumps, value); }
+    public int savedActivatedTriggers { get => Saved(LevelStat.ActivatedPlatforms); set => Statistics.SetSaved(LevelStat.ActivatedPlatforms, value); }
+    public int savedBrokenObjects { get => Saved(LevelStat.BrokenStoneBlocks); set => Statistics.SetSaved(LevelStat.BrokenStoneBlocks, value); }
+    public int savedCompleteWithoutStepCount { get => Saved(LevelStat.AirborneFinishes); set => Statistics.SetSaved(LevelStat.AirborneFinishes, value); }
+    public int savedHasTreeLifeCount { get => Saved(LevelStat.ThreeLifeFinishes); set => Statistics.SetSaved(LevelStat.ThreeLifeFinishes, value); }
+
+    /// <summary>Stored total of hover time, seconds.</summary>
+    public float savedGlideTime { get => (float)Statistics.Saved(LevelStat.GlideTime); set => Statistics.SetSaved(LevelStat.GlideTime, value); }
+    public int savedHitWoodenHammerCount { get => Saved(LevelStat.WoodenHammerHits); set => Statistics.SetSaved(LevelStat.WoodenHammerHits, value); }
 
     private SceneObject? _spawnPoint;
 
@@ -87,7 +105,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        _spawnPoint = World.FindWithTag("spawnPoint");
+        _spawnPoint = World.FindWithTag(GameTags.SpawnPoint);
         if (_spawnPoint is null)
             Log.Warning("GameManager: the level has no object tagged \"spawnPoint\"; the character starts at the origin.");
         spiritCount = defaultSpiritCount;
@@ -99,16 +117,7 @@ public sealed class GameManager : Component
 
         var store = World.Store;
         totalStarCount = store.GetInt(SavedKeys.TotalStarCount, 0);
-        savedStopCount = store.GetInt(SavedKeys.StopCount, 0);
-        savedBluestoneCount = store.GetInt(SavedKeys.TotalBluestoneCount, 0);
-        savedMedallionCount = store.GetInt(SavedKeys.TotalMedallionCount, 0);
-        savedDoubleJumpCount = store.GetInt(SavedKeys.DoubleJumpCount, 0);
-        savedActivatedTriggers = store.GetInt(SavedKeys.ActivatedPlatformsCount, 0);
-        savedBrokenObjects = store.GetInt(SavedKeys.BrokenStoneBlocksCount, 0);
-        savedCompleteWithoutStepCount = store.GetInt(SavedKeys.ReachWithoutStepCount, 0);
-        savedHasTreeLifeCount = store.GetInt(SavedKeys.HasTreeLifeCount, 0);
-        savedGlideTime = store.GetInt(SavedKeys.GlideTime, 0);
-        savedHitWoodenHammerCount = store.GetInt(SavedKeys.HitWoodenHammerCount, 0);
+        Statistics.Load(store);
     }
 
     protected override void OnActivate()
@@ -121,6 +130,7 @@ public sealed class GameManager : Component
         OnGameOver += GameOver;
         ButtonPanelManager.OnRestartLevel += RestartLevel;
         ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel += LoadNextLevel;
     }
 
     protected override void OnDeactivate()
@@ -133,6 +143,7 @@ public sealed class GameManager : Component
         OnGameOver -= GameOver;
         ButtonPanelManager.OnRestartLevel -= RestartLevel;
         ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
+        ButtonPanelManager.OnLoadNextLevel -= LoadNextLevel;
     }
 
     protected override void OnStart()
@@ -232,46 +243,33 @@ public sealed class GameManager : Component
         if (_statisticsSaved)
             return;
         _statisticsSaved = true;
-        savedDoubleJumpCount += doubleJumpCount;
-        savedStopCount += stopCount;
-        savedCompleteWithoutStepCount += completeWithoutStepCount;
-        savedGlideTime += glideTime;
-        savedHitWoodenHammerCount += hitWoodenHammerCount;
-        savedActivatedTriggers += activatedTriggers;
-        savedBrokenObjects += brokenObjects;
-        var store = World.Store;
-        store.SetInt(SavedKeys.StopCount, savedStopCount);
-        store.SetInt(SavedKeys.DoubleJumpCount, savedDoubleJumpCount);
-        store.SetInt(SavedKeys.ActivatedPlatformsCount, savedActivatedTriggers);
-        store.SetInt(SavedKeys.BrokenStoneBlocksCount, savedBrokenObjects);
-        store.SetInt(SavedKeys.ReachWithoutStepCount, savedCompleteWithoutStepCount);
-        store.SetInt(SavedKeys.GlideTime, (int)savedGlideTime);
-        store.SetInt(SavedKeys.HitWoodenHammerCount, savedHitWoodenHammerCount);
+        Statistics.SaveActive(World.Store);
     }
 
     /// <summary>Statistics that count only for a finished level.</summary>
     public void SavePassiveVariables()
     {
-        savedBluestoneCount += totalCollectedSoulShard;
-        savedMedallionCount += totalCollectedMedallion;
-        savedHasTreeLifeCount += hasThreeLifeCount;
-        var store = World.Store;
-        store.SetInt(SavedKeys.TotalBluestoneCount, savedBluestoneCount);
-        store.SetInt(SavedKeys.TotalMedallionCount, savedMedallionCount);
-        store.SetInt(SavedKeys.HasTreeLifeCount, savedHasTreeLifeCount);
+        Statistics.SavePassive(World.Store);
     }
 
-    public void RestartLevel()
+    /// <summary>Leaving for a restart: an unfinished attempt saves the statistics that count anyway.</summary>
+    public void RestartLevel() => SaveIfLeftUnfinished();
+
+    /// <summary>Leaving for the main menu: as <see cref="RestartLevel"/>.</summary>
+    public void LoadMainMenu() => SaveIfLeftUnfinished();
+
+    private void SaveIfLeftUnfinished()
     {
         if (!endOfLevel)
             SaveActiveVariables();
     }
 
-    public void LoadMainMenu()
-    {
-        if (!endOfLevel)
-            SaveActiveVariables();
-    }
+    private int Count(LevelStat stat) => (int)Statistics[stat];
+
+    private int Saved(LevelStat stat) => (int)Statistics.Saved(stat);
+
+    /// <summary>Going on to the next level: after a game over (the video skip) the attempt's statistics count too.</summary>
+    public void LoadNextLevel() => SaveIfLeftUnfinished();
 
     internal static void RaiseLanguageTr() => OnLanguage_TR?.Invoke();
 }

@@ -15,7 +15,7 @@ public sealed class SandboxStarter : Component
     {
         if (startedFrame >= 0 || !World.Input.AnyDown)
             return;
-        var runner = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+        var runner = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
         if (runner is null)
             return;
         StartRun(runner);

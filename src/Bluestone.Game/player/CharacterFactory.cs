@@ -25,9 +25,15 @@ public static class CharacterFactory
         o.AddComponent<RunnerInputMapping>();
         o.AddComponent<RunnerController>();
         o.AddComponent<CharacterReSpawn>();
+        var death = o.AddComponent<CharacterDeath>();
+        death.ghostEffect = CharacterEffects.Ghost();
+        death.particleEffect = CharacterEffects.DeathBurst();
+        var fx = o.AddComponent<CharacterFX>();
+        fx.dustParticleObj = CharacterEffects.Dust();
+        fx.trailParticleObj = CharacterEffects.Trail();
 
         var mesh = o.CreateChild("CharacterMesh");
-        mesh.Tag = "characterMesh";
+        mesh.Tag = GameTags.CharacterMesh;
         mesh.Layer = GameLayers.Player;
         mesh.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         // The figure on the rig the character clips drive (content/animation/README.md).

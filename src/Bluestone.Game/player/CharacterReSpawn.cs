@@ -42,7 +42,7 @@ public sealed class CharacterReSpawn : Component
 
     protected override void OnStart()
     {
-        _startSpawnPoint = World.FindWithTag("spawnPoint")?.Transform;
+        _startSpawnPoint = World.FindWithTag(GameTags.SpawnPoint)?.Transform;
         _spawnPoint = _startSpawnPoint;
         if (_spawnPoint is not null)
             Transform.Position = _spawnPoint.Position;

@@ -7,8 +7,9 @@ public sealed class CharacterSoundFX : Component
 {
     private AudioManager? _audioManager;
     private CharacterController? _character;
+    private bool _warnedNoManager;
 
-    protected override void OnCreate() => _audioManager = World.Find("_AudioManager")?.GetComponent<AudioManager>();
+    protected override void OnCreate() => _audioManager = AudioManagerBase.FindLevelManager(World);
 
     protected override void OnStart() => _character = Transform.Parent?.SceneObject.GetComponent<CharacterController>();
 
@@ -16,9 +17,12 @@ public sealed class CharacterSoundFX : Component
     public void FootStepSound()
     {
         if (_audioManager is null)
+        {
+            AudioManagerBase.WarnMissing(ref _warnedNoManager, nameof(CharacterSoundFX));
             return;
+        }
         if (_character is not null && _character.IsGrounded)
-            _audioManager.PlaySound(8, false);
-        _audioManager.SetPitch(8, World.Random.Range(0.8f, 1.1f));
+            _audioManager.PlaySound(SoundIds.Footstep, false);
+        _audioManager.RandomPitchRate(SoundIds.Footstep, 0.8f, 1.1f);
     }
 }

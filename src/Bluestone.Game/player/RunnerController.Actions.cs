@@ -43,9 +43,9 @@ public sealed partial class RunnerController
         var p = _characterTransform.Position;
         var dir = new Vector3(rotationDirection, 0f, 0f);
         var physics = World.Physics;
-        if (physics.Raycast(p, dir, out var far, 3f, GameLayers.AllButPlayer) && far.Collider.SceneObject.CompareTag("jumpingWall"))
+        if (physics.Raycast(p, dir, out var far, 3f, GameLayers.AllButPlayer) && far.Collider.SceneObject.CompareTag(GameTags.JumpingWall))
             _canDoubleJumping = false;
-        if (physics.Raycast(p, dir, out var near, 1.5f, GameLayers.AllButPlayer) && near.Collider.SceneObject.CompareTag("jumpingWall") && !stopping)
+        if (physics.Raycast(p, dir, out var near, 1.5f, GameLayers.AllButPlayer) && near.Collider.SceneObject.CompareTag(GameTags.JumpingWall) && !stopping)
         {
             onTheWall = true;
             if (!_isSlidingOnTheWall && !character!.IsGrounded)
@@ -166,13 +166,13 @@ public sealed partial class RunnerController
         _canSuperLeanDown = false;
         if (World.Physics.Raycast(_characterTransform.Position, -Vector3.UnitY, out var hit, 25f, GameLayers.AllButPlayer))
         {
-            if (hit.Collider.SceneObject.CompareTag("invisibleRopeTrigger"))
+            if (hit.Collider.SceneObject.CompareTag(GameTags.InvisibleRopeTrigger))
             {
                 canRoll = false;
             }
             else
             {
-                PlaySound(12);
+                PlaySound(SoundIds.Jump);
                 canRoll = true;
                 _canHovering = false;
             }

@@ -155,7 +155,7 @@ public sealed partial class RunnerController
         var volume = other.SceneObject;
         switch (volume.Tag)
         {
-            case "slideDownMode":
+            case GameTags.SlideDownMode:
                 if (_isLeaning)
                     LeanUpAction();
                 _canJumpHorizontal = false;
@@ -164,7 +164,7 @@ public sealed partial class RunnerController
                 SnapTo(volume.Transform);
                 GroundCheckingSlideDown();
                 break;
-            case "climbUpMode":
+            case GameTags.ClimbUpMode:
                 if (_isLeaning)
                     LeanUpAction();
                 _canJumpHorizontal = false;
@@ -174,7 +174,7 @@ public sealed partial class RunnerController
                 SnapTo(volume.Transform);
                 GroundCheckingClimbUp();
                 break;
-            case "verticalRopeTrigger":
+            case GameTags.VerticalRopeTrigger:
             {
                 var sides = DataOf<LeftRightSwitcher>(volume);
                 _toLeft = sides?.toLeft ?? false;
@@ -192,7 +192,7 @@ public sealed partial class RunnerController
                 }
                 break;
             }
-            case "defaultMode":
+            case GameTags.DefaultMode:
             {
                 _canJumpHorizontal = false;
                 var changer = DataOf<DefaultModeDirectionChanger>(volume);
@@ -201,7 +201,7 @@ public sealed partial class RunnerController
                 ModeChanger(ModeState.DEFAULT);
                 break;
             }
-            case "canJumpHorizontal":
+            case GameTags.CanJumpHorizontal:
             {
                 var data = DataOf<CanJumpHorizontal>(volume);
                 if (data is null)
@@ -222,18 +222,18 @@ public sealed partial class RunnerController
                     rotationDirection = data.rotationDirection;
                 break;
             }
-            case "jumpingPlatform":
+            case GameTags.JumpingPlatform:
                 isPlatformJumping = true;
                 break;
-            case "pullUp":
+            case GameTags.PullUp:
                 if (!isDeath && rotationDirection == 1)
                     StartSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
                 break;
-            case "pullUpReverse":
+            case GameTags.PullUpReverse:
                 if (!isDeath && rotationDirection == -1)
                     StartSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
                 break;
-            case "soulShard":
+            case GameTags.SoulShard:
             {
                 if (isDeath)
                     break;
@@ -243,13 +243,13 @@ public sealed partial class RunnerController
                 stone.hasTouched = true;
                 _gameManager?.AddCount();
                 OnBlueStoneCollected?.Invoke();
-                PlaySound(9);
+                PlaySound(SoundIds.Bluestone);
                 float now = Time.TimeSinceStart;
-                _audioManager?.IncreasePitchRate(9, now - collectTime < 1f ? 0.1f : 1f);
+                _audioManager?.IncreasePitchRate(SoundIds.Bluestone, now - collectTime < 1f ? 0.1f : 1f);
                 collectTime = now;
                 break;
             }
-            case "soulStoneMedallion":
+            case GameTags.SoulStoneMedallion:
             {
                 if (isDeath)
                     break;
@@ -259,10 +259,10 @@ public sealed partial class RunnerController
                 medallion.hasTouched = true;
                 _gameManager?.AddMedallionCount();
                 OnMedallionCollected?.Invoke();
-                PlaySound(10);
+                PlaySound(SoundIds.Medallion);
                 break;
             }
-            case "checkPoint":
+            case GameTags.CheckPoint:
                 OnCheckPointReached?.Invoke(volume.Transform, rotationDirection);
                 break;
         }
@@ -272,11 +272,11 @@ public sealed partial class RunnerController
     {
         switch (other.SceneObject.Tag)
         {
-            case "invisibleRopeTrigger":
+            case GameTags.InvisibleRopeTrigger:
                 if (character is not null && character.Velocity.Y > 0f)
                     other.IsTrigger = false;
                 break;
-            case "verticalRopeTrigger":
+            case GameTags.VerticalRopeTrigger:
                 onTheRope = false;
                 _ropeStopping = false;
                 _toRight = false;
@@ -295,7 +295,7 @@ public sealed partial class RunnerController
         var flags = ctrl.CollisionFlags;
         switch (hit.SceneObject.Tag)
         {
-            case "jumpingWall":
+            case GameTags.JumpingWall:
                 if (!ctrl.IsGrounded && flags == CollisionFlags.Sides)
                 {
                     if (_actionMode != ActionState.IsSlidingOnTheWall)
@@ -305,14 +305,14 @@ public sealed partial class RunnerController
                         moveVector.X = 0f;
                 }
                 break;
-            case "climbingWall":
+            case GameTags.ClimbingWall:
                 moveVector.X = _speed * (flags == CollisionFlags.Below ? 1f : 0.05f) * rotationDirection;
                 break;
-            case "movingPlatform":
+            case GameTags.MovingPlatform:
                 if (hit.MoveDirection.Y < -0.9f && hit.Normal.Y > 0.2f)
                     _activePlatform = hit.Transform;
                 break;
-            case "invisibleRopeTrigger":
+            case GameTags.InvisibleRopeTrigger:
                 if (flags == CollisionFlags.Below)
                 {
                     onTheHorizontalRope = true;
@@ -325,7 +325,7 @@ public sealed partial class RunnerController
                     }
                 }
                 break;
-            case "breakableObjects":
+            case GameTags.BreakableObjects:
                 if (canRoll)
                 {
                     canRoll = false;
@@ -333,7 +333,7 @@ public sealed partial class RunnerController
                     moveVector.Y = -30f;
                 }
                 break;
-            case "roughGround":
+            case GameTags.RoughGround:
                 if (ctrl.IsGrounded)
                 {
                     _groundNormal = hit.Normal;

@@ -22,13 +22,22 @@ public sealed partial class RunnerController
         "wallSlideLeft", "ropeClimbDown", "ropeClimbUp",
     };
 
-    private void PlaySound(int id) => _audioManager?.PlaySound(id, false);
+    private void PlaySound(int id)
+    {
+        if (_audioManager is null)
+            AudioManagerBase.WarnMissing(ref _warnedNoAudioManager, nameof(RunnerController));
+        else
+            _audioManager.PlaySound(id, false);
+    }
 
     private void PlaySoundAtRandomPitch(int id, float min, float max)
     {
         if (_audioManager is null)
+        {
+            AudioManagerBase.WarnMissing(ref _warnedNoAudioManager, nameof(RunnerController));
             return;
-        _audioManager.SetPitch(id, World.Random.Range(min, max));
+        }
+        _audioManager.RandomPitchRate(id, min, max);
         _audioManager.PlaySound(id, false);
     }
 
@@ -62,21 +71,21 @@ public sealed partial class RunnerController
                 break;
             case ActionState.Jumping:
                 a.CrossFade(crackGrabStart ? "crackJump" : "jump", 0.2f);
-                PlaySoundAtRandomPitch(12, 1.5f, 1.8f);
+                PlaySoundAtRandomPitch(SoundIds.Jump, 1.5f, 1.8f);
                 break;
             case ActionState.DoubleJumping:
                 if (crackGrabStart)
                     a.CrossFade("crackDoubleJump", 0.2f);
                 else
                     a.CrossFade("doubleJump", 0.3f);
-                PlaySoundAtRandomPitch(12, 1.8f, 2.1f);
+                PlaySoundAtRandomPitch(SoundIds.Jump, 1.8f, 2.1f);
                 break;
             case ActionState.Rolling:
                 a.CrossFade("roll", 0.2f);
                 break;
             case ActionState.WallJumping:
                 a.CrossFade("wallJump", 0.15f);
-                PlaySoundAtRandomPitch(12, 1.5f, 1.8f);
+                PlaySoundAtRandomPitch(SoundIds.Jump, 1.5f, 1.8f);
                 break;
             case ActionState.OnTheWall:
                 a.CrossFade("wallGrab", 0.15f);
@@ -92,7 +101,7 @@ public sealed partial class RunnerController
                 else
                 {
                     a.CrossFade("leanDown", 0.2f);
-                    PlaySound(13);
+                    PlaySound(SoundIds.LeanDown);
                 }
                 break;
             case ActionState.LeanUp:
@@ -118,7 +127,7 @@ public sealed partial class RunnerController
                     if (!_canPlayRopeSlideSound)
                     {
                         _canPlayRopeSlideSound = true;
-                        PlaySound(22);
+                        PlaySound(SoundIds.RopeSlide);
                     }
                 }
                 else
@@ -136,11 +145,11 @@ public sealed partial class RunnerController
                     _canPlayDeathSound = true;
                     PlaySound(deathType switch
                     {
-                        DeathType.Water => 15,
-                        DeathType.Air => 14,
-                        DeathType.Magma => 20,
-                        DeathType.Fire => 21,
-                        _ => 11,
+                        DeathType.Water => SoundIds.DeathWater,
+                        DeathType.Air => SoundIds.DeathAir,
+                        DeathType.Magma => SoundIds.DeathMagma,
+                        DeathType.Fire => SoundIds.DeathFire,
+                        _ => SoundIds.Death,
                     });
                 }
                 break;
@@ -164,7 +173,7 @@ public sealed partial class RunnerController
                 if (!_canPlayDeathSound)
                 {
                     _canPlayDeathSound = true;
-                    PlaySound(11);
+                    PlaySound(SoundIds.Death);
                 }
                 break;
             case ActionState.VerticalDefault:
@@ -172,10 +181,10 @@ public sealed partial class RunnerController
                 break;
             case ActionState.VerticalLeftJump:
                 a.CrossFade("ropeJumpLeft", 0.2f);
-                PlaySound(12);
+                PlaySound(SoundIds.Jump);
                 break;
             case ActionState.VerticalRightJump:
-                PlaySound(12);
+                PlaySound(SoundIds.Jump);
                 a.CrossFade("ropeJumpRight", 0.2f);
                 break;
             case ActionState.FallingFromRope:

@@ -46,9 +46,13 @@ public sealed partial class RunnerController : Component
     /// <summary>Velocity applied this frame, units/s.</summary>
     [NonSetting] public Vector3 moveVector;
     [NonSetting] public DeathType deathType = DeathType.Standart;
+    /// <summary>Speed a wall jump leaves the wall with, units/s.</summary>
     [NonSetting] public float wallJumpSpeed = 20f;
+    /// <summary>Upward speed of a wall jump, units/s.</summary>
     [NonSetting] public float wallJumpVerticalSpeed;
+    /// <summary>Horizontal launch speed of the jumping platform being used, units/s.</summary>
     [NonSetting] public float platformJump_XSpeed;
+    /// <summary>Upward launch speed of the jumping platform being used, units/s.</summary>
     [NonSetting] public float platformJump_YSpeed;
     [NonSetting] public bool isPlatformJumping;
 
@@ -74,24 +78,43 @@ public sealed partial class RunnerController : Component
 
     // ---- private tuning -------------------------------------------------------------------------------------
 
+    /// <summary>Running speed, units/s (the current mode may change it).</summary>
     private float _speed = 14f;
+    /// <summary>Speed along a horizontal rope while hanging on it, units/s.</summary>
     private float _ropeGrabSpeed = 10f;
+    /// <summary>Speed down a sloped rope, units/s.</summary>
     private float _ropeSlideSpeed = 20f;
+    /// <summary>Upward speed a jump starts with, units/s.</summary>
     private float _jumpSpeed = 25f;
+    /// <summary>Upward speed a double jump starts with, units/s.</summary>
     private float _doubleJumpSpeed = 23f;
+    /// <summary>Fastest fall while hovering, units/s.</summary>
     private float _hoverSpeed = 5f;
+    /// <summary>Fastest fall, units/s.</summary>
     private float _maxFallSpeed = 40f;
+    /// <summary>Fastest slide down a wall when the cling starts, units/s (it rises by 8 units/s each second, to 20).</summary>
     private float _startingWallSlideSpeed = 3f;
+    /// <summary>Downward acceleration, units/s².</summary>
     private float _gravity = 70f;
+    /// <summary>Downward push while running on the ground, as a fraction of the running speed (keeps the capsule on slopes).</summary>
     private float _antiBumpFactor = 0.75f;
+    /// <summary>Running direction of the current mode, a unit vector in the character's own frame.</summary>
     private Vector3 _direction = new(0, 0, 1);
+    /// <summary>How fast a halt brakes: the fraction of the speed lost per second.</summary>
     private float _stopSpeedMult = 6f;
+    /// <summary>Running direction while in the slide-down mode, a vector in the character's own frame (zero: none).</summary>
     private Vector3 _slideDownModeDirection = Vector3.Zero;
+    /// <summary>Fastest fall in the slide-down mode, units/s.</summary>
     private float _slideDownModeMaxFallSpeed = 8f;
+    /// <summary>Climbing speed in the climb-up mode, units/s.</summary>
     private float _climbUpModeSpeed = 6f;
+    /// <summary>Running direction in the climb-up mode, a unit vector in the character's own frame.</summary>
     private Vector3 _climbUpModeDirection = new(0, 1, 0);
+    /// <summary>Fastest fall in the climb-up mode, units/s.</summary>
     private float _climbUpModeMaxFallSpeed = 20f;
+    /// <summary>How far a touch must move down to count as a swipe, screen pixels.</summary>
     private float _touchSwipeThreshold = 35f;
+    /// <summary>Running speed in the slide-down mode, units/s.</summary>
     private float _slideDownModeSpeed = 0f;
 
     // ---- private state --------------------------------------------------------------------------------------
@@ -150,6 +173,7 @@ public sealed partial class RunnerController : Component
     private SceneObject? _characterMesh;
     private GameManager? _gameManager;
     private AudioManager? _audioManager;
+    private bool _warnedNoAudioManager;
     private ICharacterAnimator _characterAnimation = NoAnimator;
 
     // Used when the character has no mesh with clips: every clip is "known" with its placeholder length.
@@ -166,8 +190,8 @@ public sealed partial class RunnerController : Component
         _characterTransform = Transform;
         character = GetComponent<CharacterController>();
         _characterMesh = FindOwnMesh();
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        _audioManager = World.Find("_AudioManager")?.GetComponent<AudioManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        _audioManager = AudioManagerBase.FindLevelManager(World);
         _characterAnimation = _characterMesh?.GetComponent<ICharacterAnimator>() ?? NoAnimator;
         activateButtons = false;
     }
@@ -178,10 +202,10 @@ public sealed partial class RunnerController : Component
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
-            if (child.CompareTag("characterMesh"))
+            if (child.CompareTag(GameTags.CharacterMesh))
                 return child;
         }
-        return World.FindWithTag("characterMesh");
+        return World.FindWithTag(GameTags.CharacterMesh);
     }
 
     protected override void OnActivate()
