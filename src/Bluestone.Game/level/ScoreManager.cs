@@ -143,6 +143,7 @@ public sealed class ScoreManager : Component
         var store = World.Store;
         for (int i = 0; i < _missionArray.Length; i++)
             _missionArray[i] = JudgedValue(gm, (StarAchieve)i);
+        _buttonPanelManager ??= World.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
         var widgets = _buttonPanelManager is not null ? _buttonPanelManager.starObjectComponents : null;
         for (int k = 1; k <= 3; k++)
         {
