@@ -95,7 +95,7 @@ public static class App
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
             // Generated sounds and music are kept between runs so start-up does not render them again.
-            world.Audio.RenderCacheFolder = System.IO.Path.Combine(dataDir, "cache", "audio");
+            world.Audio.RenderCacheFolder = AudioCacheFolder();
             try
             {
                 registerScenes(world);
@@ -195,6 +195,15 @@ public static class App
     {
         foreach (var root in world.Scenes.ActiveScene.RootObjects.Concat(world.Persistent.RootObjects).ToArray())
             world.DestroyImmediate(root);
+    }
+
+    /// <summary>Where rendered sounds are kept: $XDG_CACHE_HOME/Bluestone/audio, by default ~/.cache/Bluestone/audio.</summary>
+    internal static string AudioCacheFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathRooted(root))
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return System.IO.Path.Combine(root, "Bluestone", "audio");
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");

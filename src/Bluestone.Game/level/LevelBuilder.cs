@@ -102,6 +102,10 @@ public static class LevelBuilder
         gm.allowToSlidingOnTheWall = level.AllowToSlidingOnTheWall;
         gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
 
+        var music = AudioTemplates.Place<MainThemeInstantiate>(world, AudioTemplates.LevelMusic, "LevelMusic");
+        music.SetActive(false);
+        made.Add(music);
+
         foreach (var o in made)
             o.SetActive(true);
     }
