@@ -46,7 +46,7 @@ public static class LevelParser
         ["canJumpHorizontal"] = nameof(CanJumpHorizontal),
         ["pullUp"] = null,
         ["pullUpReverse"] = null,
-        ["tutorialTrigger"] = null,
+        ["tutorialTrigger"] = nameof(TutorialPopUp),
         ["groundStop"] = null,
     };
 
