@@ -42,7 +42,8 @@ public class FlowFixture : LevelLoopFixture
         star.AddComponent<StarObject>();
         star.CreateChild("Sentence").AddComponent<Text>();
         flow.starObject = star;
-        flow.missionTexts = new[] { "Finish with # left", "Collect @ bluestones", "Collect @ medallions", "Do not die", "Reach the finish", "Do not halt", "Break @ stone blocks", "Activate @ platforms" };
+        flow.missionTexts = new[] { "Finish with # left", "Collect @ bluestones", "Collect @ medallions", "Do not die", "Reach the finish", "Do not halt", "Break @ stone blocks", "Activate @ platforms" }
+            .Select(t => new GlobalUIText { eng = t, tr = "" }).ToArray();
         // The scoring is made first, so the flow finds it; the level state first of all.
         BuildLevel(index, stars, beforeStart: () => Flow = World.Instantiate(flowObject).GetComponent<ButtonPanelManager>()!);
 
@@ -62,6 +63,16 @@ public class FlowFixture : LevelLoopFixture
         On(() => GameManager.OnFinishLevel += finish, () => GameManager.OnFinishLevel -= finish);
     }
 
+    /// <summary>Starts a two-second wipe between two cameras (pauses are ignored while it runs).</summary>
+    public ScreenWipe StartWipe()
+    {
+        var wipe = World.Spawn("Wiper").AddComponent<ScreenWipe>();
+        var a = World.Spawn("CamA").AddComponent<Camera>();
+        var b = World.Spawn("CamB").AddComponent<Camera>();
+        wipe.StartSequence(wipe.ShapeWipe(a, b, 2f, ZoomType.Shrink, null, 0f, null));
+        return wipe;
+    }
+
     public float TimeOf(string e) => Events.First(x => x.Event == e).Time;
 
     public int CountOf(string e) => Events.Count(x => x.Event == e);
@@ -72,7 +83,6 @@ public class FlowFixture : LevelLoopFixture
     {
         foreach (var u in _unsubscribe)
             u();
-        ButtonPanelManager.WipeInUse = null;
         World.Time.TimeScale = 1f;
         base.Dispose();
     }

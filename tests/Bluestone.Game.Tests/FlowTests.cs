@@ -82,12 +82,12 @@ public sealed class FlowTests : FlowFixture
         Assert.False(Flow.gamePaused);
         Flow.DismissTutorial();
         World.Step(0.35f);
-        bool wiping = true;
-        ButtonPanelManager.WipeInUse = () => wiping;
+        var wipe = StartWipe();
         World.NotifyPause(true);
         Flow.PauseGameNew(true);
         Assert.False(Flow.gamePaused);
-        wiping = false;
+        Step(130);
+        Assert.False(wipe.isInUse);
         World.NotifyPause(true);
         Assert.True(Flow.gamePaused);
         World.NotifyFocus(true);
@@ -212,6 +212,7 @@ public sealed class FlowTests : FlowFixture
             Flow.LoadMainMenu();
             Assert.Equal(raised == "next" ? (1, 0) : (0, 1), (next, menu));
             Assert.Equal(scene, Flow.LoadingScene);
+            Assert.True(Flow.IsLeaving);
             Step(55);
             Assert.NotEqual(scene, World.Scenes.ActiveScene.Name);
             Step(10);
