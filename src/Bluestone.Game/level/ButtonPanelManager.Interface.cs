@@ -98,7 +98,7 @@ public sealed partial class ButtonPanelManager
         Copy(gameOverTextPanelObject, canvas);
         Copy(gameOverButtonsPanelObject, canvas);
 
-        foreach (var trigger in World.FindAllWithTag("tutorialTrigger"))
+        foreach (var trigger in World.FindAllWithTag(GameTags.TutorialTrigger))
         {
             var popUp = trigger.GetComponent<TutorialPopUp>() ?? trigger.GetComponentInChildren<TutorialPopUp>();
             if (popUp is not null && (int)popUp.targetTutorial < tutorialPanels.Length)

@@ -67,9 +67,9 @@ public sealed partial class ButtonPanelManager : Component
 
     protected override void OnCreate()
     {
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        _scoreManager = World.FindWithTag("scoreManager")?.GetComponent<ScoreManager>();
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        _scoreManager = World.FindWithTag(GameTags.ScoreManager)?.GetComponent<ScoreManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         BuildInterface();
     }
 
@@ -86,7 +86,7 @@ public sealed partial class ButtonPanelManager : Component
         UiSystem.Of(World).NavigationEnabled = true;
     }
 
-    protected override void OnStart() => _runnerController = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+    protected override void OnStart() => _runnerController = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
 
     protected override void OnUpdate()
     {
@@ -140,7 +140,7 @@ public sealed partial class ButtonPanelManager : Component
         if (_levelHasStarted)
             return;
         _levelHasStarted = true;
-        _runnerController ??= World.FindWithTag("Player")?.GetComponent<RunnerController>();
+        _runnerController ??= World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
         if (_runnerController is not null)
         {
             _runnerController.activateButtons = true;

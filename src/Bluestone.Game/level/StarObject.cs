@@ -39,7 +39,7 @@ public sealed class StarObject : Component
 
     protected override void OnCreate()
     {
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         starObjectRectTransform ??= GetComponent<RectTransform>();
         starObjectCanvasGroup ??= GetComponent<AlphaGroup>();
     }

@@ -27,7 +27,7 @@ public sealed class ConfettiRePosiiton : Component
 
     protected override void OnStart()
     {
-        _player = World.FindWithTag("Player");
+        _player = World.FindWithTag(GameTags.Player);
         _runnerController = _player?.GetComponent<RunnerController>();
         _confettiFXTransform = Transform;
         _endOfLeveltrigger = World.Find("EndOfLevel");

@@ -17,7 +17,7 @@ public sealed class GamOverPanel : Component
     protected override void OnCreate()
     {
         _scaleTween = GetComponent<RectTransformScaleTween>();
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
     }
 
     protected override void OnActivate() => GameManager.OnGameOver += GameIsOver;

@@ -23,7 +23,7 @@ public sealed class LevelNamePanel : Component
     {
         _rect = RectTransform.Of(SceneObject);
         _fade = GetComponent<CanvasGroupFadeTween>();
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
         _credtisText = PanelParts.FirstChildText(Transform);
         _startPosition = _rect.anchoredPosition;
         _dismissPosition = new Vector2(_startPosition.X, -_startPosition.Y);

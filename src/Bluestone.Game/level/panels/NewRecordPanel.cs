@@ -24,7 +24,7 @@ public sealed class NewRecordPanel : Component
     {
         _rect = RectTransform.Of(SceneObject);
         _scale = GetComponent<RectTransformScaleTween>();
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         _startPosition = _rect.anchoredPosition;
         _dismissPosition = new Vector2(_startPosition.X, 600f);
         _size = _rect.sizeAdjust;

@@ -18,7 +18,7 @@ public static class PanelParts
     }
 
     /// <summary>The level's flow controller (object tagged "buttonPanelManager").</summary>
-    public static ButtonPanelManager? Flow(World world) => world.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
+    public static ButtonPanelManager? Flow(World world) => world.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
 
     /// <summary>Makes a panel catch (and take) the pointer, or let it through.</summary>
     public static void SetBlocking(AlphaGroup? group, bool blocking)

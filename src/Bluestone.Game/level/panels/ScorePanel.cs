@@ -32,7 +32,7 @@ public sealed class ScorePanel : Component
         _rect = RectTransform.Of(SceneObject);
         _fade = GetComponent<CanvasGroupFadeTween>();
         _group = GetComponent<AlphaGroup>();
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         _scoreText = PanelParts.FirstChildText(Transform);
         _startPosition = _rect.anchoredPosition;
         _dismissPosition = new Vector2(_startPosition.X, 600f);
