@@ -30,10 +30,12 @@ public sealed class CheckpointLook : Component
 
     private Transform? _volume;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => _volume = Transform.Parent;
+
+    protected override void OnStart()
     {
-        _volume = Transform.Parent;
-        SetFlagHeight(lowHeight);
+        if (!reached)
+            SetFlagHeight(lowHeight);
     }
 
     protected override void OnActivate() => RunnerController.OnCheckPointReached += CheckPointReached;
