@@ -188,6 +188,7 @@ public static class App
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
         UiShowcaseScene.Register(world);
+        Bluestone.Game.PresentationShowcaseScene.Register(world);
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
