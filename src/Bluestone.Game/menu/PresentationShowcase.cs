@@ -65,21 +65,74 @@ public sealed class PresentationShowcase : Component
         Leave(PresentationShowcaseScene.Name);
     }
 
-    private IEnumerator Programme()
+    protected override void OnUpdate()
     {
-        // While the scene opens.
-        yield return Wait.Seconds(1.7f);
-        yield return Positions();
-        yield return Rotations();
-        yield return Scales();
-        yield return Fades();
-        yield return Dimming();
-        yield return Toggles();
-        yield return Texts();
-        yield return Sounds();
+        if (!isFirstScene || _exit.IsLeaving)
+            return;
+        // Keys 1 to 9 jump to that piece of the programme.
+        for (int i = 1; i <= PhaseCount; i++)
+        {
+            if (Input.GetKeyDown(Key.Digit0 + i))
+            {
+                StopAllSequences();
+                ResetStage();
+                StartSequence(Programme(i));
+                return;
+            }
+        }
+    }
+
+    private InputState Input => World.Input;
+
+    private IEnumerator Programme(int from = 1)
+    {
+        if (from == 1)
+            yield return Wait.Seconds(1.7f); // while the scene opens
+        for (int phase = from; phase <= PhaseCount; phase++)
+        {
+            yield return phase switch
+            {
+                1 => Positions(),
+                2 => Rotations(),
+                3 => Scales(),
+                4 => Fades(),
+                5 => Dimming(),
+                6 => Toggles(),
+                7 => Texts(),
+                8 => Sounds(),
+                _ => Wipes(),
+            };
+        }
+    }
+
+    private IEnumerator Wipes()
+    {
         Begin(9, "wipes");
         yield return Wait.Seconds(0.6f);
         Leave(PresentationShowcaseScene.OtherName);
+    }
+
+    // Everything back where the programme expects it; zero-length tweens cut whatever runs and snap in the next frame.
+    private void ResetStage()
+    {
+        levelName?.MoveRectTransform(new Vector2(-1400, 170), null, 0, 0);
+        for (int i = 0; i < buttons.Length; i++)
+            buttons[i].MoveRectTransform(new Vector2(-240 + i * 240, -900), null, 0, 0);
+        for (int i = 0; i < (toggleMoves?.Length ?? 0); i++)
+            toggleMoves![i].MoveRectTransform(new Vector2(-450 + i * 250, -1000), null, 0, 0);
+        pressMove?.MoveRectTransform(new Vector2(450, -1000), null, 0, 0);
+        gear?.SceneObject.SetActive(false);
+        optionsPanel?.SceneObject.SetActive(false);
+        if (gameOverPanel is not null)
+            gameOverPanel.Transform.LocalScale = new Vector3(0, 0, 1);
+        foreach (var life in lives)
+            life.Transform.LocalScale = Vector3.One;
+        foreach (var fade in new[] { recordFade, pausedFade, textsFade, soundFade })
+            fade?.FadeCanvasGroup(0, 0, 0);
+        levelDimmer?.GetComponent<CanvasGroupFadeTween>()?.FadeCanvasGroup(0, 0, 0);
+        menuSheet?.FirstStep();
+        audioManager?.StopSound(SoundIds.ScoreCount);
+        MenuManager.RaiseLanguage_CN();
     }
 
     private void Leave(string scene) => _exit.Leave(this, MenuManager.RaiseLoadNextLevel, scene);

@@ -69,8 +69,8 @@ public static class PresentationShowcaseScene
         sun.Transform.EulerAngles = new Vector3(48, -30, 0);
 
         var box = Mesh.Box();
-        var top = new Material("Top") { Color = first ? new Color(0.38f, 0.7f, 0.32f) : new Color(0.86f, 0.42f, 0.2f) };
-        var side = new Material("Side") { Color = first ? new Color(0.55f, 0.38f, 0.24f) : new Color(0.36f, 0.22f, 0.2f) };
+        var top = new Material("Top") { Color = first ? new Color(0.38f, 0.7f, 0.32f) : new Color(0.82f, 0.6f, 0.38f) };
+        var side = new Material("Side") { Color = first ? new Color(0.55f, 0.38f, 0.24f) : new Color(0.5f, 0.34f, 0.26f) };
         var stone = new Material("Stone") { Color = first ? new Color(0.35f, 0.55f, 0.95f) : new Color(0.95f, 0.75f, 0.3f) };
         var strip = world.CreateObject("Strip", scene);
         var hillSide = new Material("HillSide") { Color = first ? new Color(0.4f, 0.56f, 0.42f) : new Color(0.5f, 0.3f, 0.32f) };
@@ -118,7 +118,7 @@ public static class PresentationShowcaseScene
         shape.wipeAtStartUp = true;
         shape.wipeTime = 1.6f;
         shape.rotateAmount = first ? 300 : -300;
-        shape.wipeMaskObject = world.Resources.Load<SceneObject>(first ? "Ui/WipeStar" : "Ui/WipeCircle");
+        shape.wipeMaskObject = world.Resources.Load<SceneObject>(first ? "Ui/WipeStar" : "Ui/WipeStarDusk");
         shape.growCurve = world.Resources.Load<AnimationCurve>("Animation/UiCurves#wipeGrow");
         shape.shrinkCurve = world.Resources.Load<AnimationCurve>("Animation/UiCurves#wipeShrink");
 
