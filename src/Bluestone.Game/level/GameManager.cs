@@ -269,11 +269,7 @@ public sealed class GameManager : Component
     private int Saved(LevelStat stat) => (int)Statistics.Saved(stat);
 
     /// <summary>Going on to the next level: after a game over (the video skip) the attempt's statistics count too.</summary>
-    public void LoadNextLevel()
-    {
-        if (!endOfLevel)
-            SaveActiveVariables();
-    }
+    public void LoadNextLevel() => SaveIfLeftUnfinished();
 
     internal static void RaiseLanguageTr() => OnLanguage_TR?.Invoke();
 }
