@@ -3,7 +3,7 @@ using Bluestone.Engine.Desktop;
 
 namespace Bluestone.Desktop.Tests;
 
-public sealed class ShowcaseFigureTests
+public sealed class ShowcaseFigureTests : WorldTests
 {
     private static World Showcase()
     {
