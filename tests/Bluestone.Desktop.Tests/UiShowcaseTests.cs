@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
@@ -112,9 +113,9 @@ public sealed class UiShowcaseTests : WorldTests
             {
                 world.Step(1 / 60f);
                 Raylib.BeginDrawing();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                var window = AllocationWindow.Open();
                 drawer.Draw(world);
-                total += GC.GetAllocatedBytesForCurrentThread() - before;
+                total += window.Allocated;
                 Raylib.EndDrawing();
             }
             return total;
