@@ -14,6 +14,15 @@ public static class LevelBuilder
     public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>
+    /// The in-level flow controller with its interface templates, copied into every level that is not started by the
+    /// first input (the sandbox keeps its starter); null for none.
+    /// </summary>
+    public static Func<World, SceneObject?> FlowTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Flow);
+
+    /// <summary>The achievement tracker the level state copies to the spawn point in numbered levels; null for none.</summary>
+    public static Func<World, SceneObject?> AchievementTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Achievements);
+
+    /// <summary>
     /// Adds the level's camera (and light); the default is the camera rig. Null for none (tests and
     /// a camera rig made elsewhere). Gets the object maker of the build and the level.
     /// </summary>
@@ -66,6 +75,19 @@ public static class LevelBuilder
 
         if (level.StartOnFirstInput)
             build.Create("SandboxStarter").AddComponent<SandboxStarter>();
+        else if (FlowTemplate(world) is { } flow)
+            world.Instantiate(flow, build.Create("UI").Transform, false).Name = "_ButtonPanelManager";
+
+        // Numbered levels are scored: the three star missions of the file.
+        if (level.Index > 0 && level.Missions.Count == 3)
+        {
+            var scoreObject = build.Create("_ScoreManager");
+            scoreObject.Tag = GameTags.ScoreManager;
+            var score = scoreObject.AddComponent<ScoreManager>();
+            (score.star_1, score.star_1_Threshold) = (Enum.Parse<ScoreManager.StarAchieve>(level.Missions[0].Kind), level.Missions[0].Threshold);
+            (score.star_2, score.star_2_Threshold) = (Enum.Parse<ScoreManager.StarAchieve>(level.Missions[1].Kind), level.Missions[1].Threshold);
+            (score.star_3, score.star_3_Threshold) = (Enum.Parse<ScoreManager.StarAchieve>(level.Missions[2].Kind), level.Missions[2].Threshold);
+        }
 
         var template = CharacterTemplate(world);
         var runner = template.GetComponent<RunnerController>();
@@ -80,6 +102,8 @@ public static class LevelBuilder
         var gm = gmObject.AddComponent<GameManager>();
         gm.currentLevelIndex = level.Index;
         gm.character = template;
+        if (level.Index > 0)
+            gm.achievementManager = AchievementTemplate(world);
         gm.allowToStop = level.AllowToStop;
         gm.allowToDoubleJump = level.AllowToDoubleJump;
         gm.allowToLeanDown = level.AllowToLeanDown;

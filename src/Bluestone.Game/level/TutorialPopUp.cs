@@ -20,7 +20,7 @@ public sealed class TutorialPopUp : Component
 
     protected override void OnCreate()
     {
-        _buttonPanelManager = World.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
+        _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         var parent = Transform.Parent?.SceneObject ?? SceneObject;
         _questionMarkRenderer = parent.GetComponentInChildren<MeshRenderer>();
     }
@@ -39,7 +39,7 @@ public sealed class TutorialPopUp : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (_hasTouched || _levelRestarting || !other.SceneObject.CompareTag("Player"))
+        if (_hasTouched || _levelRestarting || !other.SceneObject.CompareTag(GameTags.Player))
             return;
         _hasTouched = true;
         _buttonPanelManager?.DisplayTutorial(targetTutorial);

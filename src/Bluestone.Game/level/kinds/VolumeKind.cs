@@ -19,7 +19,7 @@ public sealed class VolumeKind : LevelKind
         [GameTags.CanJumpHorizontal] = nameof(CanJumpHorizontal),
         [GameTags.PullUp] = null,
         [GameTags.PullUpReverse] = null,
-        [GameTags.TutorialTrigger] = null,
+        [GameTags.TutorialTrigger] = nameof(TutorialPopUp),
         [GameTags.GroundStop] = null,
     };
 
