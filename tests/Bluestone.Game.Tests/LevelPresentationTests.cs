@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 
@@ -191,10 +192,10 @@ public sealed class LevelPresentationTests : GameFixture
         }
         for (int i = 0; i < 200; i++)
             Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         for (int i = 0; i < 200; i++)
             Frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = window.Allocated;
         Assert.True(bytes == 0, $"{bytes} bytes over 200 frames");
     }
 }
