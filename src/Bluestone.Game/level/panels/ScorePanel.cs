@@ -10,7 +10,7 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class ScorePanel : Component
 {
-    public const int CountSound = 7;
+    public const int CountSound = SoundIds.ScoreCount;
     private const string ScoreFormat = "{0:0}";
 
     private Vector2 _startPosition;
