@@ -13,7 +13,7 @@ public class LevelLoopFixture : GameFixture
     public AchievementManager? Achievements => World.FindObjectOfType<AchievementManager>();
 
     /// <summary>Builds level <paramref name="index"/> with the three stars; steps one frame so its start has run.</summary>
-    public void BuildLevel(int index, (ScoreManager.StarAchieve Kind, int Threshold)[]? stars = null, bool achievements = false)
+    public void BuildLevel(int index, (ScoreManager.StarAchieve Kind, int Threshold)[]? stars = null, bool achievements = false, Action? beforeStart = null)
     {
         World.Spawn("SpawnPoint", new Vector3(2, 1.05f, 0)).Tag = "spawnPoint";
         var scoreObject = new SceneObject("_ScoreManager") { Tag = "scoreManager" };
@@ -33,6 +33,7 @@ public class LevelLoopFixture : GameFixture
         }
         Level = World.Instantiate(gmObject).GetComponent<GameManager>()!;
         Score = World.Instantiate(scoreObject).GetComponent<ScoreManager>()!;
+        beforeStart?.Invoke();
         Step();
     }
 

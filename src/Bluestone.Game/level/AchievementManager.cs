@@ -40,7 +40,7 @@ public sealed class AchievementManager : Component
 
     protected override void OnCreate()
     {
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
         var s = World.Store;
         _completeWorld_1 = s.HasKey(nameof(CompleteWorld_1));
         _completeWorld_2 = s.HasKey(nameof(CompleteWorld_2));

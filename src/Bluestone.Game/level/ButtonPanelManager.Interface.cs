@@ -39,7 +39,7 @@ public sealed partial class ButtonPanelManager
     public SceneObject? scorePanel;
 
     /// <summary>The mission sentences, one per star mission kind ("@" = threshold, "#" = time limit).</summary>
-    public string[] missionTexts = Array.Empty<string>();
+    public GlobalUIText[] missionTexts = Array.Empty<GlobalUIText>();
 
     private readonly List<StarObject> _starObjects = new(3);
     private readonly List<MissionBase> _missions = new(3);
@@ -61,7 +61,8 @@ public sealed partial class ButtonPanelManager
         var ui = World.Find("UI") ?? World.Spawn("UI");
         var root = ui.Transform;
         Copy(eventSystemObject, root);
-        var uiCamera = Copy(uiCameraObject, root)?.GetComponent<Camera>();
+        // Without a camera of its own the interface goes with the gameplay picture (a closing wipe takes it along).
+        var uiCamera = Copy(uiCameraObject, root)?.GetComponent<Camera>() ?? Camera.FindMain(World);
         var canvasObject = Copy(mainCanvasObject, root);
         if (canvasObject is null)
             return;
@@ -97,7 +98,7 @@ public sealed partial class ButtonPanelManager
         Copy(gameOverTextPanelObject, canvas);
         Copy(gameOverButtonsPanelObject, canvas);
 
-        foreach (var trigger in World.FindAllWithTag("tutorialTrigger"))
+        foreach (var trigger in World.FindAllWithTag(GameTags.TutorialTrigger))
         {
             var popUp = trigger.GetComponent<TutorialPopUp>() ?? trigger.GetComponentInChildren<TutorialPopUp>();
             if (popUp is not null && (int)popUp.targetTutorial < tutorialPanels.Length)
@@ -189,13 +190,14 @@ public sealed partial class ButtonPanelManager
         OrderStarObjectPositionByWeight();
     }
 
+    /// <summary>The three stars' sentences in the shown variant (the stored language setting does not change it).</summary>
     public string[] GetStarMissionText()
     {
         var result = new string[3];
         for (int k = 1; k <= 3; k++)
         {
             int kind = (int)StarOf(k).Kind;
-            result[k - 1] = kind < missionTexts.Length ? missionTexts[kind] : "";
+            result[k - 1] = kind < missionTexts.Length && missionTexts[kind] is { } text ? text.eng : "";
         }
         return result;
     }

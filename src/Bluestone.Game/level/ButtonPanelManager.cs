@@ -15,11 +15,8 @@ public sealed partial class ButtonPanelManager : Component
     public const int GameOverSound = 2;
     public const int FanfareSound = 6;
 
-    /// <summary>Seconds between a leave request and the scene load (the wipe and the advert play meanwhile).</summary>
-    public const float LeaveDelay = 1f;
-
     private bool _levelHasStarted;
-    private bool _onLoadLevel;
+    private readonly SceneExit _exit = new();
     private bool _finishStarted;
     private RunnerController? _runnerController;
     private GameManager? _gameManager;
@@ -45,6 +42,8 @@ public sealed partial class ButtonPanelManager : Component
 
     public static void RaiseLoadMainMenu() => OnLoadMainMenu?.Invoke();
 
+    public static void RaiseLoadNextLevel() => OnLoadNextLevel?.Invoke();
+
     /// <summary>The player paused the game.</summary>
     public bool gamePaused { get; private set; }
 
@@ -53,27 +52,24 @@ public sealed partial class ButtonPanelManager : Component
 
     public bool LevelHasStarted => _levelHasStarted;
 
-    /// <summary>A scene change out of the level has begun.</summary>
-    public bool IsLeaving => _onLoadLevel;
+    /// <summary>A scene change out of the level has begun (further requests are ignored).</summary>
+    public bool IsLeaving => _exit.IsLeaving;
 
     /// <summary>The scene a leave request is loading (null before one).</summary>
-    public string? LoadingScene { get; private set; }
+    public string? LoadingScene => _exit.Target;
 
     /// <summary>Where the finish sequence is: 0 before, 1 star panel, 2 stars popped, 3 score counting, 4 buttons shown.</summary>
     public int FinishStage { get; private set; }
 
-    /// <summary>Tells whether a screen wipe is running (pauses are ignored then). Set by the wipe when it exists.</summary>
-    public static Func<bool>? WipeInUse { get; set; }
-
-    private static bool WipeInProgress() => WipeInUse is not null && WipeInUse();
+    private static bool WipeInProgress() => ScreenWipe.IsWiping;
 
     private bool LevelOver => _gameManager is not null && (_gameManager.isGameOver || _gameManager.endOfLevel);
 
     protected override void OnCreate()
     {
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        _scoreManager = World.FindWithTag("scoreManager")?.GetComponent<ScoreManager>();
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        _scoreManager = World.FindWithTag(GameTags.ScoreManager)?.GetComponent<ScoreManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         BuildInterface();
     }
 
@@ -87,12 +83,14 @@ public sealed partial class ButtonPanelManager : Component
     {
         GameManager.OnFinishLevel -= LevelFinished;
         GameManager.OnGameOver -= GameOver;
+        UiSystem.Of(World).NavigationEnabled = true;
     }
 
-    protected override void OnStart() => _runnerController = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+    protected override void OnStart() => _runnerController = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
 
     protected override void OnUpdate()
     {
+        UpdateKeyNavigation();
         if (LevelOver || !World.Input.BackKeyDown)
             return;
         if (tutorialIsDisplayig)
@@ -116,6 +114,19 @@ public sealed partial class ButtonPanelManager : Component
             PauseOnLeavingTheApp();
     }
 
+    // The arrow keys, Enter and Space move through the interface only while it is what the player looks at: before
+    // the start, paused, during a hint and once the level is over. While running they are the character's.
+    private void UpdateKeyNavigation()
+    {
+        bool menuKeys = !_levelHasStarted || gamePaused || tutorialIsDisplayig || LevelOver;
+        var ui = UiSystem.Of(World);
+        if (ui.NavigationEnabled == menuKeys)
+            return;
+        ui.NavigationEnabled = menuKeys;
+        if (!menuKeys)
+            ui.Focus(null);
+    }
+
     private void PauseOnLeavingTheApp()
     {
         if (WipeInProgress() || tutorialIsDisplayig || LevelOver)
@@ -129,7 +140,7 @@ public sealed partial class ButtonPanelManager : Component
         if (_levelHasStarted)
             return;
         _levelHasStarted = true;
-        _runnerController ??= World.FindWithTag("Player")?.GetComponent<RunnerController>();
+        _runnerController ??= World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
         if (_runnerController is not null)
         {
             _runnerController.activateButtons = true;
@@ -245,56 +256,17 @@ public sealed partial class ButtonPanelManager : Component
         OnCallFinalButtonsPanel?.Invoke();
     }
 
-    public void RestartLevel()
-    {
-        if (_onLoadLevel)
-            return;
-        _onLoadLevel = true;
-        OnRestartLevel?.Invoke();
-        LoadLevel(World.Scenes.ActiveScene.Name, LeaveDelay);
-    }
+    public void RestartLevel() => _exit.Leave(this, RaiseRestartLevel, World.Scenes.ActiveScene.Name);
 
-    public void LoadMainMenu()
-    {
-        if (_onLoadLevel)
-            return;
-        _onLoadLevel = true;
-        OnLoadMainMenu?.Invoke();
-        LoadLevel("MainMenu", LeaveDelay);
-    }
+    public void LoadMainMenu() => _exit.Leave(this, RaiseLoadMainMenu, SceneNames.MainMenu);
 
-    /// <summary>On to the next level; after a bonus level back to the menu.</summary>
+    /// <summary>On to the next level (levels 10, 20 and 30 are skipped); after a bonus level back to the menu.</summary>
     public void LoadNextLevel()
     {
-        if (_onLoadLevel)
-            return;
-        _onLoadLevel = true;
         int n = _gameManager is not null ? _gameManager.currentLevelIndex : 0;
-        if (n is 10 or 20 or 30)
-        {
-            OnLoadMainMenu?.Invoke();
-            LoadLevel("MainMenu", LeaveDelay);
-            return;
-        }
-        OnLoadNextLevel?.Invoke();
-        LoadLevel(LevelScene(ScoreManager.NextLevelOf(n)), LeaveDelay);
-    }
-
-    public static string LevelScene(int n) => "Level_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private void LoadLevel(string levelName, float waitTime)
-    {
-        LoadingScene = levelName;
-        Time.TimeScale = 1f;
-        StartSequence(LoadAfter(levelName, waitTime));
-    }
-
-    private IEnumerator LoadAfter(string levelName, float waitTime)
-    {
-        yield return Wait.Seconds(waitTime);
-        if (World.Scenes.Exists(levelName))
-            World.Scenes.LoadAsync(levelName);
+        if (SceneNames.IsBonusLevel(n))
+            _exit.Leave(this, RaiseLoadMainMenu, SceneNames.MainMenu);
         else
-            Log.Warning($"ButtonPanelManager: there is no scene \"{levelName}\" to load.");
+            _exit.Leave(this, RaiseLoadNextLevel, SceneNames.NextAfter(n));
     }
 }

@@ -23,7 +23,7 @@ public sealed class DistanceCheck : Component
 
     protected override void OnStart()
     {
-        _character = World.FindWithTag("Player");
+        _character = World.FindWithTag(GameTags.Player);
         CallRepeating(nameof(CheckDistance), 1f, 1f);
     }
 

@@ -63,8 +63,8 @@ public sealed class ScoreManager : Component
 
     protected override void OnCreate()
     {
-        _gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        _buttonPanelManager = World.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         var store = World.Store;
         savedScore = store.GetInt(SavedKeys.LevelFinalScore(Level), 0);
         // Saves from before the best score was kept: the latest finish is the best known.
@@ -143,6 +143,7 @@ public sealed class ScoreManager : Component
         var store = World.Store;
         for (int i = 0; i < _missionArray.Length; i++)
             _missionArray[i] = JudgedValue(gm, (StarAchieve)i);
+        _buttonPanelManager ??= World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         var widgets = _buttonPanelManager is not null ? _buttonPanelManager.starObjectComponents : null;
         for (int k = 1; k <= 3; k++)
         {

@@ -19,6 +19,7 @@ public sealed class StarObject : Component
     public AnimationCurve? starScaleCurve;
     public ParticleEmitter? startFx;
     public AlphaGroup? starObjectCanvasGroup;
+    public CanvasGroupFadeTween? startObjectCanvasGroupFadeTween;
 
     private AudioManager? _audioManager;
 
@@ -38,7 +39,7 @@ public sealed class StarObject : Component
 
     protected override void OnCreate()
     {
-        _audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
         starObjectRectTransform ??= GetComponent<RectTransform>();
         starObjectCanvasGroup ??= GetComponent<AlphaGroup>();
     }
@@ -75,24 +76,14 @@ public sealed class StarObject : Component
         starWeight += extraWeight;
     }
 
-    /// <summary>Fades the star in (0.35 s) while it shrinks into place; scaled time, so a pause holds it.</summary>
+    /// <summary>Fades the star in (0.35 s) while it shrinks into place; the shrink runs on scaled time.</summary>
     public void FadeInStarObject()
     {
-        if (starObjectCanvasGroup is not null)
-            StartSequence(Fade(starObjectCanvasGroup, starObjectCanvasGroup.alpha, 1f, 0.35f));
+        if (startObjectCanvasGroupFadeTween is not null)
+            startObjectCanvasGroupFadeTween.FadeCanvasGroup(0.35f, 1f, 0f);
+        else if (starObjectCanvasGroup is not null)
+            starObjectCanvasGroup.alpha = 1f;
         StartSequence(PopIn());
-    }
-
-    private IEnumerator Fade(AlphaGroup group, float from, float to, float duration)
-    {
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += Time.UnscaledDeltaTime / duration;
-            group.alpha = MathX.SmoothStep(from, to, t);
-            yield return null;
-        }
-        group.alpha = to;
     }
 
     private IEnumerator PopIn()

@@ -20,7 +20,7 @@ public sealed class TutorialPopUp : Component
 
     protected override void OnCreate()
     {
-        _buttonPanelManager = World.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
+        _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         var parent = Transform.Parent?.SceneObject ?? SceneObject;
         _questionMarkRenderer = parent.GetComponentInChildren<MeshRenderer>();
     }
@@ -39,12 +39,13 @@ public sealed class TutorialPopUp : Component
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (_hasTouched || _levelRestarting || !other.SceneObject.CompareTag("Player"))
+        if (_hasTouched || _levelRestarting || !other.SceneObject.CompareTag(GameTags.Player))
             return;
         _hasTouched = true;
         _buttonPanelManager?.DisplayTutorial(targetTutorial);
+        // The mark's object goes with everything on it (the "?" sign).
         if (_questionMarkRenderer is not null)
-            _questionMarkRenderer.Enabled = false;
+            _questionMarkRenderer.SceneObject.SetActive(false);
     }
 
     public void RestartLevel() => _levelRestarting = true;

@@ -30,8 +30,7 @@ public static class CharacterGallery
     private static void Build(World world, Scene scene)
     {
         var level = LevelParser.Parse(Level, Name + ".yaml");
-        LevelBuilder.Build(world, scene, level, plainLook: false);
-        LevelDressing.Apply(world, scene, level);
+        LevelDressing.BuildDressed(world, scene, level);
         world.CreateObject("GalleryDirector", scene).AddComponent<CharacterGalleryDirector>();
     }
 }

@@ -33,8 +33,8 @@ public abstract class MissionBase : Component
 
     protected override void OnCreate()
     {
-        gameManager = World.FindWithTag("gameManager")?.GetComponent<GameManager>();
-        audioManager = World.FindWithTag("audioManager")?.GetComponent<AudioManager>();
+        gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
     }
 
     protected override void OnStart()
