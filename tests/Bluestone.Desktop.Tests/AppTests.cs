@@ -5,11 +5,15 @@ using System.Text.Json;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("App")]
-public sealed class AppTests : IDisposable
+public sealed class AppTests : WorldTests
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bluestone-app-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public override void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
 
     private static (int Code, string Out, string Err) Run(params string[] args)
     {

@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("GL")]
-public sealed class RendererTests
+public sealed class RendererTests : WorldTests
 {
     private readonly GlThread _gl;
 

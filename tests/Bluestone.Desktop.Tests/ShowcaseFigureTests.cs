@@ -4,7 +4,7 @@ using Bluestone.Engine.Desktop;
 
 namespace Bluestone.Desktop.Tests;
 
-public sealed class ShowcaseFigureTests
+public sealed class ShowcaseFigureTests : WorldTests
 {
     private static World Showcase()
     {

@@ -5,7 +5,7 @@ using Bluestone.Engine.Desktop;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("GL")]
-public sealed class ShowcaseSmokeTests
+public sealed class ShowcaseSmokeTests : WorldTests
 {
     private readonly GlThread _gl;
 

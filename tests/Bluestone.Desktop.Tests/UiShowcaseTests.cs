@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("UiGL")]
-public sealed class UiShowcaseTests
+public sealed class UiShowcaseTests : WorldTests
 {
     private readonly UiGlFixture _gl;
 
