@@ -40,9 +40,9 @@ public static class SandboxLevels
             {
                 if (o.Kind == "finish" && k < copies - 1)
                     continue;
-                var copy = new LevelObject { Kind = o.Kind, At = o.At + shift, Size = o.Size, To = o.To + shift, Tag = o.Tag, Name = o.Name, Line = o.Line, Column = o.Column };
-                foreach (var (key, v) in o.Numbers)
-                    copy.Numbers[key] = v;
+                var copy = new LevelObject { Kind = o.Kind, Name = o.Name, Line = o.Line, Column = o.Column };
+                foreach (var (key, v) in o.Values)
+                    copy.Values[key] = key is "at" or "to" ? (Vector2)v + shift : v;
                 foreach (var (key, v) in o.Components)
                     copy.Components[key] = v;
                 level.Objects.Add(copy);
@@ -59,8 +59,7 @@ public static class SandboxLevels
         var level = Repeated(copies);
         world.Scenes.Register("Sandbox", new CodeSceneSource((w, scene) =>
         {
-            LevelBuilder.Build(w, scene, level, plainLook: false);
-            LevelDressing.Apply(w, scene, level);
+            LevelDressing.BuildDressed(w, scene, level);
         }));
         world.Scenes.LoadNow("Sandbox");
         if (replay)

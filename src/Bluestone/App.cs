@@ -74,6 +74,23 @@ public static class App
         }
 
         var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
+        // One game per data folder: a second one would overwrite the first one's progress. It leaves the folder as it is.
+        DataFolderLock? folderLock = null;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDir);
+            if (folderLock is null)
+            {
+                error.WriteLine($"Bluestone: the game is already running with the data folder {dataDir}; close it first or use another --data-dir.");
+                return ExitFailed;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The store says so too: progress cannot be kept in a folder that cannot be used.
+            error.WriteLine($"Bluestone: [Warning] the data folder {dataDir} cannot be used ({OneLine(e.Message)}); progress will not be saved.");
+        }
+        using var heldFolder = folderLock;
         var console = new WriterLogSink(output, error);
         using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
         Log.AddSink(console);
@@ -82,9 +99,9 @@ public static class App
         World? world = null;
         int Fail(string reason)
         {
-            // The reason goes to the log file and once to the console.
-            file.Write(LogLevel.Error, reason);
+            // The reason goes once to the console and to the log file (which never throws, even on a full disk).
             error.WriteLine("Bluestone: " + reason);
+            file.Write(LogLevel.Error, reason);
             return ExitFailed;
         }
 
@@ -95,7 +112,7 @@ public static class App
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
             // Generated sounds and music are kept between runs so start-up does not render them again.
-            world.Audio.RenderCacheFolder = System.IO.Path.Combine(dataDir, "cache", "audio");
+            world.Audio.RenderCacheFolder = AudioCacheFolder();
             try
             {
                 registerScenes(world);
@@ -118,8 +135,14 @@ public static class App
                 return Fail($"input file {options.InputFile} could not be read: {OneLine(e.Message)}");
             }
 
-            int code = CreateHost(options, DesktopHost.DisplayAvailable()).Run(world, options, cancel);
+            var host = CreateHost(options, DesktopHost.DisplayAvailable());
+            if (options.ScreenshotFile is not null && host is HeadlessHost)
+                return Fail($"no display, so the screenshot {options.ScreenshotFile} cannot be taken");
+            int code = host.Run(world, options, cancel);
             Log.Info($"Stopped after {world.Time.FrameCount} frames in scene '{world.Scenes.ActiveScene.Name}'.");
+            // A counted run is a check: a hook that threw (logged, and the game went on) makes it fail.
+            if (options.Frames is not null && world.ExceptionCount > 0 && code == ExitOk)
+                code = Fail($"{world.ExceptionCount} exceptions were thrown by hooks during the run (see {System.IO.Path.Combine(dataDir, LogFileName)})");
             if (options.DumpFile is not null)
             {
                 try
@@ -146,8 +169,8 @@ public static class App
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // A fault outside any hook: the whole trace goes to the log, one line to the console.
-                file.Write(LogLevel.Error, e.ToString());
                 error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
+                file.Write(LogLevel.Error, e.ToString());
                 code = ExitFailed;
             }
             // A normal close always flushes the store, whatever ended the run; a lost save is a failed run.
@@ -188,6 +211,8 @@ public static class App
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
         UiShowcaseScene.Register(world);
+        Bluestone.Game.PresentationShowcaseScene.Register(world);
+        Bluestone.Game.CharacterGallery.Register(world);
     }
 
     /// <summary>Destroys every object so that becoming-inactive and destroyed hooks run before the store is saved.</summary>
@@ -195,6 +220,15 @@ public static class App
     {
         foreach (var root in world.Scenes.ActiveScene.RootObjects.Concat(world.Persistent.RootObjects).ToArray())
             world.DestroyImmediate(root);
+    }
+
+    /// <summary>Where rendered sounds are kept: $XDG_CACHE_HOME/Bluestone/audio, by default ~/.cache/Bluestone/audio.</summary>
+    internal static string AudioCacheFolder()
+    {
+        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathRooted(root))
+            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return System.IO.Path.Combine(root, "Bluestone", "audio");
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");

@@ -5,11 +5,15 @@ using System.Text.Json;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("App")]
-public sealed class AppTests : IDisposable
+public sealed class AppTests : WorldTests
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("bluestone-app-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public override void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        base.Dispose();
+    }
 
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -250,14 +254,63 @@ public sealed class AppTests : IDisposable
         Assert.Contains("builder bug", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
     }
 
+    private sealed class Blocker : Component
+    {
+        public string path = "";
+
+        // A folder put in the store's place while the game runs: the save at exit cannot replace it.
+        protected override void OnUpdate()
+        {
+            Directory.CreateDirectory(Path.Combine(path, "inside"));
+            World.Store.SetInt("frames", Time.FrameCount);
+        }
+    }
+
+    private sealed class Faulty : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (Time.FrameCount == 2)
+                throw new InvalidOperationException("hook bug");
+        }
+    }
+
+    private int RunScene<T>(string[] args, StringWriter error, Action<T>? setUp = null)
+        where T : Component, new()
+        => Bluestone.App.Run(args, new StringWriter(), error, w => w.Scenes.Register("Custom", (world, _) =>
+        {
+            var c = world.Spawn("Thing").AddComponent<T>();
+            setUp?.Invoke(c);
+        }));
+
     [Fact]
     public void ProgressThatCannotBeSavedFailsTheRun()
     {
-        // The store's temporary file cannot be made where a folder of that name is in the way.
-        Directory.CreateDirectory(Path.Combine(DataDir, "progress.json.tmp"));
+        var error = new StringWriter();
+        int code = RunScene<Blocker>(new[] { "--headless", "--scene", "Custom", "--frames", "2", "--data-dir", DataDir }, error,
+            b => b.path = Path.Combine(DataDir, "progress.json"));
+        Assert.Equal(1, code);
+        Assert.StartsWith("Bluestone: progress could not be saved", error.ToString().TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHookExceptionDuringACountedRunExitsOne()
+    {
+        var error = new StringWriter();
+        Assert.Equal(1, RunScene<Faulty>(new[] { "--headless", "--scene", "Custom", "--frames", "5", "--data-dir", DataDir }, error));
+        Assert.Contains("1 exceptions were thrown by hooks", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolderExitsOneAndLeavesTheFolderAlone()
+    {
+        Directory.CreateDirectory(DataDir);
+        using var first = DataFolderLock.TryAcquire(DataDir);
+        var before = Directory.GetFileSystemEntries(DataDir).Order().ToArray();
         var r = Run("--headless", "--scene", "Demo", "--frames", "2", "--data-dir", DataDir);
         Assert.Equal(1, r.Code);
-        Assert.StartsWith("Bluestone: progress could not be saved", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+        Assert.Equal($"Bluestone: the game is already running with the data folder {DataDir}; close it first or use another --data-dir.", r.Err.TrimEnd());
+        Assert.Equal(before, Directory.GetFileSystemEntries(DataDir).Order().ToArray());
     }
 
     [Fact]

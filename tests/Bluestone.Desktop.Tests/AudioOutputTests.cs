@@ -3,7 +3,7 @@ using Bluestone.Engine.Desktop;
 
 namespace Bluestone.Desktop.Tests;
 
-public sealed class AudioOutputTests
+public sealed class AudioOutputTests : WorldTests
 {
     [Fact]
     public void WithoutASoundDeviceTheModelRunsAndOneWarningIsLogged()

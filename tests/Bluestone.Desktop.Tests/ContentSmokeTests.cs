@@ -1,10 +1,11 @@
 using Bluestone.Engine;
+using Bluestone.Testing;
 
 namespace Bluestone.Desktop.Tests;
 
 /// <summary>Every scene the game ships loads and runs headless for a second without faults or error lines.</summary>
 [Collection("App")]
-public sealed class ContentSmokeTests
+public sealed class ContentSmokeTests : WorldTests
 {
     public static IEnumerable<object[]> SceneNames()
     {
@@ -32,6 +33,8 @@ public sealed class ContentSmokeTests
                 world.Step(1 / 60f);
             Assert.Equal(0, world.ExceptionCount);
             Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Error);
+            // Leaving the scene takes every handler of its objects off the game's static events.
+            StaticEvents.EndWorlds(Bluestone.Game.GameAssembly.Assembly, world);
         }
         finally
         {

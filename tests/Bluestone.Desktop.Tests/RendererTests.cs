@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
@@ -6,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("GL")]
-public sealed class RendererTests
+public sealed class RendererTests : WorldTests
 {
     private readonly GlThread _gl;
 
@@ -242,17 +243,18 @@ public sealed class RendererTests
         fx.rate = 100;
         var text = world.Spawn("Text", new Vector3(0, 2, 0)).AddComponent<TextMesh3D>();
         text.text = "Hello\nworld";
-        long[] bytes = new long[2];
+        var window = default(AllocationWindow);
+        long allocated = -1;
         int frame = 0;
         Shoot(world, frames: 120, configure: h => h.RendererReady = r => r.AddOverlay(0, _ =>
         {
             frame++;
             if (frame == 60)
-                bytes[0] = GC.GetAllocatedBytesForCurrentThread();
+                window = AllocationWindow.Open();
             if (frame == 110)
-                bytes[1] = GC.GetAllocatedBytesForCurrentThread();
+                allocated = window.Allocated;
         }));
-        Assert.Equal(0, bytes[1] - bytes[0]);
+        Assert.Equal(0, allocated);
     }
 
     [GlFact]

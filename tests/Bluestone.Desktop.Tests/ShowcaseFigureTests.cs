@@ -1,9 +1,10 @@
+using Bluestone.Testing;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
 
 namespace Bluestone.Desktop.Tests;
 
-public sealed class ShowcaseFigureTests
+public sealed class ShowcaseFigureTests : WorldTests
 {
     private static World Showcase()
     {
@@ -75,8 +76,8 @@ public sealed class ShowcaseFigureTests
         // One sky pass (three skies of 6 s), so each sky has been loaded once; then one more change and several
         // cross-fades between running and idling.
         Step(world, 19f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         Step(world, 8f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, window.Allocated);
     }
 }

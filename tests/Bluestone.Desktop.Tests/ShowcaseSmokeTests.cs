@@ -1,10 +1,11 @@
+using Bluestone.Testing;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
 
 namespace Bluestone.Desktop.Tests;
 
 [Collection("GL")]
-public sealed class ShowcaseSmokeTests
+public sealed class ShowcaseSmokeTests : WorldTests
 {
     private readonly GlThread _gl;
 
@@ -47,7 +48,8 @@ public sealed class ShowcaseSmokeTests
         // Sound starts make voices (the audio model's cost); the figures' steps are left silent here.
         foreach (var steps in world.FindObjectsOfType<ShowcaseFootsteps>())
             steps.step = null;
-        long[] bytes = new long[2];
+        var window = default(AllocationWindow);
+        long allocated = -1;
         int frame = 0;
         // Tenth-second steps: the three skies (6 s each) have loaded by frame 190; then 8 s more with a sky change.
         var host = new DesktopHost(world, new DesktopOptions { Frames = 280, Hidden = true, Uncapped = true, FixedDelta = 0.1f })
@@ -56,12 +58,12 @@ public sealed class ShowcaseSmokeTests
             {
                 frame++;
                 if (frame == 195)
-                    bytes[0] = GC.GetAllocatedBytesForCurrentThread();
+                    window = AllocationWindow.Open();
                 if (frame == 275)
-                    bytes[1] = GC.GetAllocatedBytesForCurrentThread();
+                    allocated = window.Allocated;
             }),
         };
         Assert.Equal(0, _gl.Run(host.Run));
-        Assert.Equal(0, bytes[1] - bytes[0]);
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
@@ -6,7 +7,7 @@ using Raylib_cs;
 namespace Bluestone.Desktop.Tests;
 
 [Collection("UiGL")]
-public sealed class UiShowcaseTests
+public sealed class UiShowcaseTests : WorldTests
 {
     private readonly UiGlFixture _gl;
 
@@ -112,9 +113,9 @@ public sealed class UiShowcaseTests
             {
                 world.Step(1 / 60f);
                 Raylib.BeginDrawing();
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                var window = AllocationWindow.Open();
                 drawer.Draw(world);
-                total += GC.GetAllocatedBytesForCurrentThread() - before;
+                total += window.Allocated;
                 Raylib.EndDrawing();
             }
             return total;

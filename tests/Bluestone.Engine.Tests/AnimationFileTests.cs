@@ -150,12 +150,13 @@ public sealed class AnimationFileTests
         {
             var expected = c.Name == "death" ? WrapMode.HoldLastFrame : loops.Contains(c.Name) ? WrapMode.Loop : WrapMode.Once;
             Assert.True(expected == c.WrapMode, $"{c.Name}: {c.WrapMode}");
-            Assert.InRange(c.Length, 0.25f, 2.5f);
+            Assert.InRange(c.Length, 0.25f, c.Name == "finishLevel" ? 3.5f : 2.5f);
             Assert.All(c.Bindings, b => Assert.NotNull(mesh.Transform.Find(b.Path)));
         }
         Assert.InRange(set["roll"]!.Length, 0.7f, 0.9f);
         Assert.InRange(set["pullUp"]!.Length, 0.9f, 1.1f);
-        Assert.True(set["finishLevel"]!.Length > 0.5f);
+        // The finish shows the dance for its length less 0.5 s: at least 2 s of it.
+        Assert.True(set["finishLevel"]!.Length >= 2.5f);
         Assert.Equal(2, set["run"]!.Events.Count(e => e.Operation == "FootStepSound"));
         var objects = w.Resources.Load<AnimationClipSet>("Animation/Objects")!;
         Assert.Equal(new[] { "FallingIceSpike", "shooting", "JumpingPlatformLaunch", "Take 001" }, objects.Clips.Select(c => c.Name));

@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 
@@ -316,10 +317,10 @@ public sealed class AnimationPlayerTests
             rig.World.Step(1 / 60f);
         rig.ClipEventReceiver.calls.Clear();
         rig.ClipEventReceiver.calls.Capacity = 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         for (int i = 0; i < 300; i++)
             rig.World.Step(1 / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = window.Allocated;
         Assert.Equal(20, rig.ClipEventReceiver.calls.Count);
         Assert.Equal(0, allocated);
     }

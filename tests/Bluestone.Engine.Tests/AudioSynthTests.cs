@@ -21,6 +21,66 @@ public sealed class AudioSynthTests
     }
 
     [Fact]
+    public void ChordsAreBracketedSoTheyNeverReadAsNotes()
+    {
+        static float[] Render(string notes) => Synthesizer.Render(
+            "music:\n  tempo: 60\n  gain: 0.5\n  instruments: { s: { wave: sine, attack: 0.01, release: 0.05 } }\n" +
+            $"  tracks:\n    - {{ instrument: s, notes: \"{notes}\" }}\n", "c.yaml", "c").Samples!;
+        // "C7" is the note at 2093 Hz; "[C7]" is C E G Bb around 130–233 Hz.
+        int Crossings(float[] x)
+        {
+            int n = 0;
+            for (int i = 2 * 4410; i < 2 * 8820; i += 2)
+            {
+                if (MathF.Sign(x[i]) != MathF.Sign(x[i - 2]))
+                    n++;
+            }
+            return n;
+        }
+        Assert.InRange(Crossings(Render("C7:1")), 400, 430); // 0.1 s of 2093 Hz
+        Assert.InRange(Crossings(Render("[C7]:1")), 10, 120);
+        var e = Assert.Throws<ContentException>(() => Render("Am:1"));
+        Assert.Contains("[Am]", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheLoudnessMeterReadsAFullScaleToneAtMinusThree()
+    {
+        // A 997 Hz sine peaking at full scale in one channel reads −3.01 LUFS.
+        const int rate = 48000;
+        var tone = new float[rate * 2];
+        for (int i = 0; i < tone.Length; i++)
+            tone[i] = MathF.Sin(2 * MathF.PI * 997 * i / rate);
+        Assert.InRange(Loudness.Integrated(tone, 1, rate), -3.04, -2.98);
+        // Gating: a tail 30 dB down as long as the tone is left out (only the blocks across the step count, −0.3 LU;
+        // without the gate it would read about −6); silence reads −∞.
+        var gated = new float[rate * 4];
+        for (int i = 0; i < gated.Length; i++)
+            gated[i] = tone[i % tone.Length] * (i < rate * 2 ? 1f : 0.03f);
+        Assert.InRange(Loudness.Integrated(gated, 1, rate), -3.5, -3.2);
+        Assert.True(double.IsNegativeInfinity(Loudness.Integrated(new float[1000], 2, rate)));
+    }
+
+    [Theory]
+    [InlineData("sound:\n  loudness: -12\n  voices:\n    - { wave: square, freq: 80, length: 0.5, gain: 4 }\n    - { wave: kick, start: 0.1 }\n", -12)]
+    [InlineData("sound:\n  voices:\n    - { wave: sine, freq: 300, length: 0.3, gain: 0.01 }\n", -15)]
+    [InlineData("music:\n  tempo: 120\n  reverb: [1.5, 0.3]\n  instruments: { k: { wave: kick, gain: 3 }, b: { wave: saw, gain: 2 } }\n  tracks:\n    - { instrument: k, repeat: 4, notes: \"X:1 x x x\" }\n    - { instrument: b, repeat: 4, notes: \"C2:2 G1:2\" }\n", -16)]
+    public void RecipesReachTheirLoudnessWithoutClippingOrOffset(string recipe, double lufs)
+    {
+        var clip = Synthesizer.Render(recipe, "l.yaml", "l");
+        var s = clip.Samples!;
+        Assert.InRange(Loudness.Integrated(s, clip.Channels, clip.SampleRate), lufs - 0.6, lufs + 0.3);
+        Assert.True(Loudness.Peak(s) <= 0.8911f, $"peak {Loudness.Peak(s)}");
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            double sum = 0;
+            for (int i = c; i < s.Length; i += clip.Channels)
+                sum += s[i];
+            Assert.True(Math.Abs(sum / clip.Frames) < 0.002, $"DC {sum / clip.Frames}");
+        }
+    }
+
+    [Fact]
     public void RendersASoundReproduciblyAtItsLengthAndLevel()
     {
         const string recipe = """
@@ -55,7 +115,7 @@ public sealed class AudioSynthTests
               instruments:
                 pad: { wave: triangle, attack: 0.1, release: 0.6 }
               tracks:
-                - { instrument: pad, repeat: 2, notes: "C:2 G:1 r:1" }
+                - { instrument: pad, repeat: 2, notes: "[C]:2 [G]:1 r:1" }
             """;
         var m = Synthesizer.Render(recipe, "m.yaml", "m");
         Assert.Equal(2, m.Channels);

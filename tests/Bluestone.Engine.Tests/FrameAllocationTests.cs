@@ -11,9 +11,9 @@ public sealed class FrameAllocationTests
         using var h = new GameHarness();
         StressScene.Load(h.World, 2000);
         h.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         h.Step(200);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = window.Allocated;
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 200 frames ({bytes / 200.0:0.#} per frame)");
         Assert.Equal(2000, h.World.FindObjectsOfType<Bluestone.Testing.Spinner>().Count);
     }

@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using Bluestone.Engine;
 
 namespace Bluestone.Engine.Tests;
@@ -15,10 +16,10 @@ public sealed class InputScriptAllocationTests
         world.Scenes.CreateEmpty("T");
         for (int i = 0; i < 50; i++)
             world.Step(1 / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         for (int i = 0; i < 200; i++)
             world.Step(1 / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, window.Allocated);
         Assert.True(world.Input.GetKey(Key.Right));
         Assert.Equal(TouchPhase.Stationary, world.Input.GetTouch(0).Phase);
     }

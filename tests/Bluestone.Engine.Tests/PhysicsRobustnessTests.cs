@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using static Bluestone.Engine.Tests.PhysicsFixture;
 
@@ -498,9 +499,9 @@ public sealed class PhysicsRobustnessTests
         rb.velocity = new Vector3(50, 0, 0);
         var ballRec = ball.AddComponent<PhysicsRecorder>();
         Run(world, 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         Run(world, 60);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = window.Allocated;
         Assert.True(bytes == 0, $"{bytes} bytes allocated over 60 frames");
         // Every volume passed was entered and left by both (the ball is through each within one step).
         int Passed(float x) => Enumerable.Range(0, 40).Count(i => 10 + i * 5 < x - 0.6f);

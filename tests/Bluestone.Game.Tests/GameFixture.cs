@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bluestone.Engine;
+using Bluestone.Testing;
 
 namespace Bluestone.Game.Tests;
 
@@ -36,9 +37,10 @@ public class GameFixture : IDisposable
         return live.GetComponent<GameManager>()!;
     }
 
+    /// <summary>Ends the world and fails when a static event of the game still has a handler.</summary>
     public virtual void Dispose()
     {
-        World.Scenes.CreateEmpty("End");
         GC.SuppressFinalize(this);
+        StaticEvents.EndWorlds(GameAssembly.Assembly, World);
     }
 }

@@ -37,7 +37,7 @@ public sealed class LevelFormatTests
         Assert.Equal(new[] { "beatTime", "collectSoulStone", "dontDie" }, level.Missions.Select(m => m.Kind));
         Assert.Equal(3, level.MapRows.Count);
         Assert.Equal(2, level.Objects.Count);
-        Assert.Equal("true", level.Objects[0].Components["LeftRightSwitcher"]["toLeft"].Text);
+        Assert.Equal("true", level.Objects[0].Components["LeftRightSwitcher"].Text("toLeft"));
     }
 
     public static TheoryData<string, int, int, string> Mistakes => new()
@@ -51,7 +51,7 @@ public sealed class LevelFormatTests
         { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: jumpingPlatform, at: [1, 2]}\n", 13, 5, "xSpeed" },
         { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: bluestone}\n", 13, 5, "needs 'at'" },
         { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: teapot, at: [1, 2]}\n", 13, 12, "unknown object kind" },
-        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirecton: 1}}}\n", 13, 93, "no field 'rotationDirecton'" },
+        { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirecton: 1}}}\n", 13, 93, "unknown field 'rotationDirecton'" },
         { "map: |\n  .@..\n  ####\nobjects:\n  - {kind: volume, tag: defaultMode, at: [1, 2], components: {DefaultModeDirectionChanger: {rotationDirection: left}}}\n", 13, 112, "'left'" },
         { "map: |\n  .@..\n  ####\ngravty: 3\n", 12, 1, "unknown key 'gravty'" },
         { "map: .@..\n", 9, 6, "literal block" },
@@ -65,7 +65,7 @@ public sealed class LevelFormatTests
         { Map + "objects:\n  - {kind: bluestone, at: [1, 2], at: [3, 4]}\n", 13, 35, "Duplicate key at" },
         // Keys that are not names.
         { Map + "objects:\n  - {kind: solid, at: [1, 2], components: {[a]: {x: 1}}}\n", 13, 44, "a name" },
-        { Map + "objects:\n  - {kind: solid, at: [1, 2], components: {LeftRightSwitcher: {[a]: 1}}}\n", 13, 64, "a name" },
+        { Map + "objects:\n  - {kind: solid, at: [1, 2], components: {LeftRightSwitcher: {[a]: 1}}}\n", 13, 64, "a plain name" },
         // Bad numbers.
         { "tileSize: 0\n" + Map, 9, 11, "outside" },
         { "origin: [0, x]\n" + Map, 9, 13, "expected a number, found 'x'" },
@@ -82,6 +82,15 @@ public sealed class LevelFormatTests
     };
 
     private const string Map = "map: |\n  .@..\n  ####\n";
+
+    [Fact]
+    public void ANoHaltMissionTakesThreshold1()
+    {
+        const string body = "index: 4\nmissions:\n  - {kind: dontStop, threshold: 0}\n  - {kind: dontDie, threshold: 3}\n  - {kind: reachFinish, threshold: 1}\n" + Map;
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse(body, "content/levels/Level_4.yaml"));
+        Assert.Contains("threshold is 1", e.Reason);
+        Assert.Equal((3, 33), (e.Line, e.Column));
+    }
 
     [Theory]
     [MemberData(nameof(Mistakes))]
@@ -163,10 +172,10 @@ public sealed class LevelFormatTests
         var boxes = LevelBuilder.MergeTiles(level);
         // Ground: the 6×2 block and the 3×1 run at the bottom right; rough 3×2; jumping wall 2×3.
         Assert.Equal(4, boxes.Count);
-        Assert.Contains(new TileBox("Ground", "Untagged", new Vector2(0, 0), new Vector2(6, 2)), boxes);
-        Assert.Contains(new TileBox("RoughGround", "roughGround", new Vector2(6, 0), new Vector2(9, 2)), boxes);
-        Assert.Contains(new TileBox("JumpingWall", "jumpingWall", new Vector2(10, 1), new Vector2(12, 4)), boxes);
-        Assert.Contains(new TileBox("Ground", "Untagged", new Vector2(9, 0), new Vector2(12, 1)), boxes);
+        Assert.Contains(new TileBox(LevelTiles.Ground, new Vector2(0, 0), new Vector2(6, 2)), boxes);
+        Assert.Contains(new TileBox(LevelTiles.RoughGround, new Vector2(6, 0), new Vector2(9, 2)), boxes);
+        Assert.Contains(new TileBox(LevelTiles.JumpingWall, new Vector2(10, 1), new Vector2(12, 4)), boxes);
+        Assert.Contains(new TileBox(LevelTiles.Ground, new Vector2(9, 0), new Vector2(12, 1)), boxes);
     }
 
     [Fact]

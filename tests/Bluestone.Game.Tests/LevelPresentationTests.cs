@@ -1,3 +1,4 @@
+using Bluestone.Testing;
 using System.Numerics;
 using Bluestone.Engine;
 
@@ -127,11 +128,7 @@ public sealed class LevelPresentationTests : GameFixture
     public void EachWorldHasItsOwnSkyAndGround(int worldNumber)
     {
         var level = LevelParser.Parse($"index: 0\nworld: {worldNumber}\nmap: |\n  .@..\n  ####\n", "W.yaml");
-        World.Scenes.Register("W", (w, s) =>
-        {
-            LevelBuilder.Build(w, s, level);
-            LevelDressing.Apply(w, s, level);
-        });
+        World.Scenes.Register("W", (w, s) => LevelDressing.BuildDressed(w, s, level));
         World.Scenes.LoadNow("W");
         Assert.Equal($"Sky/Sky_world_{worldNumber}", World.Atmosphere.SkyPath);
         var look = World.Find("Geometry")!.GetComponentsInChildren<MeshRenderer>().First(r => r.SceneObject.Name == "Look");
@@ -143,13 +140,13 @@ public sealed class LevelPresentationTests : GameFixture
     {
         var boxes = new List<TileBox>
         {
-            new("Ground", "Untagged", new Vector2(0, 0), new Vector2(10, 2)),
-            new("JumpingWall", "jumpingWall", new Vector2(3, 2), new Vector2(5, 8)),
-            new("Ground", "Untagged", new Vector2(8, 2), new Vector2(12, 3)),
+            new(LevelTiles.Ground, new Vector2(0, 0), new Vector2(10, 2)),
+            new(LevelTiles.JumpingWall, new Vector2(3, 2), new Vector2(5, 8)),
+            new(LevelTiles.Ground, new Vector2(8, 2), new Vector2(12, 3)),
         };
         var free = LevelDressing.Uncovered(0, 10, boxes, b => MathF.Abs(b.Min.Y - 2f) < 1e-3f);
         Assert.Equal(new[] { (0f, 3f), (5f, 8f) }, free);
-        Assert.Empty(LevelDressing.Uncovered(3, 5, boxes, b => b.Kind == "JumpingWall"));
+        Assert.Empty(LevelDressing.Uncovered(3, 5, boxes, b => b.Tile == LevelTiles.JumpingWall));
     }
 
     [Fact]
@@ -170,8 +167,8 @@ public sealed class LevelPresentationTests : GameFixture
             Assert.True(v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f && v.Z > 0f, $"frame {i}: {v} at {runner.Transform.Position}");
         }
         Assert.True(runner.Transform.Position.X > 40f);
-        // Ahead of the character in its running direction.
-        Assert.True(camera.Transform.Position.X > runner.Transform.Position.X);
+        // Turned towards the running direction: the path ahead fills most of the picture.
+        Assert.True(camera.WorldToViewportPoint(runner.Transform.Position).X < 0.45f);
 
         runner.Transform.Position = new Vector3(4f, 3.05f, 0f);
         Step();
@@ -195,10 +192,10 @@ public sealed class LevelPresentationTests : GameFixture
         }
         for (int i = 0; i < 200; i++)
             Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var window = AllocationWindow.Open();
         for (int i = 0; i < 200; i++)
             Frame();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = window.Allocated;
         Assert.True(bytes == 0, $"{bytes} bytes over 200 frames");
     }
 }

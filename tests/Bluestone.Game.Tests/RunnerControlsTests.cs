@@ -1,5 +1,5 @@
-using System.Reflection;
 using Bluestone.Engine;
+using Bluestone.Testing;
 
 namespace Bluestone.Game.Tests;
 
@@ -80,22 +80,7 @@ public sealed class RunnerControlsTests : RunnerFixture
         StartRun();
         Step(10);
         World.Scenes.CreateEmpty("After");
-        var live = new List<string>();
-        // The event owners the level and the character use (other tests run in parallel with their own).
-        Type[] owners =
-        {
-            typeof(RunnerController), typeof(GameManager), typeof(CharacterReSpawn), typeof(EndOfLevel), typeof(DeathStatic),
-            typeof(FallTrigger), typeof(SpeedChanger), typeof(ButtonPanelManager),
-        };
-        foreach (var type in owners)
-        {
-            foreach (var e in type.GetEvents(BindingFlags.Public | BindingFlags.Static))
-            {
-                var field = type.GetField(e.Name, BindingFlags.NonPublic | BindingFlags.Static);
-                if (field?.GetValue(null) is Delegate d)
-                    live.Add($"{type.Name}.{e.Name}: {d.GetInvocationList().Length}");
-            }
-        }
-        Assert.Empty(live);
+        // Every static event of the game, not only those the level and the character use.
+        Assert.Empty(StaticEvents.Subscribed(GameAssembly.Assembly));
     }
 }

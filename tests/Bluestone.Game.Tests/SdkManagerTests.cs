@@ -311,7 +311,9 @@ public sealed class SdkManagerTests : SdkTests
         var world = NewWorld(deriZur: QuickAds());
         var manager = SpawnManager(world);
         var calls = new List<string>();
-        OrvelSdk.OnVideoRewardSuccessEvent += () => calls.Add("event");
+        Action onReward = () => calls.Add("event");
+        OrvelSdk.OnVideoRewardSuccessEvent += onReward;
+        AtEnd(() => OrvelSdk.OnVideoRewardSuccessEvent -= onReward);
         StepFor(world, 0.6f);
         return (world, manager, calls);
     }
@@ -471,6 +473,19 @@ public sealed class SdkManagerTests : SdkTests
         ads.SceneObject.SetActive(false);
         ButtonPanelManager.RaiseRestartLevel();
         Assert.Equal(2, CountLogged("插屏尚未准备"));
+    }
+
+    [Fact]
+    public void AdManagerListensToEveryNamedEvent_AndRefusesANameThatDoesNotResolve()
+    {
+        Assert.Equal(AdManager.Sources.Length, AdManager.Resolve(AdManager.Sources).Length);
+        var e = Assert.Throws<InvalidOperationException>(() => AdManager.Resolve(
+            [("ButtonPanelManager", "OnRestartLevel"), ("MenuManagr", "OnQuitGame"), ("GameManager", "OnQuitGame"), ("RunnerController", "OnCheckPointReached")]));
+        Assert.Contains("MenuManagr.OnQuitGame: no class", e.Message);
+        Assert.Contains("GameManager.OnQuitGame: no public static event", e.Message);
+        Assert.DoesNotContain("OnRestartLevel", e.Message);
+        // An event with arguments cannot take the parameterless handler.
+        Assert.Contains("RunnerController.OnCheckPointReached", e.Message);
     }
 
     [Fact]

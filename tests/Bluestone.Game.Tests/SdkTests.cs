@@ -1,5 +1,6 @@
 using Bluestone.Engine;
 using Bluestone.Game.Sdk;
+using Bluestone.Testing;
 
 namespace Bluestone.Game.Tests;
 
@@ -72,6 +73,11 @@ public abstract class SdkTests : IDisposable
 
     protected int CountLogged(string line) => LogLines.Lines.Count(l => l.Message.EndsWith(line, StringComparison.Ordinal));
 
+    private readonly List<Action> _atEnd = new();
+
+    /// <summary>Runs <paramref name="undo"/> when the test ends, before the check for handlers left on static events.</summary>
+    protected void AtEnd(Action undo) => _atEnd.Add(undo);
+
     /// <summary>Releases what a test class holds, before the SDK is reset.</summary>
     protected virtual void Release()
     {
@@ -80,17 +86,20 @@ public abstract class SdkTests : IDisposable
     public void Dispose()
     {
         Release();
+        foreach (var undo in _atEnd)
+            undo();
         // Destroy everything, survivors of scene loads included, so nothing stays subscribed to static events.
-        foreach (var world in _worlds)
-        {
-            foreach (var root in world.Persistent.RootObjects.ToList())
-                world.DestroyImmediate(root);
-            world.Scenes.CreateEmpty("End");
-        }
-        Log.RemoveSink(LogLines);
-        OrvelSdk.ResetForTests(null);
-        OrvelManager.ResetForTests();
-        SdkPresenter.Reset();
         GC.SuppressFinalize(this);
+        try
+        {
+            StaticEvents.EndWorlds(GameAssembly.Assembly, _worlds.ToArray());
+        }
+        finally
+        {
+            Log.RemoveSink(LogLines);
+            OrvelSdk.ResetForTests(null);
+            OrvelManager.ResetForTests();
+            SdkPresenter.Reset();
+        }
     }
 }

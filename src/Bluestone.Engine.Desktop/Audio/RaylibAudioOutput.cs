@@ -6,27 +6,37 @@ namespace Bluestone.Engine.Desktop;
 
 /// <summary>
 /// Plays the engine's audio voices through raylib's sound device. Every clip becomes one sound, and every voice
-/// plays an alias of it, so one-shots overlap. Looping voices (music, ambiances, loops) play as music streams read
-/// from an in-memory WAV copy of the clip, which loop without a seam; clips known only by a file stream from it. Without a sound device (a machine with no sound card) it logs one warning and
-/// does nothing, while the engine's audio model keeps its times and states. Decoding files (OGG) works either way.
-/// Main thread only. Plug in with <c>world.Audio.Output = new RaylibAudioOutput()</c>; dispose at exit.
+/// plays an alias of it, so one-shots overlap. Looping voices (music, ambiances, loops) play as audio streams that
+/// the device's thread fills from the clip's samples (<see cref="StreamVoice"/>), so they loop without a seam and a
+/// long frame cannot make them drop out; clips known only by a file stream from it, refilled once per frame.
+/// Without a sound device (a machine with no sound card) it logs one warning and does nothing, while the engine's
+/// audio model keeps its times and states. Decoding files (OGG) works either way.
+/// Called from the main thread only. Plug in with <c>world.Audio.Output = new RaylibAudioOutput()</c>; dispose at exit.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private readonly Dictionary<AudioClip, (IntPtr Data, int Length)> _wavs = new();
     private readonly List<VoiceHandle> _music = new();
+    private readonly List<VoiceHandle> _streams = new();
 
     // Handles of stopped voices, reused so that a footstep or a coin sound allocates nothing once the game runs.
     private readonly Stack<VoiceHandle> _freeHandles = new();
     private readonly bool _opened;
     private bool _disposed;
 
+    private enum HandleKind
+    {
+        Sound,
+        FileMusic,
+        Stream,
+    }
+
     private sealed class VoiceHandle
     {
         public Sound Sound;
         public Music Music;
-        public bool IsMusic;
+        public StreamVoice? Stream;
+        public HandleKind Kind;
         public bool Paused;
     }
 
@@ -56,16 +66,30 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         var clip = voice.Clip;
         VoiceHandle h;
-        if (clip.Samples is null || voice.Loop)
+        if (clip.Samples is not null && voice.Loop)
         {
-            var music = clip.Samples is not null ? MusicOf(clip) : clip.FilePath is not null ? Raylib.LoadMusicStream(clip.FilePath) : default;
+            h = NewHandle();
+            h.Stream ??= new StreamVoice();
+            if (!h.Stream.Open(clip, voice.Position, voice.Loop))
+            {
+                _freeHandles.Push(h);
+                return;
+            }
+            h.Kind = HandleKind.Stream;
+            // Levels first, so a voice that starts silent (a muted mixer) never blips.
+            Apply(h, voice);
+            Raylib.PlayAudioStream(h.Stream.Stream);
+            _streams.Add(h);
+        }
+        else if (clip.Samples is null)
+        {
+            var music = clip.FilePath is not null ? Raylib.LoadMusicStream(clip.FilePath) : default;
             if (!Raylib.IsMusicValid(music))
                 return;
             music.Looping = voice.Loop;
             h = NewHandle();
             h.Music = music;
-            h.IsMusic = true;
-            // Levels first, so a voice that starts silent (a muted mixer) never blips.
+            h.Kind = HandleKind.FileMusic;
             Apply(h, voice);
             Raylib.PlayMusicStream(music);
             if (voice.Position > 0)
@@ -79,6 +103,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
                 return;
             h = NewHandle();
             h.Sound = Raylib.LoadSoundAlias(baseSound);
+            h.Kind = HandleKind.Sound;
             Apply(h, voice);
             Raylib.PlaySound(h.Sound);
         }
@@ -93,26 +118,41 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (voice.Paused != h.Paused)
         {
             h.Paused = voice.Paused;
-            if (h.IsMusic)
+            switch (h.Kind)
             {
-                if (voice.Paused)
+                case HandleKind.Stream when voice.Paused:
+                    Raylib.PauseAudioStream(h.Stream!.Stream);
+                    break;
+                case HandleKind.Stream:
+                    Raylib.ResumeAudioStream(h.Stream!.Stream);
+                    break;
+                case HandleKind.FileMusic when voice.Paused:
                     Raylib.PauseMusicStream(h.Music);
-                else
+                    break;
+                case HandleKind.FileMusic:
                     Raylib.ResumeMusicStream(h.Music);
-            }
-            else if (voice.Paused)
-            {
-                Raylib.PauseSound(h.Sound);
-            }
-            else
-            {
-                Raylib.ResumeSound(h.Sound);
+                    break;
+                case HandleKind.Sound when voice.Paused:
+                    Raylib.PauseSound(h.Sound);
+                    break;
+                default:
+                    Raylib.ResumeSound(h.Sound);
+                    break;
             }
         }
-        if (h.IsMusic)
-            h.Music.Looping = voice.Loop;
-        else if (voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
-            Raylib.PlaySound(h.Sound); // a sound switched to looping after it started: start it over when it ends
+        switch (h.Kind)
+        {
+            case HandleKind.Stream:
+                h.Stream!.Loop = voice.Loop;
+                break;
+            case HandleKind.FileMusic:
+                h.Music.Looping = voice.Loop;
+                break;
+            default:
+                if (voice.Loop && !voice.Paused && !Raylib.IsSoundPlaying(h.Sound))
+                    Raylib.PlaySound(h.Sound); // a sound switched to looping after it started: start it over when it ends
+                break;
+        }
     }
 
     public void Stop(AudioVoice voice)
@@ -122,16 +162,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         voice.Handle = null;
         if (_disposed)
             return;
-        if (h.IsMusic)
+        switch (h.Kind)
         {
-            Raylib.StopMusicStream(h.Music);
-            Raylib.UnloadMusicStream(h.Music);
-            _music.Remove(h);
-        }
-        else
-        {
-            Raylib.StopSound(h.Sound);
-            Raylib.UnloadSoundAlias(h.Sound);
+            case HandleKind.Stream:
+                h.Stream!.Close();
+                _streams.Remove(h);
+                break;
+            case HandleKind.FileMusic:
+                Raylib.StopMusicStream(h.Music);
+                Raylib.UnloadMusicStream(h.Music);
+                _music.Remove(h);
+                break;
+            default:
+                Raylib.StopSound(h.Sound);
+                Raylib.UnloadSoundAlias(h.Sound);
+                break;
         }
         _freeHandles.Push(h);
     }
@@ -142,7 +187,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return new VoiceHandle();
         h.Sound = default;
         h.Music = default;
-        h.IsMusic = false;
+        h.Kind = HandleKind.Sound;
         h.Paused = false;
         return h;
     }
@@ -191,7 +236,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         float pan = 0.5f - 0.5f * Math.Clamp(v.Pan, -1f, 1f);
         float pitch = Math.Clamp(MathF.Abs(v.Pitch), 0.01f, 8f);
         float volume = Math.Clamp(v.Gain, 0f, 2f);
-        if (h.IsMusic)
+        if (h.Kind == HandleKind.Stream)
+        {
+            var stream = h.Stream!.Stream;
+            Raylib.SetAudioStreamVolume(stream, volume);
+            Raylib.SetAudioStreamPitch(stream, pitch);
+            Raylib.SetAudioStreamPan(stream, pan);
+        }
+        else if (h.Kind == HandleKind.FileMusic)
         {
             Raylib.SetMusicVolume(h.Music, volume);
             Raylib.SetMusicPitch(h.Music, pitch);
@@ -203,21 +255,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Raylib.SetSoundPitch(h.Sound, pitch);
             Raylib.SetSoundPan(h.Sound, pan);
         }
-    }
-
-    /// <summary>A music stream over the clip's WAV bytes, which stay in native memory while any stream reads them.</summary>
-    private Music MusicOf(AudioClip clip)
-    {
-        if (!_wavs.TryGetValue(clip, out var wav))
-        {
-            var bytes = WavFile.Write(clip);
-            var data = (IntPtr)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>((void*)data, bytes.Length));
-            wav = (data, bytes.Length);
-            _wavs[clip] = wav;
-        }
-        fixed (byte* ext = ".wav\0"u8)
-            return Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)wav.Data, wav.Length);
     }
 
     private Sound SoundOf(AudioClip clip)
@@ -255,12 +292,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var h in _music)
             Raylib.UnloadMusicStream(h.Music);
         _music.Clear();
+        foreach (var h in _streams)
+            h.Stream!.Close();
+        _streams.Clear();
         foreach (var s in _sounds.Values)
             Raylib.UnloadSound(s);
         _sounds.Clear();
-        foreach (var (data, _) in _wavs.Values)
-            NativeMemory.Free((void*)data);
-        _wavs.Clear();
         if (_opened && Raylib.IsAudioDeviceReady())
             Raylib.CloseAudioDevice();
     }

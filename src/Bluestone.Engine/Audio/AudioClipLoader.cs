@@ -7,7 +7,10 @@ namespace Bluestone.Engine;
 internal static class AudioClipLoader
 {
     /// <summary>Bump when the synthesizer's output changes, so cached renders are made afresh.</summary>
-    private const string SynthVersion = "synth-1";
+    private const string SynthVersion = "synth-2";
+
+    // Renders shared by every world of the process (tests and tools make many worlds), keyed by recipe hash.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Rendered = new();
 
     public static AudioClip? Load(ResourceLibrary lib, string path, IAudioOutput? output, string? cacheFolder)
     {
@@ -26,16 +29,28 @@ internal static class AudioClipLoader
                 Log.Warning($"Audio '{path}': OGG needs the sound backend to decode; it will not sound and has no length.");
                 return AudioClip.FromFile(name, file);
             default:
-                return cacheFolder is null ? Synthesizer.RenderFile(file, name) : RenderCached(file, name, cacheFolder);
+                var text = File.ReadAllText(file);
+                var key = name + "-" + Hash(text);
+                if (!Rendered.TryGetValue(key, out var clip))
+                {
+                    clip = cacheFolder is null ? Synthesizer.Render(text, file, name) : RenderCached(text, file, name, key, cacheFolder);
+                    Rendered.TryAdd(key, clip);
+                }
+                else if (cacheFolder is not null)
+                {
+                    Keep(clip, Path.Combine(cacheFolder, key + ".wav"));
+                }
+                return clip;
         }
     }
 
+    private static string Hash(string recipe)
+        => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(SynthVersion + "\n" + recipe)))[..16];
+
     /// <summary>Renders a recipe once and keeps the result as a WAV named by a hash of the recipe text.</summary>
-    private static AudioClip RenderCached(string file, string name, string folder)
+    private static AudioClip RenderCached(string text, string file, string name, string key, string folder)
     {
-        var text = File.ReadAllText(file);
-        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(SynthVersion + "\n" + text)))[..16];
-        var cached = Path.Combine(folder, $"{name}-{hash}.wav");
+        var cached = Path.Combine(folder, key + ".wav");
         try
         {
             if (File.Exists(cached))
@@ -46,17 +61,25 @@ internal static class AudioClipLoader
             Log.Warning($"Audio cache '{cached}' unreadable, rendering again: {e.Message}");
         }
         var clip = Synthesizer.Render(text, file, name);
+        Keep(clip, cached);
+        return clip;
+    }
+
+    /// <summary>Writes a render to the cache file unless it is there already.</summary>
+    private static void Keep(AudioClip clip, string cached)
+    {
+        if (File.Exists(cached))
+            return;
         try
         {
-            Directory.CreateDirectory(folder);
-            var tmp = cached + ".tmp";
+            Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+            var tmp = cached + "." + Environment.ProcessId + ".tmp";
             File.WriteAllBytes(tmp, WavFile.Write(clip));
             File.Move(tmp, cached, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Audio cache '{folder}' not writable: {e.Message}");
+            Log.Warning($"Audio cache '{Path.GetDirectoryName(cached)}' not writable: {e.Message}");
         }
-        return clip;
     }
 }

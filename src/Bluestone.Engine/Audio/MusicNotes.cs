@@ -46,13 +46,14 @@ public static class MusicNotes
     }
 
     /// <summary>
-    /// The notes of a chord name: root (A–G, #/b), quality ("" major, m, 7, m7, maj7, sus2, sus4, dim), optional
-    /// octave digit of the root (default 3). "Am" → A3 C4 E4.
+    /// The notes of a chord name: root (A–G, #/b) in octave 3 and quality ("" major, m, 7, m7, maj7, sus2, sus4, dim):
+    /// "Am" → A3 C4 E4. In a line of notes chords are written in brackets ("[C7]"), so they never read as a note name
+    /// ("C7" is the note).
     /// </summary>
     public static bool TryParseChord(string s, out int[] notes)
     {
         notes = Array.Empty<int>();
-        if (s.Length == 0 || char.ToUpperInvariant(s[0]) is < 'A' or > 'G' || !char.IsUpper(s[0]))
+        if (s.Length == 0 || s[0] is < 'A' or > 'G')
             return false;
         int semi = Semitones[s[0] - 'A'];
         int i = 1;
@@ -66,18 +67,13 @@ public static class MusicNotes
             semi--;
             i++;
         }
-        int octave = 3;
         var intervals = Intervals(s[i..]);
-        if (intervals is null && s.Length > i && char.IsDigit(s[^1]))
-        {
-            // "Am2": a chord with the root's octave.
-            octave = s[^1] - '0';
-            intervals = Intervals(s[i..^1]);
-        }
         if (intervals is null)
             return false;
-        int root = 12 * (octave + 1) + semi;
-        notes = intervals.Select(x => root + x).ToArray();
+        int root = 12 * (3 + 1) + semi;
+        notes = new int[intervals.Length];
+        for (int k = 0; k < intervals.Length; k++)
+            notes[k] = root + intervals[k];
         return true;
     }
 }

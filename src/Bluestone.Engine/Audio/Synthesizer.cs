@@ -44,9 +44,10 @@ public static class Synthesizer
     {
         int rate = DefaultSampleRate;
         float? length = null;
-        float gain = 0.8f;
+        float? gain = null, loudness = null;
         bool loop = false;
         (float Delay, float Feedback) echo = default;
+        (float Seconds, float Mix) reverb = default;
         var voices = new List<SynthVoice>();
         foreach (var (k, v) in m.Children)
         {
@@ -56,8 +57,10 @@ public static class Synthesizer
                 case "sampleRate": rate = SampleRate(v, file); break;
                 case "length": length = Positive(v, file); break;
                 case "gain": gain = Range(v, file, 0, 1); break;
+                case "loudness": loudness = Range(v, file, -60, 0); break;
                 case "loop": loop = Bool(v, file); break;
                 case "echo": echo = Pair(v, file); break;
+                case "reverb": reverb = Pair(v, file); break;
                 case "voices":
                     if (v is not YamlSequenceNode seq)
                         throw AnimationYaml.Error(file, v, "'voices' must be a list");
@@ -65,19 +68,21 @@ public static class Synthesizer
                     foreach (var item in seq.Children)
                         voices.Add(ReadVoice(item, file, new SynthVoice { Seed = seed++ }, allowTiming: true));
                     break;
-                default: throw AnimationYaml.Error(file, k, $"unknown sound key '{key}' (expected sampleRate, length, gain, loop, echo, voices)");
+                default: throw AnimationYaml.Error(file, k, $"unknown sound key '{key}' (expected sampleRate, length, loudness, gain, loop, echo, reverb, voices)");
             }
         }
         if (voices.Count == 0)
             throw AnimationYaml.Error(file, m, "a sound needs 'voices'");
-        float total = length ?? voices.Max(v => v.Start + v.Length + v.Release) + echo.Delay * 4 * echo.Feedback;
+        float total = length ?? voices.Max(v => v.Start + v.Length + v.Release) + echo.Delay * 4 * echo.Feedback + reverb.Seconds * 0.6f;
         int frames = Math.Max(1, (int)MathF.Ceiling(total * rate));
         var buf = new float[frames * 2];
         foreach (var v in voices)
             RenderVoice(v, buf, rate, loop);
         ApplyEcho(buf, rate, echo, loop);
-        bool stereo = voices.Exists(v => v.Pan != 0);
-        return AudioClip.FromSamples(name, Finish(buf, gain, stereo), stereo ? 2 : 1, rate);
+        SynthReverb.Apply(buf, rate, reverb.Seconds, reverb.Mix, loop);
+        bool stereo = voices.Exists(v => v.Pan != 0) || reverb.Mix > 0;
+        var level = gain is { } peak && loudness is null ? SynthLevel.ToPeak(peak) : SynthLevel.ToLoudness(loudness ?? SynthLevel.SoundLoudness);
+        return AudioClip.FromSamples(name, SynthLevel.Finish(buf, rate, level, stereo, loop), stereo ? 2 : 1, rate);
     }
 
     private static SynthVoice ReadVoice(YamlNode node, string file, SynthVoice v, bool allowTiming)
@@ -127,8 +132,10 @@ public static class Synthesizer
     private static AudioClip RenderMusic(YamlMappingNode m, string file, string name)
     {
         int rate = DefaultSampleRate;
-        float tempo = 100f, gain = 0.8f;
+        float tempo = 100f;
+        float? gain = null, loudness = null;
         (float Delay, float Feedback) echo = default;
+        (float Seconds, float Mix) reverb = default;
         var instruments = new Dictionary<string, SynthVoice>(StringComparer.Ordinal);
         YamlSequenceNode? tracks = null;
         foreach (var (k, v) in m.Children)
@@ -139,7 +146,9 @@ public static class Synthesizer
                 case "sampleRate": rate = SampleRate(v, file); break;
                 case "tempo": tempo = Range(v, file, 20, 400); break;
                 case "gain": gain = Range(v, file, 0, 1); break;
+                case "loudness": loudness = Range(v, file, -60, 0); break;
                 case "echo": echo = Pair(v, file); break;
+                case "reverb": reverb = Pair(v, file); break;
                 case "instruments":
                     if (v is not YamlMappingNode im)
                         throw AnimationYaml.Error(file, v, "'instruments' must be a mapping of name: voice");
@@ -148,7 +157,7 @@ public static class Synthesizer
                         instruments[AnimationYaml.Scalar(n, file)] = ReadVoice(body, file, new SynthVoice { Seed = seed++ }, allowTiming: false);
                     break;
                 case "tracks": tracks = v as YamlSequenceNode ?? throw AnimationYaml.Error(file, v, "'tracks' must be a list"); break;
-                default: throw AnimationYaml.Error(file, k, $"unknown music key '{key}' (expected sampleRate, tempo, gain, echo, instruments, tracks)");
+                default: throw AnimationYaml.Error(file, k, $"unknown music key '{key}' (expected sampleRate, tempo, loudness, gain, echo, reverb, instruments, tracks)");
             }
         }
         if (tracks is null || tracks.Children.Count == 0)
@@ -163,7 +172,9 @@ public static class Synthesizer
         int frames = Math.Max(1, (int)MathF.Round(totalBeats * beat * rate));
         var buf = RenderVoices(notes, frames, rate);
         ApplyEcho(buf, rate, echo, wrap: true);
-        return AudioClip.FromSamples(name, Finish(buf, gain, stereoOut: true), 2, rate);
+        SynthReverb.Apply(buf, rate, reverb.Seconds, reverb.Mix, wrap: true);
+        var level = gain is { } peak && loudness is null ? SynthLevel.ToPeak(peak) : SynthLevel.ToLoudness(loudness ?? SynthLevel.MusicLoudness);
+        return AudioClip.FromSamples(name, SynthLevel.Finish(buf, rate, level, stereoOut: true, loop: true), 2, rate);
     }
 
     /// <summary>Adds a track's notes; returns its length in beats.</summary>
@@ -289,13 +300,19 @@ public static class Synthesizer
                         throw NoteError(file, node, tokenColumn, $"bad note '{ns[i]}'");
                 }
             }
+            else if (what.Length > 2 && what[0] == '[' && what[^1] == ']')
+            {
+                if (!MusicNotes.TryParseChord(what[1..^1], out midis))
+                    throw NoteError(file, node, tokenColumn, $"'{what}' is not a chord (root A–G, #/b, then nothing, m, 7, m7, maj7, sus2, sus4 or dim)");
+            }
             else if (MusicNotes.TryParseNote(what, out int one))
             {
                 midis = new[] { one };
             }
-            else if (!MusicNotes.TryParseChord(what, out midis))
+            else
             {
-                throw NoteError(file, node, tokenColumn, $"'{what}' is not a note, chord, drum hit or rest");
+                var hint = MusicNotes.TryParseChord(what, out _) ? $"; a chord is written in brackets: [{what}]" : "";
+                throw NoteError(file, node, tokenColumn, $"'{what}' is not a note, chord, drum hit or rest{hint}");
             }
             list.Add(new NoteEvent(at, beats, midis, accent));
             at += beats;
@@ -534,33 +551,6 @@ public static class Synthesizer
         }
         for (int i = 0; i < buf.Length; i++)
             buf[i] = dry[i] + wet[i];
-    }
-
-    /// <summary>Scales the mix so its peak is <paramref name="gain"/>; mono takes the mean of both sides.</summary>
-    private static float[] Finish(float[] stereo, float gain, bool stereoOut)
-    {
-        int frames = stereo.Length / 2;
-        float[] output;
-        if (stereoOut)
-        {
-            output = stereo;
-        }
-        else
-        {
-            output = new float[frames];
-            for (int i = 0; i < frames; i++)
-                output[i] = 0.5f * (stereo[2 * i] + stereo[2 * i + 1]);
-        }
-        float peak = 0;
-        foreach (var s in output)
-            peak = MathF.Max(peak, MathF.Abs(s));
-        if (peak > 1e-6f)
-        {
-            float k = gain / peak;
-            for (int i = 0; i < output.Length; i++)
-                output[i] *= k;
-        }
-        return output;
     }
 
     // ---- value helpers -------------------------------------------------------------------------------------

@@ -10,10 +10,12 @@ namespace Bluestone.Engine;
 /// <item><see cref="OnCreate"/> — once, when the component first sits in an active object of a live world
 ///   (for objects built from a template, during the instantiate call itself). Timed sequences and delayed calls may
 ///   be started here already.</item>
-/// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); subscribe here.</item>
+/// <item><see cref="OnActivate"/> — each time it becomes active (enabled, object active in hierarchy); static events
+///   are subscribed just before it (<see cref="SubscribeWhileActive"/>) or in it.</item>
 /// <item><see cref="OnStart"/> — once, at the start of the first frame in which it is active, before its first <see cref="OnUpdate"/>.</item>
 /// <item><see cref="OnUpdate"/> every frame, then <see cref="OnAfterUpdate"/> after every frame step.</item>
-/// <item><see cref="OnDeactivate"/> — each time it stops being active, including on destruction; unsubscribe here.
+/// <item><see cref="OnDeactivate"/> — each time it stops being active, including on destruction; static events are
+///   left just after it (or in it, for those subscribed by hand).
 ///   Its timed sequences and delayed calls stop when its object becomes inactive or is destroyed.</item>
 /// <item><see cref="OnDestroyed"/> — once, at the end of the frame in which it (or its object) was destroyed.</item>
 /// </list>
@@ -75,6 +77,42 @@ public abstract class Component : EngineObject
     internal bool CanRunTimers => _active || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
 
     internal void AttachTo(SceneObject o) => SceneObject = o;
+
+    // ---- static event subscriptions -----------------------------------------------------------------------
+
+    private List<(Action Subscribe, Action Unsubscribe)>? _whileActive;
+
+    /// <summary>
+    /// Keeps <paramref name="handler"/> on a static event while this component is active: <paramref name="subscribe"/>
+    /// runs just before each <see cref="OnActivate"/>, <paramref name="unsubscribe"/> just after each
+    /// <see cref="OnDeactivate"/> (destruction included), so a component names each event once and cannot forget to
+    /// leave it. Call it from the constructor; called while active, it subscribes at once.
+    /// <code>public Door() => SubscribeWhileActive&lt;Action&gt;(h => Level.OnReset += h, h => Level.OnReset -= h, Close);</code>
+    /// </summary>
+    protected void SubscribeWhileActive<T>(Action<T> subscribe, Action<T> unsubscribe, T handler) where T : Delegate
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        (Action, Action) entry = (() => subscribe(handler), () => unsubscribe(handler));
+        (_whileActive ??= new()).Add(entry);
+        if (_active)
+            entry.Item1();
+    }
+
+    internal void SubscribeStatics()
+    {
+        if (_whileActive is null)
+            return;
+        foreach (var (subscribe, _) in _whileActive)
+            subscribe();
+    }
+
+    internal void UnsubscribeStatics()
+    {
+        if (_whileActive is null)
+            return;
+        for (int i = _whileActive.Count - 1; i >= 0; i--)
+            _whileActive[i].Unsubscribe();
+    }
 
     // ---- lifecycle hooks ----------------------------------------------------------------------------------
 

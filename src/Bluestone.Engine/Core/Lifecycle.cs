@@ -115,6 +115,7 @@ internal sealed class Lifecycle
             c._queuedForStart = true;
             _startQueue.Add(c);
         }
+        c.SubscribeStatics();
         _world.Invoke(c, static x => x.OnActivate(), "becoming active");
     }
 
@@ -165,6 +166,7 @@ internal sealed class Lifecycle
         _world.Sequences.StopAll(c);
         _world.Calls.Cancel(c, null);
         _world.Invoke(c, static x => x.OnDeactivate(), "becoming inactive");
+        c.UnsubscribeStatics();
     }
 
     /// <summary>Runs the pending "before the first frame" calls, including those queued while running them.</summary>

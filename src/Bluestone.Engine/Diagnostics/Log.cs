@@ -63,9 +63,9 @@ public static class Log
                 {
                     s.Write(level, message);
                 }
-                catch (IOException)
+                catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    // A sink that cannot write (disk full, closed console) must not take the game down.
+                    // A sink that cannot write (disk full, closed console, a broken sink) must not take the game down.
                 }
             }
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Bluestone.Engine;
@@ -7,13 +6,13 @@ namespace Bluestone.Engine;
 /// <summary>
 /// The persistent key-value store: integers, floats and strings by key. Each key holds one value of one kind;
 /// reading it as another kind gives the default. <see cref="Save"/> writes the whole store to one JSON file
-/// atomically (temporary file, flush to disk, rename), so a crash or a full disk never destroys the last good file.
-/// A corrupt file is moved aside with a warning and the store starts empty.
+/// atomically (a temporary file of its own, flushed to disk, renamed over the store, the folder flushed), so a crash
+/// or a full disk never destroys the last good file. Opening keeps every key that can be read: bad keys are dropped
+/// by name (a copy of the file is set aside first), and a file that cannot be read at all is moved aside so that
+/// saving works again. The file keeps the mode it had; a new one is readable by its owner only.
 /// </summary>
 public sealed class PersistentStore
 {
-    private const int FormatVersion = 1;
-
     private readonly object _gate = new();
     private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -31,13 +30,25 @@ public sealed class PersistentStore
     /// <summary>How many saves failed (each is logged; the last good file stays).</summary>
     public int FailedSaves { get; private set; }
 
+    /// <summary>
+    /// Why progress cannot be saved, found when the store was opened (the folder cannot be written, or a file that
+    /// cannot be read or moved blocks the name); null when saving can work. Already logged as an error.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
     public static PersistentStore InMemory() => new(null);
 
-    /// <summary>Opens the store file at <paramref name="path"/>; a missing file is an empty store.</summary>
+    /// <summary>
+    /// Opens the store file at <paramref name="path"/>; a missing file is an empty store. Temporary files a crashed
+    /// save left behind are removed, and the folder is checked for writing (see <see cref="SaveProblem"/>).
+    /// </summary>
     public static PersistentStore Open(string path)
     {
         var store = new PersistentStore(path);
+        StoreFiles.RemoveStaleTemps(path);
         store.Read();
+        if (store.SaveProblem is null && StoreFiles.ProbeWritable(path) is { } reason)
+            store.Blocked($"its folder cannot be written ({reason})", block: false);
         return store;
     }
 
@@ -130,22 +141,18 @@ public sealed class PersistentStore
                 return true;
             if (_writeBlocked)
             {
-                Log.Warning($"Store {FilePath}: not saved, because the existing file could not be read and would be lost.");
+                Log.Warning($"Store {FilePath}: not saved: {SaveProblem}.");
                 FailedSaves++;
                 return false;
             }
             bytes = Serialize();
         }
-        var tmp = FilePath + ".tmp";
+        var tmp = StoreFiles.TempName(FilePath);
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath))!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            StoreFiles.WriteNew(tmp, bytes, StoreFiles.ModeToKeep(FilePath));
+            StoreFiles.Publish(tmp, FilePath);
             lock (_gate)
                 _dirty = false;
             return true;
@@ -156,12 +163,11 @@ public sealed class PersistentStore
             Log.Error($"Store {FilePath}: save failed ({e.Message}); the last saved file is kept.");
             try
             {
-                if (File.Exists(tmp))
-                    File.Delete(tmp);
+                File.Delete(tmp);
             }
             catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
             {
-                // Nothing more can be done about a temporary file we cannot delete.
+                // Nothing more can be done about a temporary file we cannot delete; the next start removes it.
             }
             return false;
         }
@@ -173,7 +179,7 @@ public sealed class PersistentStore
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("format", FormatVersion);
+            w.WriteNumber("format", StoreFileReader.FormatVersion);
             WriteKind<int>(w, "ints", (wr, v) => wr.WriteNumberValue(v));
             // JSON has no NaN or infinity: those are written as strings ("NaN", "Infinity", "-Infinity").
             WriteKind<float>(w, "floats", (wr, v) =>
@@ -206,80 +212,69 @@ public sealed class PersistentStore
     private void Read()
     {
         var path = FilePath!;
-        byte[] bytes;
+        byte[]? bytes = null;
+        string? problem = null;
         try
         {
-            if (!File.Exists(path))
+            var info = new FileInfo(path);
+            if (Directory.Exists(path))
+                problem = "it is a folder";
+            else if (info.LinkTarget is not null && !File.Exists(path))
+                problem = "it is a link to nothing";
+            else if (!info.Exists)
                 return;
-            bytes = File.ReadAllBytes(path);
+            else if (info.Length > StoreFileReader.MaximumFileBytes)
+                problem = $"it is {info.Length} bytes, more than a store can be";
+            else
+                bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writeBlocked = true;
-            Log.Error($"Store {path}: cannot be read ({e.Message}); starting from defaults and leaving the file untouched.");
+            problem = $"it cannot be read ({e.Message})";
+        }
+        if (problem is not null)
+        {
+            SetAside(path, problem);
             return;
         }
-        try
+        var result = StoreFileReader.Parse(bytes!);
+        if (result.Unreadable is not null)
         {
-            Parse(bytes);
+            SetAside(path, $"it is corrupt ({result.Unreadable})");
+            return;
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or FormatException or InvalidOperationException or DecoderFallbackException)
+        foreach (var (key, value) in result.Values)
+            _values[key] = value;
+        foreach (var clamped in result.Clamped)
+            Log.Warning($"Store {path}: {clamped}.");
+        if (result.Dropped.Count > 0)
         {
-            _values.Clear();
-            var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            // Never overwrite an earlier set-aside file: it may be the only copy of someone's progress.
-            for (int n = 1; File.Exists(aside); n++)
-                aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                Log.Warning($"Store {path} is corrupt ({e.Message}); moved aside to {aside}; starting from defaults.");
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-                _writeBlocked = true;
-                Log.Error($"Store {path} is corrupt ({e.Message}) and cannot be moved aside ({e2.Message}); it is left untouched.");
-            }
-        }
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("the top level is not an object");
-        if (!root.TryGetProperty("format", out var fmt) || fmt.ValueKind != JsonValueKind.Number || fmt.GetInt32() != FormatVersion)
-            throw new InvalidDataException("unknown format version");
-        foreach (var p in Section(root, "ints"))
-        {
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i))
-                throw new InvalidDataException($"'{p.Name}' is not an integer");
-            _values[p.Name] = i;
-        }
-        foreach (var p in Section(root, "floats"))
-        {
-            if (p.Value.ValueKind == JsonValueKind.Number)
-                _values[p.Name] = p.Value.GetSingle();
-            else if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is "NaN" or "Infinity" or "-Infinity")
-                _values[p.Name] = float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture);
-            else
-                throw new InvalidDataException($"'{p.Name}' is not a number");
-        }
-        foreach (var p in Section(root, "strings"))
-        {
-            if (p.Value.ValueKind != JsonValueKind.String)
-                throw new InvalidDataException($"'{p.Name}' is not a string");
-            _values[p.Name] = p.Value.GetString()!;
+            // Keep a copy of the file as it was: the dropped values may still mean something to someone.
+            var copy = StoreFiles.MoveAside(path, "corrupt", copy: true, out var error);
+            foreach (var dropped in result.Dropped)
+                Log.Warning($"Store {path}: dropped {dropped}.");
+            Log.Warning(copy is not null
+                ? $"Store {path}: {result.Dropped.Count} unreadable entries dropped, every other key kept; the file as it was is copied to {copy}."
+                : $"Store {path}: {result.Dropped.Count} unreadable entries dropped, every other key kept (no copy could be made: {error}).");
+            _dirty = true;
         }
     }
 
-    private static IEnumerable<JsonProperty> Section(JsonElement root, string name)
+    /// <summary>Moves a store file that cannot be read out of the way, so that a fresh store can be saved.</summary>
+    private void SetAside(string path, string problem)
     {
-        if (!root.TryGetProperty(name, out var s))
-            return Array.Empty<JsonProperty>();
-        if (s.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException($"'{name}' is not an object");
-        return s.EnumerateObject().ToArray();
+        var aside = StoreFiles.MoveAside(path, "corrupt", copy: false, out var error);
+        if (aside is not null)
+            Log.Warning($"Store {path}: {problem}; moved aside to {aside}; starting from defaults.");
+        else
+            Blocked($"the file there {problem} and cannot be moved aside ({error}); it is left untouched", block: true);
+    }
+
+    /// <summary>Reports why saving will not work; <paramref name="block"/> also stops saves (they would destroy a file).</summary>
+    private void Blocked(string reason, bool block)
+    {
+        _writeBlocked |= block;
+        SaveProblem = reason;
+        Log.Error($"Store {FilePath}: progress cannot be saved: {reason}.");
     }
 }

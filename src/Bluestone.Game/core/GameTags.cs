@@ -13,6 +13,8 @@ public static class GameTags
     public const string Player = "Player";
     public const string CharacterMesh = "characterMesh";
     public const string GameManager = "gameManager";
+    public const string ScoreManager = "scoreManager";
+    public const string ButtonPanelManager = "buttonPanelManager";
     public const string AudioManager = AudioManagerBase.ManagerTag;
     public const string SpawnPoint = "spawnPoint";
 

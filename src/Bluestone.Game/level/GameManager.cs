@@ -103,6 +103,19 @@ public sealed class GameManager : Component
     /// <summary>The character made from <see cref="character"/> (null when there is no template).</summary>
     public SceneObject? CharacterInstance { get; private set; }
 
+    public GameManager()
+    {
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterFallAndDeath);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+        SubscribeWhileActive<Action<Transform, int>>(h => RunnerController.OnCheckPointReached += h, h => RunnerController.OnCheckPointReached -= h, CheckPointReached);
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
+        SubscribeWhileActive<Action>(h => OnGameOver += h, h => OnGameOver -= h, GameOver);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnRestartLevel += h, h => ButtonPanelManager.OnRestartLevel -= h, RestartLevel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadMainMenu += h, h => ButtonPanelManager.OnLoadMainMenu -= h, LoadMainMenu);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadNextLevel += h, h => ButtonPanelManager.OnLoadNextLevel -= h, LoadNextLevel);
+    }
+
     protected override void OnCreate()
     {
         _spawnPoint = World.FindWithTag(GameTags.SpawnPoint);
@@ -118,30 +131,6 @@ public sealed class GameManager : Component
         var store = World.Store;
         totalStarCount = store.GetInt(SavedKeys.TotalStarCount, 0);
         Statistics.Load(store);
-    }
-
-    protected override void OnActivate()
-    {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath += CharacterFallAndDeath;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-        RunnerController.OnCheckPointReached += CheckPointReached;
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-        OnGameOver += GameOver;
-        ButtonPanelManager.OnRestartLevel += RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterFallAndDeath;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
-        RunnerController.OnCheckPointReached -= CheckPointReached;
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
-        OnGameOver -= GameOver;
-        ButtonPanelManager.OnRestartLevel -= RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
     }
 
     protected override void OnStart()
@@ -265,6 +254,9 @@ public sealed class GameManager : Component
     private int Count(LevelStat stat) => (int)Statistics[stat];
 
     private int Saved(LevelStat stat) => (int)Statistics.Saved(stat);
+
+    /// <summary>Going on to the next level: after a game over (the video skip) the attempt's statistics count too.</summary>
+    public void LoadNextLevel() => SaveIfLeftUnfinished();
 
     internal static void RaiseLanguageTr() => OnLanguage_TR?.Invoke();
 }

@@ -5,7 +5,7 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// Plain visuals for built levels until the per-world art exists: a box mesh per piece of geometry, coloured by
-/// kind, and small shapes for pickups. Materials are made once per build and shared.
+/// tile or kind, and small shapes for pickups. Materials are made once per build and shared.
 /// </summary>
 public sealed class LevelLook
 {
@@ -23,39 +23,23 @@ public sealed class LevelLook
 
     public Mesh Sphere => _sphere ??= Mesh.Sphere(12, 8);
 
-    /// <summary>The colour of each kind of piece.</summary>
-    public static Color ColorOf(string kind) => kind switch
+    /// <summary>The material of that name, made with <paramref name="color"/> the first time it is asked for.</summary>
+    public Material MaterialOf(string name, Color color)
     {
-        "Ground" => new Color(0.42f, 0.36f, 0.3f),
-        "RoughGround" => new Color(0.55f, 0.4f, 0.25f),
-        "JumpingWall" => new Color(0.25f, 0.45f, 0.65f),
-        "ClimbingWall" => new Color(0.35f, 0.55f, 0.35f),
-        "StoneBlock" => new Color(0.6f, 0.6f, 0.62f),
-        "Rope" => new Color(0.85f, 0.75f, 0.45f),
-        "Platform" => new Color(0.7f, 0.45f, 0.2f),
-        "Bluestone" => new Color(0.2f, 0.55f, 1f),
-        "Medallion" => new Color(1f, 0.8f, 0.15f),
-        "Checkpoint" => new Color(0.3f, 0.9f, 0.5f),
-        "Finish" => new Color(0.95f, 0.3f, 0.3f),
-        "Character" => new Color(0.9f, 0.85f, 0.8f),
-        _ => new Color(0.5f, 0.5f, 0.5f),
-    };
-
-    public Material MaterialOf(string kind)
-    {
-        if (!_materials.TryGetValue(kind, out var m))
+        if (!_materials.TryGetValue(name, out var m))
         {
-            m = new Material(kind) { Color = ColorOf(kind) };
-            _materials[kind] = m;
+            m = new Material(name) { Color = color };
+            _materials[name] = m;
         }
         return m;
     }
 
     /// <summary>Adds a child "Visual" drawing a box of <paramref name="size"/> (local units) centred on the object (the object itself is returned when the look is off).</summary>
-    public SceneObject AddBox(SceneObject o, string kind, Vector3 size, bool isStatic, Vector3 offset = default)
-        => AddShape(o, kind, Box, size, isStatic, offset);
+    public SceneObject AddBox(SceneObject o, string name, Color color, Vector3 size, bool isStatic, Vector3 offset = default)
+        => AddShape(o, name, color, Box, size, isStatic, offset);
 
-    public SceneObject AddShape(SceneObject o, string kind, Mesh mesh, Vector3 size, bool isStatic, Vector3 offset = default)
+    /// <summary>As <see cref="AddBox"/> with another mesh; the material is named <paramref name="name"/>.</summary>
+    public SceneObject AddShape(SceneObject o, string name, Color color, Mesh mesh, Vector3 size, bool isStatic, Vector3 offset = default)
     {
         if (!Enabled)
             return o;
@@ -65,7 +49,7 @@ public sealed class LevelLook
         visual.Transform.LocalScale = size;
         var r = visual.AddComponent<MeshRenderer>();
         r.mesh = mesh;
-        r.material = MaterialOf(kind);
+        r.material = MaterialOf(name, color);
         r.isStatic = isStatic;
         return visual;
     }

@@ -7,25 +7,32 @@ public sealed class LevelObject
 {
     public string Kind { get; set; } = "";
 
-    /// <summary>Centre (or for <c>rope</c>/<c>ramp</c> the start) in world units.</summary>
-    public Vector2 At { get; set; }
-
-    public Vector2? Size { get; set; }
-
-    /// <summary>End point: of a rope or ramp, or where a moving platform travels to.</summary>
-    public Vector2? To { get; set; }
-
-    public string? Tag { get; set; }
-
     public string? Name { get; set; }
 
-    /// <summary>Kind-specific numbers (xSpeed, ySpeed, period, thickness).</summary>
-    public Dictionary<string, float> Numbers { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// The values of the kind's keys: as written, else the key's default (points and sizes are Vector2, numbers
+    /// float, texts string). A key without a default that is not written has no entry.
+    /// </summary>
+    public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Data components by type name with their field values (text as written).</summary>
-    public Dictionary<string, Dictionary<string, LevelValue>> Components { get; } = new(StringComparer.Ordinal);
+    /// <summary>Centre (or for a bar the start) in world units.</summary>
+    public Vector2 At
+    {
+        get => Vector("at");
+        set => Values["at"] = value;
+    }
+
+    /// <summary>Data components by type name with their field values, in the order written.</summary>
+    public Dictionary<string, LevelComponent> Components { get; } = new(StringComparer.Ordinal);
 
     public int Line { get; set; }
 
     public int Column { get; set; }
+
+    public Vector2 Vector(string key) => (Vector2)Values[key];
+
+    public float Number(string key) => (float)Values[key];
+
+    /// <summary>The text of <paramref name="key"/>, or null when it is not written.</summary>
+    public string? Text(string key) => Values.GetValueOrDefault(key) as string;
 }

@@ -14,46 +14,11 @@ namespace Bluestone.Game;
 /// </summary>
 public static class LevelParser
 {
-    /// <summary>Map characters and what they are.</summary>
-    public static readonly IReadOnlyDictionary<char, string> Tiles = new Dictionary<char, string>
-    {
-        ['.'] = "empty",
-        [' '] = "empty",
-        ['#'] = "ground",
-        ['%'] = "rough ground (\"roughGround\")",
-        ['J'] = "jumping wall (\"jumpingWall\")",
-        ['C'] = "climbing wall (\"climbingWall\")",
-        ['B'] = "stone block (\"breakableObjects\")",
-        ['@'] = "spawn point",
-        ['*'] = "bluestone",
-        ['m'] = "medallion",
-    };
-
     /// <summary>The star mission kinds a level may name.</summary>
     public static readonly string[] MissionKinds =
     {
         "beatTime", "collectSoulStone", "collectAllMedallion", "dontDie", "reachFinish", "dontStop", "brokenObjects",
         "activatedTriggers",
-    };
-
-    /// <summary>Tags a <c>volume</c> object may carry, and the data component each one needs (null: none).</summary>
-    public static readonly IReadOnlyDictionary<string, string?> VolumeTags = new Dictionary<string, string?>(StringComparer.Ordinal)
-    {
-        ["slideDownMode"] = null,
-        ["climbUpMode"] = null,
-        ["verticalRopeTrigger"] = nameof(LeftRightSwitcher),
-        ["defaultMode"] = nameof(DefaultModeDirectionChanger),
-        ["canJumpHorizontal"] = nameof(CanJumpHorizontal),
-        ["pullUp"] = null,
-        ["pullUpReverse"] = null,
-        ["tutorialTrigger"] = null,
-        ["groundStop"] = null,
-    };
-
-    public static readonly string[] ObjectKinds =
-    {
-        "spawnPoint", "finish", "checkpoint", "bluestone", "medallion", "volume", "solid", "ramp", "rope",
-        "jumpingPlatform", "movingPlatform",
     };
 
     private static readonly string[] HeaderKeys =
@@ -67,25 +32,12 @@ public static class LevelParser
         "stop", "doubleJump", "leanDown", "hover", "slidingOnTheWall", "superLeanDown",
     };
 
-    private static readonly string[] ObjectKeys = { "kind", "at", "size", "to", "tag", "name", "components", "xSpeed", "ySpeed", "period", "thickness" };
-
-    // Keys every object may have; the kinds below add their own.
+    // Keys every object may have; its kind adds its own.
     private static readonly string[] CommonObjectKeys = { "kind", "name", "components" };
 
-    private static readonly Dictionary<string, string[]> KindKeys = new(StringComparer.Ordinal)
-    {
-        ["spawnPoint"] = new[] { "at" },
-        ["finish"] = new[] { "at", "size", "tag" },
-        ["checkpoint"] = new[] { "at", "size" },
-        ["bluestone"] = new[] { "at" },
-        ["medallion"] = new[] { "at" },
-        ["volume"] = new[] { "at", "size", "tag" },
-        ["solid"] = new[] { "at", "size", "tag" },
-        ["ramp"] = new[] { "at", "to", "thickness", "tag" },
-        ["rope"] = new[] { "at", "to", "thickness" },
-        ["jumpingPlatform"] = new[] { "at", "size", "xSpeed", "ySpeed" },
-        ["movingPlatform"] = new[] { "at", "to", "size", "period" },
-    };
+    // Every key some kind takes: any other is unknown, whatever the kind.
+    private static readonly string[] ObjectKeys = CommonObjectKeys
+        .Concat(LevelKinds.All.SelectMany(k => k.Keys).Select(k => k.Name)).Distinct().ToArray();
 
     public static LevelFile ParseFile(string path) => Parse(File.ReadAllText(path), path);
 
@@ -180,12 +132,13 @@ public static class LevelParser
         var spawns = new List<(int Line, int Column)>();
         for (int i = 0; i < level.MapRows.Count; i++)
         {
-            for (int j = level.MapRows[i].IndexOf('@'); j >= 0; j = level.MapRows[i].IndexOf('@', j + 1))
+            char spawn = LevelTiles.SpawnPoint.Char;
+            for (int j = level.MapRows[i].IndexOf(spawn); j >= 0; j = level.MapRows[i].IndexOf(spawn, j + 1))
                 spawns.Add((level.MapLine + i, level.MapColumn + j));
         }
         foreach (var o in level.Objects)
         {
-            if (o.Kind == "spawnPoint")
+            if (o.Kind == SpawnPointKind.KindName)
                 spawns.Add((o.Line, o.Column));
         }
         if (spawns.Count == 0)
@@ -230,7 +183,12 @@ public static class LevelParser
             var kind = r.RequiredScalar(m, "kind");
             if (Array.IndexOf(MissionKinds, kind.Value) < 0)
                 throw r.Error(kind, $"unknown mission kind '{kind.Value}' (one of {string.Join(", ", MissionKinds)})");
-            level.Missions.Add(new LevelMission(kind.Value!, r.Int(r.Required(m, "threshold"), 0, 100000)));
+            var thresholdNode = r.Required(m, "threshold");
+            int threshold = r.Int(thresholdNode, 0, 100000);
+            // "No halt until the finish" is a yes/no mission: the star needs the one run without halts.
+            if (kind.Value == "dontStop" && threshold != 1)
+                throw r.Error(thresholdNode, "a dontStop mission's threshold is 1 (the finish reached without a halt)");
+            level.Missions.Add(new LevelMission(kind.Value!, threshold));
         }
     }
 
@@ -251,7 +209,7 @@ public static class LevelParser
             for (int j = 0; j < rows[i].Length; j++)
             {
                 char c = rows[i][j];
-                if (!Tiles.ContainsKey(c))
+                if (LevelTiles.Find(c) is null)
                     throw new ContentException(r.File, level.MapLine + i, level.MapColumn + j, $"unknown tile{(c == '\t' ? ": a tab (empty tiles are '.' or spaces)" : $" '{c}'")} (see content/levels/README.md)");
             }
         }
@@ -266,34 +224,66 @@ public static class LevelParser
             var m = r.Mapping(item, "object");
             r.CheckKeys(m, ObjectKeys, "object");
             var kindNode = r.RequiredScalar(m, "kind");
-            var kind = kindNode.Value ?? "";
-            if (Array.IndexOf(ObjectKinds, kind) < 0)
-                throw r.Error(kindNode, $"unknown object kind '{kind}' (one of {string.Join(", ", ObjectKinds)})");
-            var o = new LevelObject { Kind = kind, Line = (int)m.Start.Line, Column = (int)m.Start.Column };
+            var kind = LevelKinds.Find(kindNode.Value ?? "")
+                ?? throw r.Error(kindNode, $"unknown object kind '{kindNode.Value}' (one of {string.Join(", ", LevelKinds.All)})");
+            var o = new LevelObject { Kind = kind.Name, Line = (int)m.Start.Line, Column = (int)m.Start.Column };
             foreach (var (k, v) in m.Children)
             {
-                var key = r.Name(k);
-                if (Array.IndexOf(CommonObjectKeys, key) < 0 && Array.IndexOf(KindKeys[kind], key) < 0)
-                    throw r.Error(k, $"a {kind} takes no '{key}' (it takes {string.Join(", ", KindKeys[kind])})");
-                switch (key)
+                var name = r.Name(k);
+                switch (name)
                 {
-                    case "at": o.At = r.Vec2(v); break;
-                    case "size":
-                        var size = r.Vec2(v);
-                        if (size.X <= 0 || size.Y <= 0)
-                            throw r.Error(v, "a size is positive");
-                        o.Size = size;
-                        break;
-                    case "to": o.To = r.Vec2(v); break;
-                    case "tag": o.Tag = r.Scalar(v).Value; break;
-                    case "name": o.Name = r.Scalar(v).Value; break;
-                    case "components": ReadComponents(r, v, o); break;
-                    case "xSpeed" or "ySpeed": o.Numbers[key] = r.Float(v, -1000f, 1000f); break;
-                    case "period" or "thickness": o.Numbers[key] = r.Float(v, 0.01f, 1000f); break;
+                    case "kind":
+                        continue;
+                    case "name":
+                        o.Name = r.Scalar(v).Value;
+                        continue;
+                    case "components":
+                        ReadComponents(r, v, o);
+                        continue;
                 }
+                var key = FindKey(kind, name) ?? throw r.Error(k, $"a {kind.Name} takes no '{name}' (it takes {string.Join(", ", kind.Keys.Select(x => x.Name))})");
+                if (ReadValue(r, key, v) is { } value)
+                    o.Values[key.Name] = value;
             }
-            CheckObject(r, m, o);
+            var missing = kind.Keys.Where(k => k.Required && !o.Values.ContainsKey(k.Name)).ToList();
+            if (missing.Count > 0)
+                throw r.Error(m, $"a {kind.Name} needs {string.Join(" and ", missing.Select(k => $"'{k.Name}' ({k.Meaning})"))}");
+            foreach (var key in kind.Keys)
+            {
+                if (key.Default is not null)
+                    o.Values.TryAdd(key.Name, key.Default);
+            }
+            kind.Check(o, new LevelCheck(r.File, m));
             level.Objects.Add(o);
+        }
+    }
+
+    private static LevelKey? FindKey(LevelKind kind, string name)
+    {
+        foreach (var k in kind.Keys)
+        {
+            if (k.Name == name)
+                return k;
+        }
+        return null;
+    }
+
+    // The value of one key, checked against its type and range (null: an empty text, as if not written).
+    private static object? ReadValue(Reader r, LevelKey key, YamlNode v)
+    {
+        switch (key.Type)
+        {
+            case LevelKeyType.Point:
+                return r.Vec2(v);
+            case LevelKeyType.Size:
+                var size = r.Vec2(v);
+                if (size.X <= 0 || size.Y <= 0)
+                    throw r.Error(v, "a size is positive");
+                return size;
+            case LevelKeyType.Number:
+                return r.Float(v, key.Min, key.Max);
+            default:
+                return r.Scalar(v).Value is { Length: > 0 } text ? text : null;
         }
     }
 
@@ -303,60 +293,10 @@ public static class LevelParser
         foreach (var (k, v) in m.Children)
         {
             var typeName = r.Name(k);
-            var type = SettingsWriter.FindComponentType(typeName)
-                ?? throw r.Error(k, $"unknown component '{typeName}'");
-            var fields = new Dictionary<string, LevelValue>(StringComparer.Ordinal);
-            var fm = r.Mapping(v, typeName);
-            foreach (var (fk, fv) in fm.Children)
-            {
-                var fieldName = r.Name(fk);
-                var scalar = r.Scalar(fv);
-                var value = new LevelValue(scalar.Value ?? "", (int)scalar.Start.Line, (int)scalar.Start.Column);
-                var error = SettingsWriter.Check(type, fieldName, value.Text);
-                if (error is not null)
-                    throw r.Error(error.Value.OnField ? fk : fv, error.Value.Message);
-                fields[fieldName] = value;
-            }
-            o.Components[typeName] = fields;
-        }
-    }
-
-    private static void CheckObject(Reader r, YamlMappingNode m, LevelObject o)
-    {
-        bool has(string key) => m.Children.ContainsKey(new YamlScalarNode(key));
-        switch (o.Kind)
-        {
-            case "rope" or "ramp":
-                if (!has("at") || !has("to"))
-                    throw r.Error(m, $"a {o.Kind} needs 'at' (start) and 'to' (end)");
-                if (o.To == o.At)
-                    throw r.Error(r.Required(m, "to"), $"a {o.Kind}'s 'to' (end) must differ from its 'at' (start)");
-                break;
-            case "movingPlatform":
-                if (!has("at") || !has("to"))
-                    throw r.Error(m, "a movingPlatform needs 'at' and 'to'");
-                break;
-            default:
-                if (!has("at"))
-                    throw r.Error(m, $"a {o.Kind} needs 'at' (its position)");
-                break;
-        }
-        switch (o.Kind)
-        {
-            case "volume":
-            {
-                if (o.Tag is null)
-                    throw r.Error(m, "a volume needs a 'tag'");
-                if (!VolumeTags.TryGetValue(o.Tag, out var required))
-                    throw r.Error(m, $"'{o.Tag}' is not a volume tag (one of {string.Join(", ", VolumeTags.Keys)})");
-                if (required is not null && !o.Components.ContainsKey(required))
-                    throw r.Error(m, $"a \"{o.Tag}\" volume needs its {required} data (components: {{{required}: {{...}}}})");
-                break;
-            }
-            case "jumpingPlatform":
-                if (!o.Numbers.ContainsKey("xSpeed") || !o.Numbers.ContainsKey("ySpeed"))
-                    throw r.Error(m, "a jumpingPlatform needs its launch speeds 'xSpeed' and 'ySpeed'");
-                break;
+            var type = LevelComponents.Resolve(typeName, out var why) ?? throw r.Error(k, why);
+            var fields = r.Mapping(v, typeName);
+            LevelComponents.Check(type, fields, r.File);
+            o.Components[typeName] = new LevelComponent(type, fields);
         }
     }
 

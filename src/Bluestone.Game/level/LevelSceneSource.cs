@@ -17,7 +17,6 @@ public sealed class LevelSceneSource : SceneSource
     public override void Build(World world, Scene scene)
     {
         var level = Level ?? LevelParser.ParseFile(FilePath);
-        LevelBuilder.Build(world, scene, level, plainLook: false);
-        LevelDressing.Apply(world, scene, level);
+        LevelDressing.BuildDressed(world, scene, level);
     }
 }

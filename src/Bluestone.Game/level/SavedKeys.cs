@@ -50,4 +50,7 @@ public static class SavedKeys
 
     /// <summary>"Level_" + n + "_FinalScore": the score of the latest finish of level n.</summary>
     public static string LevelFinalScore(int level) => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_FinalScore";
+
+    /// <summary>"Level_" + n + "_BestScore": the highest score any finish of level n made (the new-record mark).</summary>
+    public static string LevelBestScore(int level) => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_BestScore";
 }

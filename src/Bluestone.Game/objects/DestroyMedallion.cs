@@ -1,10 +1,50 @@
+using System.Collections;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
-/// <summary>A medallion pickup ("soulStoneMedallion"). For now only the taken mark the character reads and sets.</summary>
+/// <summary>
+/// A medallion ("soulStoneMedallion"). When the character enters an untaken medallion, a fresh copy of its effect is
+/// made at its place and its visible part hides; the character then counts it and sets <see cref="hasTouched"/>.
+/// One frame after every respawn it shows again and can be taken again.
+/// </summary>
 public sealed class DestroyMedallion : Component
 {
-    [NonSetting]
-    public bool hasTouched;
+    /// <summary>Template of the pickup effect; a new copy is made at every pickup.</summary>
+    public SceneObject? particleFX;
+
+    /// <summary>The visible part, hidden while taken.</summary>
+    public SceneObject? medallion;
+
+    [NonSetting] public bool hasTouched;
+
+    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
+
+    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+
+    protected override void OnStart() => hasTouched = false;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (hasTouched || !ObjectDrawing.IsPlayer(other))
+            return;
+        InstantiateParticleFX();
+        ObjectDrawing.SetShown(medallion, false);
+    }
+
+    /// <summary>Makes a copy of the effect at the medallion.</summary>
+    public void InstantiateParticleFX()
+    {
+        if (particleFX is not null)
+            Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
+    }
+
+    public void ResetCharacter(int rotDirection) => StartSequence(ShowNextFrame());
+
+    private IEnumerator ShowNextFrame()
+    {
+        yield return null;
+        ObjectDrawing.SetShown(medallion, true);
+        hasTouched = false;
+    }
 }

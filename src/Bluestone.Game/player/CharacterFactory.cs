@@ -25,6 +25,12 @@ public static class CharacterFactory
         o.AddComponent<RunnerInputMapping>();
         o.AddComponent<RunnerController>();
         o.AddComponent<CharacterReSpawn>();
+        var death = o.AddComponent<CharacterDeath>();
+        death.ghostEffect = CharacterEffects.Ghost();
+        death.particleEffect = CharacterEffects.DeathBurst();
+        var fx = o.AddComponent<CharacterFX>();
+        fx.dustParticleObj = CharacterEffects.Dust();
+        fx.trailParticleObj = CharacterEffects.Trail();
 
         var mesh = o.CreateChild("CharacterMesh");
         mesh.Tag = GameTags.CharacterMesh;

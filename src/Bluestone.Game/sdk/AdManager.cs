@@ -10,8 +10,9 @@ namespace Bluestone.Game.Sdk;
 /// </summary>
 public sealed class AdManager : Component
 {
-    // The static events it listens to, by owner class name; owners not (yet) in the game are skipped.
-    private static readonly (string Owner, string Event)[] Sources =
+    // The static events it listens to, by owner class name (the SDK names the game's classes, it does not use them);
+    // every name must resolve to one parameterless static event of the game, or the manager refuses to start.
+    internal static readonly (string Owner, string Event)[] Sources =
     {
         ("ButtonPanelManager", "OnRestartLevel"),
         ("ButtonPanelManager", "OnLoadMainMenu"),
@@ -54,23 +55,34 @@ public sealed class AdManager : Component
             manager!.TryShowInter();
     }
 
-    private static EventInfo[] Events()
+    private static EventInfo[] Events() => _events ??= Resolve(Sources);
+
+    /// <summary>
+    /// The static events named by <paramref name="sources"/> (owner class name, event name); a name that finds no
+    /// class, a class name two classes share, or an event that is missing or not a plain <see cref="Action"/> is an
+    /// <see cref="InvalidOperationException"/> naming each one.
+    /// </summary>
+    internal static EventInfo[] Resolve(IEnumerable<(string Owner, string Event)> sources)
     {
-        if (_events is not null)
-            return _events;
         var types = GameAssembly.Assembly.GetTypes();
         var found = new List<EventInfo>();
-        foreach (var (owner, name) in Sources)
+        var wrong = new List<string>();
+        foreach (var (owner, name) in sources)
         {
-            foreach (var t in types)
+            var owners = types.Where(t => t.Name == owner).ToList();
+            if (owners.Count != 1)
             {
-                if (t.Name != owner)
-                    continue;
-                var e = t.GetEvent(name, BindingFlags.Public | BindingFlags.Static);
-                if (e is not null && e.EventHandlerType == typeof(Action))
-                    found.Add(e);
+                wrong.Add(owners.Count == 0 ? $"{owner}.{name}: no class {owner}" : $"{owner}.{name}: {owners.Count} classes are named {owner}");
+                continue;
             }
+            var e = owners[0].GetEvent(name, BindingFlags.Public | BindingFlags.Static);
+            if (e is null || e.EventHandlerType != typeof(Action))
+                wrong.Add($"{owner}.{name}: {(e is null ? "no public static event of that name" : $"the event is an {e.EventHandlerType?.Name}, not an Action")}");
+            else
+                found.Add(e);
         }
-        return _events = found.ToArray();
+        if (wrong.Count > 0)
+            throw new InvalidOperationException("AdManager: events it listens to do not resolve: " + string.Join("; ", wrong));
+        return found.ToArray();
     }
 }

@@ -1,0 +1,25 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// On a level object with a sound source: while the music is muted ("MuteMusic" = 1 when the level loads) it plays
+/// the ambiance of the level's world instead; with music on it stays silent.
+/// </summary>
+public sealed class AmbianceSoundFX : Component
+{
+    protected override void OnCreate()
+    {
+        if (World.Store.GetInt(SavedKeys.MuteMusic) != 1)
+            return;
+        var source = GetComponent<AudioSource>();
+        if (source is null)
+        {
+            Log.Warning($"AmbianceSoundFX on '{Name}': no sound source; no ambiance plays.");
+            return;
+        }
+        var gm = WorldMusic.FindGameManager(World, nameof(AmbianceSoundFX));
+        source.clip = gm is null ? null : WorldMusic.AmbianceOf(World, gm.currentLevelIndex);
+        source.Play();
+    }
+}

@@ -1,0 +1,24 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// On the theme music object (template "Audio/MainThemeAudioSource"): when created it survives scene loads and
+/// starts the theme of the current level's world on its sound source (no clip above level 30).
+/// </summary>
+public sealed class MainThemeAudioSource : Component
+{
+    protected override void OnCreate()
+    {
+        World.KeepAcrossLoads(SceneObject);
+        var source = GetComponent<AudioSource>();
+        if (source is null)
+        {
+            Log.Warning($"MainThemeAudioSource on '{Name}': no sound source; the theme stays silent.");
+            return;
+        }
+        var gm = WorldMusic.FindGameManager(World, nameof(MainThemeAudioSource));
+        source.clip = gm is null ? null : WorldMusic.ThemeOf(World, gm.currentLevelIndex);
+        source.Play();
+    }
+}

@@ -1,0 +1,23 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>The options' effects toggle: its state and picture follow <see cref="AudioManagerMenu.OnMuteSfx"/>.</summary>
+public sealed class SoundfxOnOffButton : Component
+{
+    public Sprite? sfxOnSprite;
+    public Sprite? sfxOffSprite;
+    public Image? targetImage;
+
+    [NonSetting]
+    public Toggle? _sfxOnOffToggle;
+
+    protected override void OnCreate() => _sfxOnOffToggle = GetComponent<Toggle>();
+
+    protected override void OnActivate() => AudioManagerMenu.OnMuteSfx += MuteSfx;
+
+    protected override void OnDeactivate() => AudioManagerMenu.OnMuteSfx -= MuteSfx;
+
+    /// <summary>On while effects play; the picture shows the off sprite while muted.</summary>
+    public void MuteSfx(bool mute) => MuteToggle.Show(_sfxOnOffToggle, targetImage, mute, sfxOnSprite, sfxOffSprite);
+}

@@ -1,0 +1,37 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>Which world a level belongs to, and the music and ambiance clips of each world.</summary>
+public static class WorldMusic
+{
+    /// <summary>World 1 for levels up to 10, 2 for 11–20, 3 for 21–30; 0 (no world, no clip) above 30.</summary>
+    public static int WorldOf(int levelIndex) => levelIndex switch
+    {
+        <= 10 => 1,
+        <= 20 => 2,
+        <= 30 => 3,
+        _ => 0,
+    };
+
+    public static string ThemePath(int world) => "Audio/AudioSource/theme_world_" + world;
+
+    public static string AmbiancePath(int world) => "Audio/AudioSource/ambiance_World_" + world;
+
+    /// <summary>The theme of the level's world, or null above level 30.</summary>
+    public static AudioClip? ThemeOf(World w, int levelIndex)
+        => WorldOf(levelIndex) is var world and > 0 ? w.Audio.LoadClip(ThemePath(world)) : null;
+
+    /// <summary>The ambiance of the level's world, or null above level 30.</summary>
+    public static AudioClip? AmbianceOf(World w, int levelIndex)
+        => WorldOf(levelIndex) is var world and > 0 ? w.Audio.LoadClip(AmbiancePath(world)) : null;
+
+    /// <summary>The level's state (tag "gameManager"), or null with a warning naming <paramref name="who"/>.</summary>
+    public static GameManager? FindGameManager(World w, string who)
+    {
+        var gm = w.FindWithTag("gameManager")?.GetComponent<GameManager>();
+        if (gm is null)
+            Log.Warning($"{who}: no object tagged 'gameManager'; it plays no world's music.");
+        return gm;
+    }
+}

@@ -1,0 +1,53 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// A hint volume (its object tagged "tutorialTrigger"): the first time the character enters it, the flow controller
+/// shows the hint of <see cref="targetTutorial"/> and the floating question mark above it goes. Once per level load;
+/// no hint opens while the level is being left.
+/// </summary>
+public sealed class TutorialPopUp : Component
+{
+    public TutorialPanelMode targetTutorial;
+
+    private bool _hasTouched;
+    private bool _levelRestarting;
+    private ButtonPanelManager? _buttonPanelManager;
+    private MeshRenderer? _questionMarkRenderer;
+
+    public bool HasTouched => _hasTouched;
+
+    protected override void OnCreate()
+    {
+        _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
+        var parent = Transform.Parent?.SceneObject ?? SceneObject;
+        _questionMarkRenderer = parent.GetComponentInChildren<MeshRenderer>();
+    }
+
+    protected override void OnActivate()
+    {
+        ButtonPanelManager.OnRestartLevel += RestartLevel;
+        ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
+    }
+
+    protected override void OnDeactivate()
+    {
+        ButtonPanelManager.OnRestartLevel -= RestartLevel;
+        ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (_hasTouched || _levelRestarting || !other.SceneObject.CompareTag(GameTags.Player))
+            return;
+        _hasTouched = true;
+        _buttonPanelManager?.DisplayTutorial(targetTutorial);
+        if (_questionMarkRenderer is not null)
+            _questionMarkRenderer.Enabled = false;
+    }
+
+    public void RestartLevel() => _levelRestarting = true;
+
+    public void LoadMainMenu() => _levelRestarting = true;
+}
