@@ -5,7 +5,7 @@ namespace Bluestone.Engine.Tests;
 
 public sealed class SleepUntilSeenTests
 {
-    private sealed class Spinner : Component
+    private sealed class SleepyDecoration : Component
     {
         public static readonly List<string> Order = new();
         public int steps;
@@ -29,12 +29,12 @@ public sealed class SleepUntilSeenTests
         return (world, cam);
     }
 
-    private static Spinner Decoration(World world, Vector3 at, string label)
+    private static SleepyDecoration Decoration(World world, Vector3 at, string label)
     {
         var o = world.Spawn(label, at);
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = Mesh.Box();
-        var s = o.AddComponent<Spinner>();
+        var s = o.AddComponent<SleepyDecoration>();
         s.label = label;
         s.renderers = new[] { r };
         return s;
@@ -44,7 +44,7 @@ public sealed class SleepUntilSeenTests
     public void AnUnseenDecorationStopsSteppingAndComesBackInItsOldPlaceInTheOrder()
     {
         var (world, cam) = NewWorld();
-        Spinner.Order.Clear();
+        SleepyDecoration.Order.Clear();
         var a = Decoration(world, new Vector3(-1, 0, 0), "a");
         var b = Decoration(world, new Vector3(100, 0, 0), "b"); // off screen
         var c = Decoration(world, new Vector3(1, 0, 0), "c");
@@ -56,14 +56,14 @@ public sealed class SleepUntilSeenTests
 
         cam.Transform.Position = new Vector3(100, 0, -10);
         world.Step(1 / 60f); // b seen at the end of this frame
-        Spinner.Order.Clear();
+        SleepyDecoration.Order.Clear();
         world.Step(1 / 60f);
-        Assert.Equal(new[] { "b" }, Spinner.Order);
+        Assert.Equal(new[] { "b" }, SleepyDecoration.Order);
         cam.Transform.Position = new Vector3(50, 0, -100); // all three in view
         world.Step(1 / 60f);
-        Spinner.Order.Clear();
+        SleepyDecoration.Order.Clear();
         world.Step(1 / 60f);
-        Assert.Equal(new[] { "a", "b", "c" }, Spinner.Order);
+        Assert.Equal(new[] { "a", "b", "c" }, SleepyDecoration.Order);
     }
 
     [Fact]
