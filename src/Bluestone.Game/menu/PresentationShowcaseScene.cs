@@ -50,7 +50,11 @@ public static class PresentationShowcaseScene
         show.caption.wrap = false;
         show.step = Widgets.Label(header.SceneObject, "Step", "", new Vector2(800, 22), new Vector2(140, 50), 34, Gold);
         if (first)
+        {
             BuildStage(world, ui, show);
+            var hint = Widgets.Label(ui, "KeysHint", T(world, "showcase#keys_hint"), new Vector2(0, 36), new Vector2(900, 44), 30, new Color(1, 1, 1, 0.75f));
+            Widgets.Anchor(hint, new Vector2(0.5f, 0));
+        }
         else
             show.caption.text = T(world, "showcase#other_caption");
         BuildCard(world, scene, show);
@@ -270,7 +274,8 @@ public static class PresentationShowcaseScene
 
         // The sound being played.
         var sound = Widgets.Image(ui, "SoundPanel", S(world, "panel"), new Vector2(0, 0), new Vector2(900, 300), new Color(0.22f, 0.28f, 0.45f), ImageType.Sliced);
-        show.soundNumber = Widgets.Label(sound.SceneObject, "Number", "", new Vector2(-300, 0), new Vector2(220, 200), 150, Gold);
+        show.soundNumber = Widgets.Label(sound.SceneObject, "Number", "", new Vector2(-300, -15), new Vector2(220, 200), 150, Gold);
+        Widgets.Label(sound.SceneObject, "Caption", T(world, "showcase#sound_label"), new Vector2(-300, 100), new Vector2(220, 50), 36, new Color(0.75f, 0.8f, 0.95f));
         show.soundName = Widgets.Label(sound.SceneObject, "Name", "", new Vector2(120, 0), new Vector2(580, 220), 56, Color.White);
         show.soundGroup = Widgets.Group(sound.SceneObject, 0);
         show.soundFade = sound.SceneObject.AddComponent<CanvasGroupFadeTween>();
