@@ -458,31 +458,49 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped by <see cref="FrameTime.MaximumDeltaTime"/>).</summary>
     public void Step(float realDelta)
     {
+        var p = Profile;
+        p?.BeginFrame();
         // Input first, so every hook of the frame sees the same pointer and key state.
         Input.BeginFrame(realDelta);
         Time.Advance(realDelta);
+        p?.Mark(0);
         // A finished background load switches scenes before anything of the old scene steps again.
         Scenes.Process();
+        p?.Mark(1);
         Lifecycle.RunStarts();
+        p?.Mark(2);
         // Rigid bodies move before the frame step so that game code sees this frame's contacts.
         Physics.StepBodies(Time.DeltaTime);
+        p?.Mark(3);
         // Components made by physics callbacks get their first-frame call before their first step.
         if (Lifecycle.HasPendingStarts)
             Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        p?.Mark(4);
         Sequences.StepFrame();
         Calls.Step();
         ProcessDelayedDestroys();
+        p?.Mark(5);
         AfterFrameStep?.Invoke();
+        p?.Mark(6);
         Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        p?.Mark(7);
         Lifecycle.RunAfterUpdates();
+        p?.Mark(8);
         Audio.Update(Time.UnscaledDeltaTime);
+        p?.Mark(9);
         Visibility.Update();
+        p?.Mark(10);
         Renderer?.Render(this);
+        p?.Mark(11);
         Sequences.StepEndOfFrame();
         FlushDestroys();
         Input.EndFrame();
+        p?.Mark(12);
     }
+
+    /// <summary>When set, every frame adds its time and allocations per phase to it (benchmarks, --frame-stats).</summary>
+    public FrameProfile? Profile { get; set; }
 
     private void ProcessDelayedDestroys()
     {

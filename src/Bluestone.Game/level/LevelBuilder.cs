@@ -64,6 +64,14 @@ public static class LevelBuilder
             Place(build, built, item);
         foreach (var item in level.Objects)
             Place(build, built, item);
+        var byName = new Dictionary<string, LevelPiece>(StringComparer.Ordinal);
+        foreach (var piece in built.Pieces)
+        {
+            if (piece.Item.Name is { } name)
+                byName.TryAdd(name, piece);
+        }
+        foreach (var piece in built.Pieces)
+            piece.Kind.Link(build, piece, n => byName[n]);
 
         if (level.StartOnFirstInput)
             build.Create("SandboxStarter").AddComponent<SandboxStarter>();

@@ -8,6 +8,7 @@ namespace Bluestone.Game;
 /// Runs the presentation showcase's programme, one piece at a time with a caption: the position, rotate, scale
 /// and fade tweens, the dimming overlays, the toggles and a button, the texts in both variants, every sound of
 /// the level table, and then a scene change to the other showcase scene, which wipes back after a moment.
+/// Keys 1 to 9 jump to a piece.
 /// </summary>
 public sealed class PresentationShowcase : Component
 {
