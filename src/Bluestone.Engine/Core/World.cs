@@ -247,8 +247,8 @@ public sealed class World
         o._destroyed = true;
         if (o.Transform.Parent is not null)
             o.Transform.Parent.DetachChildRaw(o.Transform);
-        else
-            o.Scene?._roots.Remove(o);
+        else if (o.Scene is { _unloading: false } scene)
+            scene._roots.Remove(o);
         NotifyHierarchyChanged();
     }
 
@@ -431,11 +431,19 @@ public sealed class World
                 Log.Error($"Scene '{scene.Name}': teardown hooks keep making objects; {scene._roots.Count} left behind.");
                 break;
             }
-            foreach (var r in scene._roots.ToArray())
+            // The destroyed roots are dropped together after the round: one by one from the front would take time
+            // quadratic in their number.
+            scene._unloading = true;
+            try
             {
-                DestroyObjectNow(r);
-                scene._roots.Remove(r);
+                foreach (var r in scene._roots.ToArray())
+                    DestroyObjectNow(r);
             }
+            finally
+            {
+                scene._unloading = false;
+            }
+            scene._roots.RemoveAll(r => r._destroyed);
         }
         scene._roots.Clear();
         scene.IsLoaded = false;
