@@ -3,7 +3,7 @@
 //   dotnet run tools/audio-report.cs [content/audio] [--wav DIR]
 // peak (dBFS), integrated loudness (LUFS), DC offset, length, stereo width (side level under mid, dB; "mono" for
 // one channel), the loudness lost through a 200 Hz high-pass (what a phone speaker leaves), and the jump across
-// the loop seam for loops.
+// the loop seam for loops (as a multiple of the clip's mean sample step).
 using System.Globalization;
 using Bluestone.Engine;
 
@@ -54,10 +54,13 @@ foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirector
     string seam = "";
     if (loop)
     {
-        float jump = 0;
+        // The step across the seam against the clip's typical step (1–3: no click; noise has big steps anyway).
+        double jump = 0, step = 0;
         for (int c = 0; c < ch; c++)
-            jump = MathF.Max(jump, MathF.Abs(s[(frames - 1) * ch + c] - s[c]));
-        seam = jump.ToString("0.000");
+            jump = Math.Max(jump, Math.Abs(s[(frames - 1) * ch + c] - s[c]));
+        for (int i = 1; i < frames; i++)
+            step += Math.Abs(s[i * ch] - s[(i - 1) * ch]);
+        seam = (jump / Math.Max(1e-9, step / (frames - 1))).ToString("0.0") + "x";
     }
     Console.WriteLine($"{Path.GetRelativePath(root, file)[..^5],-26} {clip.Length,6:0.00} {ch,2} {20 * Math.Log10(peak),7:0.0} {lufs,6:0.0} {dc,8:0.00000} {width,8} {loss,8:0.0} {seam,6}");
     if (wavDir is not null)

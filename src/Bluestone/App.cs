@@ -211,6 +211,7 @@ public static class App
         DemoScene.Register(world);
         ShowcaseScene.Register(world);
         UiShowcaseScene.Register(world);
+        Bluestone.Game.PresentationShowcaseScene.Register(world);
         Bluestone.Game.CharacterGallery.Register(world);
     }
 

@@ -159,18 +159,49 @@ public sealed class AudioSynthTests
         {
             var c = w.Audio.LoadClip("Audio/sfx/" + name);
             Assert.NotNull(c);
-            Assert.InRange(c!.Length, 0.05f, 2.5f);
-            Assert.All(c.Samples!, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
+            Assert.InRange(c!.Length, 0.05f, 3.5f);
+            Assert.True(Loudness.Peak(c.Samples!) <= 0.8911f, name);
+            // Effects are matched by loudness (the footstep, heard all the time, sits lower on purpose).
+            Assert.InRange(Loudness.Integrated(c.Samples!, c.Channels, c.SampleRate), name == "footstep" ? -21.5 : -15.5, name == "footstep" ? -20.5 : -14.5);
         }
-        for (int n = 1; n <= 3; n++)
+        // The low sounds keep most of their loudness through a small speaker (a 200 Hz high-pass).
+        foreach (var name in new[] { "footstep", "stone_break", "game_over" })
+            Assert.True(LossThroughHighPass(w.Audio.LoadClip("Audio/sfx/" + name)!) < 3, name);
+        Assert.True(LossThroughHighPass(w.Audio.LoadClip("Audio/sfx/bomb")!) < 3);
+        foreach (var (path, min, lufs) in new[]
         {
-            var theme = w.Audio.LoadClip($"Audio/AudioSource/theme_world_{n}");
-            var amb = w.Audio.LoadClip($"Audio/AudioSource/ambiance_World_{n}");
-            Assert.InRange(theme!.Length, 12f, 60f);
-            Assert.InRange(amb!.Length, 4f, 30f);
+            ("theme_world_1", 60f, -16.0), ("theme_world_2", 60f, -16.0), ("theme_world_3", 60f, -16.0),
+            ("theme_menu", 30f, -16.0), ("theme_ending", 30f, -16.0),
+            ("ambiance_World_1", 15f, -26.0), ("ambiance_World_2", 15f, -26.0), ("ambiance_World_3", 15f, -26.0),
+        })
+        {
+            var c = w.Audio.LoadClip("Audio/AudioSource/" + path)!;
+            Assert.True(c.Length >= min, path);
+            Assert.Equal(2, c.Channels);
+            Assert.InRange(Loudness.Integrated(c.Samples!, 2, c.SampleRate), lufs - 0.5, lufs + 0.5);
+            Assert.True(Loudness.Peak(c.Samples!) <= 0.8911f, path);
+            // Stereo, not near mono: the side signal no more than 12 dB under the middle.
+            double mid = 0, side = 0;
+            for (int i = 0; i < c.Frames; i++)
+            {
+                double l = c.Samples![2 * i], r = c.Samples[2 * i + 1];
+                mid += (l + r) * (l + r);
+                side += (l - r) * (l - r);
+            }
+            Assert.True(10 * Math.Log10(side / mid) > -12, path);
         }
-        Assert.InRange(w.Audio.LoadClip("Audio/AudioSource/theme_menu")!.Length, 12f, 60f);
-        Assert.NotNull(w.Audio.LoadClip("Audio/AudioSource/theme_ending"));
+    }
+
+    private static double LossThroughHighPass(AudioClip c)
+    {
+        var high = new float[c.Samples!.Length];
+        for (int ch = 0; ch < c.Channels; ch++)
+        {
+            var hp = Loudness.Biquad.HighPass(c.SampleRate, 200);
+            for (int i = ch; i < high.Length; i += c.Channels)
+                high[i] = (float)hp.Process(c.Samples[i]);
+        }
+        return Loudness.Integrated(c.Samples, c.Channels, c.SampleRate) - Loudness.Integrated(high, c.Channels, c.SampleRate);
     }
 
     [Fact]

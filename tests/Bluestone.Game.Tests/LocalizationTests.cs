@@ -87,4 +87,38 @@ public sealed class LocalizationTests : GameFixture
         Assert.Equal(line, e.Line);
         Assert.Contains(reason, e.Message);
     }
+
+    [Fact]
+    public void LanguageToggle_AnyNumberOfPresses_StaysOn_StoresCN_TextsStayEng_EvenAfterAFullReset()
+    {
+        World.Store.SetString(SavedKeys.Language, "TR");
+        World.Store.DeleteAll();
+        var label = Label(new GlobalUIText { eng = "Quit", tr = "Çıkış" });
+        var menu = World.Spawn("_MenuManager").AddComponent<MenuManager>();
+        var o = World.Spawn("LanguageToggle");
+        var toggle = o.AddComponent<Toggle>();
+        var flag = World.Spawn("Flag").AddComponent<Image>();
+        var button = o.AddComponent<LanguageButton>();
+        button.targetImage = flag;
+        toggle.AddListener(menu.ChangeLanguage);
+        MenuManager.RaiseLanguage_CN();
+        Assert.True(toggle.IsOn);
+        Assert.False(flag.SceneObject.ActiveSelf);
+        for (int i = 0; i < 5; i++)
+        {
+            toggle.IsOn = !toggle.IsOn;
+            Assert.True(toggle.IsOn);
+            Assert.Equal("Quit", Shown(label));
+        }
+        Assert.Equal("CN", World.Store.GetString(SavedKeys.Language));
+
+        // The other language switches the toggle off and shows the flag (nothing in the game raises it; with the
+        // toggle bound to the menu, the menu would switch it straight back).
+        toggle.RemoveListener(menu.ChangeLanguage);
+        var en = new Sprite("en", new SpriteAtlas("a", 8, 8), 0, 0, 4, 4);
+        button.en = en;
+        MenuManager.RaiseLanguage_TR();
+        Assert.False(toggle.IsOn);
+        Assert.Same(en, flag.sprite);
+    }
 }

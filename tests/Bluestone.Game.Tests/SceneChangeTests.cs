@@ -230,4 +230,18 @@ public sealed class SceneChangeTests : GameFixture
     [InlineData("Level_-3")]
     [InlineData(null)]
     public void LevelIndexOfOtherNames_IsMinusOne(string? name) => Assert.Equal(-1, SceneNames.LevelIndexOf(name));
+
+    [Fact]
+    public void PersistentObject_KeepsItsWholeTreeAcrossLoads()
+    {
+        World.Scenes.Register("Next", (w, s) => w.CreateObject("Marker", s));
+        var root = World.Spawn("Music");
+        var child = root.CreateChild("Source");
+        child.AddComponent<PersistentObject>();
+        var other = World.Spawn("Other");
+        World.Scenes.LoadNow("Next");
+        Assert.True(EngineObject.IsAlive(root));
+        Assert.True(EngineObject.IsAlive(child));
+        Assert.False(EngineObject.IsAlive(other));
+    }
 }

@@ -4,7 +4,7 @@ namespace Bluestone.Engine;
 /// Finds the file behind a resource path. Paths name content folders as the game writes them ("Audio/…",
 /// "Animation/…"); the folders on disk are lower case ("audio/", "animation/"), so the first segment is tried both ways.
 /// </summary>
-internal static class ContentPaths
+public static class ContentPaths
 {
     public static string? Find(ResourceLibrary lib, string path, params string[] extensions)
     {

@@ -3,8 +3,9 @@ using Bluestone.Engine;
 namespace Bluestone.Game;
 
 /// <summary>
-/// The look of a checkpoint (on a child of its volume): a post with a flag and a lamp. When the character reaches
-/// the checkpoint the flag takes the lit colour, the lamp glows and a few sparks fly; the flag waves all the time.
+/// The look of a checkpoint (on a child of its volume): a post with a flag and a lamp. The flag waits low on the
+/// post; when the character reaches the checkpoint it rises to the top and takes the lit colour, the lamp glows
+/// and a few sparks fly. The flag waves all the time.
 /// </summary>
 public sealed class CheckpointLook : Component
 {
@@ -16,11 +17,26 @@ public sealed class CheckpointLook : Component
     public MeshRenderer? lamp;
     public ParticleEmitter? sparks;
 
+    /// <summary>Height of the flag's pivot on the post before and after the checkpoint is reached (local units).</summary>
+    public float lowHeight = 1.2f;
+    public float highHeight = 3.5f;
+
+    /// <summary>Seconds the flag takes to rise.</summary>
+    public float riseTime = 0.8f;
+
     [NonSetting] public bool reached;
+
+    private float _risen;
 
     private Transform? _volume;
 
     protected override void OnCreate() => _volume = Transform.Parent;
+
+    protected override void OnStart()
+    {
+        if (!reached)
+            SetFlagHeight(lowHeight);
+    }
 
     protected override void OnActivate() => RunnerController.OnCheckPointReached += CheckPointReached;
 
@@ -46,5 +62,19 @@ public sealed class CheckpointLook : Component
         var pivot = flag.Transform.Parent ?? flag.Transform;
         float wave = MathF.Sin(Time.TimeSinceStart * 4f + Transform.Position.X) * 14f;
         pivot.LocalRotation = Rotations.Euler(0f, wave, 0f);
+        if (reached && _risen < 1f)
+        {
+            _risen = riseTime > 0f ? MathX.Clamp01(_risen + Time.DeltaTime / riseTime) : 1f;
+            float k = _risen * _risen * (3f - 2f * _risen);
+            SetFlagHeight(lowHeight + (highHeight - lowHeight) * k);
+        }
+    }
+
+    private void SetFlagHeight(float y)
+    {
+        if (flag?.Transform.Parent is not { } pivot)
+            return;
+        var p = pivot.LocalPosition;
+        pivot.LocalPosition = new System.Numerics.Vector3(p.X, y, p.Z);
     }
 }

@@ -14,8 +14,8 @@ public static class LevelBuilder
     public static Func<World, SceneObject> CharacterTemplate { get; set; } = w => CharacterFactory.CreateTemplate(w.Resources);
 
     /// <summary>
-    /// The in-level flow controller with its interface templates, copied into every level that is not started by the
-    /// first input (the sandbox keeps its starter); null for none.
+    /// The in-level flow controller with its interface templates, copied into every numbered level (test levels, index
+    /// 0, have none; the sandbox keeps its starter); null for none.
     /// </summary>
     public static Func<World, SceneObject?> FlowTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Flow);
 
@@ -64,10 +64,18 @@ public static class LevelBuilder
             Place(build, built, item);
         foreach (var item in level.Objects)
             Place(build, built, item);
+        var byName = new Dictionary<string, LevelPiece>(StringComparer.Ordinal);
+        foreach (var piece in built.Pieces)
+        {
+            if (piece.Item.Name is { } name)
+                byName.TryAdd(name, piece);
+        }
+        foreach (var piece in built.Pieces)
+            piece.Kind.Link(build, piece, n => byName[n]);
 
         if (level.StartOnFirstInput)
             build.Create("SandboxStarter").AddComponent<SandboxStarter>();
-        else if (FlowTemplate(world) is { } flow)
+        else if (level.Index > 0 && FlowTemplate(world) is { } flow)
             world.Instantiate(flow, build.Create("UI").Transform, false).Name = "_ButtonPanelManager";
 
         // Numbered levels are scored: the three star missions of the file.

@@ -31,7 +31,7 @@ public static class LevelDressing
     public static void Apply(World world, Scene scene, LevelFile level, BuiltLevel built)
     {
         var palette = LevelPalette.ForWorld(level.WorldNumber);
-        var kit = new LevelKit(palette);
+        var kit = new LevelKit(palette) { world = level.WorldNumber };
         var root = world.CreateObject("Dressing", scene);
 
         Atmosphere(world, scene, palette);

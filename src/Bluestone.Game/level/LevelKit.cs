@@ -22,6 +22,14 @@ public sealed class LevelKit
     public readonly Material platform, platformTrim, rope, ropeDark, pebble, foliage, foliageDark, trunk, ember;
     public readonly Material hillNear, hillFar, goldDark, post, black;
 
+    private ObjectKit? _objects;
+
+    /// <summary>The world the level belongs to (1–3).</summary>
+    public int world = 1;
+
+    /// <summary>The level objects' models and materials in the world's colours (made when first asked for).</summary>
+    public ObjectKit Objects => _objects ??= new ObjectKit(world);
+
     public LevelKit(LevelPalette p)
     {
         palette = p;

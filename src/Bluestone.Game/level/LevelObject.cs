@@ -25,6 +25,9 @@ public sealed class LevelObject
     /// <summary>Data components by type name with their field values, in the order written.</summary>
     public Dictionary<string, LevelComponent> Components { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Where each written key's value stands in the file (line, column), for errors found later.</summary>
+    public Dictionary<string, (int Line, int Column)> Positions { get; } = new(StringComparer.Ordinal);
+
     public int Line { get; set; }
 
     public int Column { get; set; }
@@ -32,6 +35,11 @@ public sealed class LevelObject
     public Vector2 Vector(string key) => (Vector2)Values[key];
 
     public float Number(string key) => (float)Values[key];
+
+    public bool Flag(string key) => (bool)Values[key];
+
+    /// <summary>The number of <paramref name="key"/>, or null when it is not written and has no default.</summary>
+    public float? OptionalNumber(string key) => Values.TryGetValue(key, out var v) ? (float)v : null;
 
     /// <summary>The text of <paramref name="key"/>, or null when it is not written.</summary>
     public string? Text(string key) => Values.GetValueOrDefault(key) as string;

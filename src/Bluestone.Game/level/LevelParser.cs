@@ -103,9 +103,34 @@ public static class LevelParser
         }
         if (level.MapRows.Count == 0)
             throw new ContentException(file, 1, 1, "the level has no map (map: | followed by the rows)");
+        CheckReferences(file, level);
         CheckSpawnPoint(file, level);
         CheckLevelNumber(file, level, indexNode, worldNode);
         return level;
+    }
+
+    // Every reference names exactly one other placed object, of a kind the key allows.
+    private static void CheckReferences(string file, LevelFile level)
+    {
+        foreach (var o in level.Objects)
+        {
+            var kind = LevelKinds.Get(o.Kind);
+            foreach (var key in kind.Keys)
+            {
+                if (key.Type != LevelKeyType.Ref || o.Text(key.Name) is not { } target)
+                    continue;
+                var (line, column) = o.Positions[key.Name];
+                var found = level.Objects.Where(x => x.Name == target).ToList();
+                if (found.Count == 0)
+                    throw new ContentException(file, line, column, $"no object is named '{target}' (a {kind.Name}'s {key.Name} names a {string.Join(" or ", key.Choices)})");
+                if (found.Count > 1)
+                    throw new ContentException(file, line, column, $"{found.Count} objects are named '{target}': a {key.Name} must name one");
+                if (ReferenceEquals(found[0], o))
+                    throw new ContentException(file, line, column, $"a {kind.Name}'s {key.Name} names another object, not itself");
+                if (!key.Choices.Contains(found[0].Kind, StringComparer.Ordinal))
+                    throw new ContentException(file, line, column, $"'{target}' is a {found[0].Kind}; a {kind.Name}'s {key.Name} names a {string.Join(" or ", key.Choices)}");
+            }
+        }
     }
 
     // A level scene ("Level_" + n) carries its own number, which builds its saved keys, and the world it is in.
@@ -243,7 +268,10 @@ public static class LevelParser
                 }
                 var key = FindKey(kind, name) ?? throw r.Error(k, $"a {kind.Name} takes no '{name}' (it takes {string.Join(", ", kind.Keys.Select(x => x.Name))})");
                 if (ReadValue(r, key, v) is { } value)
+                {
                     o.Values[key.Name] = value;
+                    o.Positions[key.Name] = ((int)v.Start.Line, (int)v.Start.Column);
+                }
             }
             var missing = kind.Keys.Where(k => k.Required && !o.Values.ContainsKey(k.Name)).ToList();
             if (missing.Count > 0)
@@ -282,6 +310,13 @@ public static class LevelParser
                 return size;
             case LevelKeyType.Number:
                 return r.Float(v, key.Min, key.Max);
+            case LevelKeyType.Flag:
+                return r.Bool(v);
+            case LevelKeyType.Choice:
+                var word = r.Scalar(v).Value ?? "";
+                if (!key.Choices.Contains(word, StringComparer.Ordinal))
+                    throw r.Error(v, $"unknown {key.Name} '{word}' (one of {string.Join(", ", key.Choices)})");
+                return word;
             default:
                 return r.Scalar(v).Value is { Length: > 0 } text ? text : null;
         }

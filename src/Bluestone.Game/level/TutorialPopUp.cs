@@ -43,8 +43,9 @@ public sealed class TutorialPopUp : Component
             return;
         _hasTouched = true;
         _buttonPanelManager?.DisplayTutorial(targetTutorial);
+        // The mark's object goes with everything on it (the "?" sign).
         if (_questionMarkRenderer is not null)
-            _questionMarkRenderer.Enabled = false;
+            _questionMarkRenderer.SceneObject.SetActive(false);
     }
 
     public void RestartLevel() => _levelRestarting = true;

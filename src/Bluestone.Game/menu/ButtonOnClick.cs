@@ -10,13 +10,11 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class ButtonOnClick : Component, IPointerDownHandler, IPointerUpHandler
 {
-    public const string AudioManagerTag = "audioManager";
-
     public float scaleValue = 1;
 
     public int audioClipId = -1;
 
-    private AudioManager? _audioManagerBase;
+    private AudioManagerBase? _audioManagerBase;
     private bool _warned;
 
     protected override void OnCreate() => _audioManagerBase = FindAudioManager();
@@ -37,9 +35,9 @@ public sealed class ButtonOnClick : Component, IPointerDownHandler, IPointerUpHa
         else if (!_warned)
         {
             _warned = true;
-            Log.Warning($"ButtonOnClick on '{Name}': no audio manager tagged '{AudioManagerTag}'; sound {audioClipId} not played.");
+            Log.Warning($"ButtonOnClick on '{Name}': no audio manager tagged '{AudioManagerBase.ManagerTag}'; sound {audioClipId} not played.");
         }
     }
 
-    private AudioManager? FindAudioManager() => World.FindWithTag(AudioManagerTag)?.GetComponent<AudioManager>();
+    private AudioManagerBase? FindAudioManager() => World.FindWithTag(AudioManagerBase.ManagerTag)?.GetComponent<AudioManagerBase>();
 }

@@ -26,7 +26,7 @@ public static class GlobalUITextFiles
             if (hash <= 0 || hash == path.Length - 1)
                 return null;
             var group = path[..hash];
-            var file = Find(lib, group);
+            var file = ContentPaths.Find(lib, group, Extensions);
             if (file is null)
                 return null;
             if (!files.TryGetValue(file, out var texts))
@@ -87,18 +87,6 @@ public static class GlobalUITextFiles
                 throw Error(file, keyNode, $"text '{name}' is defined twice");
         }
         return texts;
-    }
-
-    private static string? Find(ResourceLibrary lib, string group)
-    {
-        var direct = lib.FindFile(group, Extensions);
-        if (direct is not null)
-            return direct;
-        int slash = group.IndexOf('/', StringComparison.Ordinal);
-        if (slash <= 0)
-            return null;
-        var lowered = group[..slash].ToLowerInvariant() + group[slash..];
-        return lowered == group ? null : lib.FindFile(lowered, Extensions);
     }
 
     private static ContentException Error(string file, YamlNode node, string message)

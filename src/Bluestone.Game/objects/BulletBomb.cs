@@ -53,7 +53,7 @@ public sealed class BulletBomb : Component
 
     private IEnumerator Touched(SceneObject other)
     {
-        if (other.CompareTag("Player"))
+        if (other.CompareTag(GameTags.Player))
         {
             yield return null;
             Burst();

@@ -24,7 +24,7 @@ public class DeathStatic : Component
     /// <summary>Raises <see cref="OnCharacterIsDeath"/> (when anyone listens).</summary>
     public static void RaiseCharacterIsDeath() => OnCharacterIsDeath?.Invoke();
 
-    protected override void OnStart() => runnerController = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+    protected override void OnStart() => runnerController = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -34,7 +34,7 @@ public class DeathStatic : Component
 
     protected override void OnContactBegan(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Player"))
+        if (collision.SceneObject.CompareTag(GameTags.Player))
             Kill();
     }
 

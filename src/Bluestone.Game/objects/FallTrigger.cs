@@ -21,7 +21,7 @@ public class FallTrigger : Component
     /// <summary>How fast a body sinks after falling into water (units/s).</summary>
     public const float SinkSpeed = 10f;
 
-    protected override void OnStart() => _runnerController = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+    protected override void OnStart() => _runnerController = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
 
     protected override void OnTriggerEntered(Collider other)
     {

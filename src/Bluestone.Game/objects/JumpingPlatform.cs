@@ -27,7 +27,7 @@ public sealed class JumpingPlatform : Component
 
     protected override void OnStart()
     {
-        _runnerController = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+        _runnerController = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
         _audioManager = World.Find("_AudioManager")?.GetComponent<AudioManager>();
     }
 
@@ -46,6 +46,6 @@ public sealed class JumpingPlatform : Component
         runner.platformJump_XSpeed = xForce;
         runner.platformJump_YSpeed = yForce;
         animationComponent?.Play();
-        _audioManager?.PlaySound(16, false);
+        _audioManager?.PlaySound(SoundIds.PlatformLaunch, false);
     }
 }

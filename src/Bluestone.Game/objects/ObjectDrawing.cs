@@ -14,5 +14,5 @@ public static class ObjectDrawing
     }
 
     /// <summary>True when the object is a live character ("Player").</summary>
-    public static bool IsPlayer(Collider? other) => other is not null && other.SceneObject.CompareTag("Player");
+    public static bool IsPlayer(Collider? other) => other is not null && other.SceneObject.CompareTag(GameTags.Player);
 }

@@ -14,7 +14,7 @@ public abstract class RunnerZone : Component
     /// <summary>The character, once found.</summary>
     public RunnerController? Runner => _runner;
 
-    protected override void OnStart() => _runner = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+    protected override void OnStart() => _runner = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -38,7 +38,7 @@ public class SpeedChanger : Component
     // The character sets its speed up in its own first frame: read it one frame later.
     private IEnumerator SetUp()
     {
-        _runnerControllerScript = World.FindWithTag("Player")?.GetComponent<RunnerController>();
+        _runnerControllerScript = World.FindWithTag(GameTags.Player)?.GetComponent<RunnerController>();
         yield return null;
         if (_runnerControllerScript is not null)
             _defaultSpeed = _runnerControllerScript.defaultSpeed;

@@ -8,7 +8,7 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class CheckGrounding : Component
 {
-    public const string GroundStopTag = "groundStop";
+    public const string GroundStopTag = GameTags.GroundStop;
 
     [NonSetting] public bool isGrounded;
 

@@ -3,7 +3,11 @@ using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
-/// <summary>A checkpoint: a trigger tagged "checkPoint", dressed as a flag post whose lamp lights when it is reached.</summary>
+/// <summary>
+/// A checkpoint: the trigger "CheckPoint" (tag "checkPoint", with its <see cref="CheckPoinTriggerReset"/>) and,
+/// beside it in a group "Checkpoint", the effect "CheckPointParticle" that plays on the first pass; dressed as a
+/// post whose flag rises and whose lamp lights when it is reached. The placed object is the trigger.
+/// </summary>
 public sealed class CheckpointKind : LevelKind
 {
     public override string Name => "checkpoint";
@@ -13,9 +17,20 @@ public sealed class CheckpointKind : LevelKind
     public override SceneObject Build(LevelBuild build, LevelObject item)
     {
         var size = item.Vector("size");
-        var o = build.Volume("CheckPoint", GameTags.CheckPoint, item.At, size, build.Level.Depth);
-        build.Look.AddBox(o, "Checkpoint", new Color(0.3f, 0.9f, 0.5f), new Vector3(0.2f, size.Y, 0.2f), isStatic: true);
-        return o;
+        var group = build.Create("Checkpoint");
+        group.Transform.Position = new Vector3(item.At, 0f);
+        var volume = group.CreateChild("CheckPoint");
+        volume.Tag = GameTags.CheckPoint;
+        volume.Layer = GameLayers.Volumes;
+        var c = volume.AddComponent<BoxCollider>();
+        c.size = new Vector3(size, build.Level.Depth);
+        c.IsTrigger = true;
+        volume.AddComponent<CheckPoinTriggerReset>();
+        var fx = group.CreateChild(CheckPoinTriggerReset.ParticleName);
+        fx.Transform.LocalPosition = new Vector3(0f, -size.Y * 0.5f + 1f, 1.2f);
+        ObjectEffects.CheckpointSparks(fx.AddComponent<ParticleEmitter>());
+        build.Look.AddBox(volume, "Checkpoint", new Color(0.3f, 0.9f, 0.5f), new Vector3(0.2f, size.Y, 0.2f), isStatic: true);
+        return volume;
     }
 
     public override void Dress(LevelKit kit, LevelPiece piece)
@@ -31,21 +46,8 @@ public sealed class CheckpointKind : LevelKind
         var pivot = LevelKit.Child(look, "FlagPivot", new Vector3(0f, 3.5f, 0f), Vector3.One);
         var cloth = LevelKit.Child(pivot, "Cloth", new Vector3(0.75f, 0f, 0f), new Vector3(1.4f, 0.85f, 0.06f));
         var flagRenderer = LevelKit.Renderer(cloth, kit.box, kit.Lit("FlagOff", new Color(0.85f, 0.2f, 0.18f)));
-        var sparks = lamp.AddComponent<ParticleEmitter>();
-        sparks.playOnStart = false;
-        sparks.looping = false;
-        sparks.rate = 0f;
-        sparks.maxParticles = 48;
-        sparks.startLifetime = 0.9f;
-        sparks.startSpeed = 3f;
-        sparks.spreadAngle = 180f;
-        sparks.startSize = 0.2f;
-        sparks.gravityModifier = 0.4f;
-        sparks.startColor = new Color(1f, 0.95f, 0.5f);
-        sparks.colorOverLifeEnd = new Color(1f, 0.6f, 0.2f, 0f);
         var cl = look.AddComponent<CheckpointLook>();
         cl.flag = flagRenderer;
         cl.lamp = lampRenderer;
-        cl.sparks = sparks;
     }
 }

@@ -16,7 +16,46 @@ public sealed class FinishKind : LevelKind
         var o = build.Volume("EndOfLevel", item.Text("tag") ?? GameTags.Untagged, item.At, size, build.Level.Depth);
         o.AddComponent<EndOfLevel>();
         build.Look.AddBox(o, "Finish", new Color(0.95f, 0.3f, 0.3f), new Vector3(0.3f, size.Y, 0.3f), isStatic: true);
+        Confetti(build, item.At - new Vector2(0f, size.Y * 0.5f));
         return o;
+    }
+
+    // Three confetti cannons along the finish line; they burst over the character when it gets there.
+    private static void Confetti(LevelBuild build, Vector2 ground)
+    {
+        var confetti = build.Create("Confetti");
+        confetti.Transform.Position = new Vector3(ground, 0f);
+        for (int i = 0; i < 3; i++)
+        {
+            var cannon = build.World.CreateObject("Cannon_" + (i + 1), build.Scene);
+            cannon.Transform.SetParent(confetti.Transform, false);
+            cannon.Transform.LocalPosition = new Vector3(-2.5f + 2.5f * i, 0.5f, -1f + i);
+        }
+        confetti.AddComponent<ConfettiRePosiiton>().confettiParticle = ConfettiTemplate();
+    }
+
+    /// <summary>One burst of falling gold-to-pink flakes.</summary>
+    public static SceneObject ConfettiTemplate()
+    {
+        var t = new SceneObject("ConfettiBurst");
+        var fx = t.AddComponent<ParticleEmitter>();
+        fx.looping = false;
+        fx.playOnStart = false;
+        fx.duration = 2.5f;
+        fx.rate = 0f;
+        fx.bursts = new[] { new ParticleBurst(0f, 70) };
+        fx.startLifetime = 2.2f;
+        fx.startSpeed = 11f;
+        fx.speedVariation = 5f;
+        fx.startSize = 0.28f;
+        fx.startColor = new Color(1f, 0.85f, 0.25f);
+        fx.colorOverLifeStart = new Color(1f, 1f, 1f);
+        fx.colorOverLifeEnd = new Color(1f, 0.35f, 0.7f, 0f);
+        fx.gravityModifier = 1.2f;
+        fx.direction = Vector3.UnitY;
+        fx.spreadAngle = 35f;
+        fx.maxParticles = 100;
+        return t;
     }
 
     public override void Dress(LevelKit kit, LevelPiece piece)
@@ -45,6 +84,8 @@ public sealed class FinishKind : LevelKind
         var text = LevelKit.Child(look, "FinishText", new Vector3(0f, h + 1.8f, 1.5f), Vector3.One);
         var t = text.AddComponent<TextMesh3D>();
         t.text = "FINISH";
+        if (o.World is { } world)
+            text.AddComponent<FinishPanelText>().targetAsset = GlobalUIText.Load(world.Resources, "Texts/level#finish_line");
         t.characterSize = 1.3f;
         t.color = new Color(1f, 0.85f, 0.2f);
     }

@@ -11,6 +11,7 @@ namespace Bluestone.Game;
 public sealed class LevelBuild
 {
     private readonly List<SceneObject> _made = new();
+    private readonly Dictionary<string, SceneObject> _shared = new(StringComparer.Ordinal);
 
     internal LevelBuild(World world, Scene scene, LevelFile level, LevelLook look)
     {
@@ -38,6 +39,14 @@ public sealed class LevelBuild
         var o = World.CreateObject(name, Scene);
         o.SetActive(false);
         _made.Add(o);
+        return o;
+    }
+
+    /// <summary>One object of the level that pieces of a kind share (a pool of effects): made by <paramref name="make"/> the first time.</summary>
+    public SceneObject Shared(string name, Func<LevelBuild, SceneObject> make)
+    {
+        if (!_shared.TryGetValue(name, out var o))
+            _shared[name] = o = make(this);
         return o;
     }
 

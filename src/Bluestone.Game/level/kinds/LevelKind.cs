@@ -26,6 +26,15 @@ public abstract class LevelKind
     /// <summary>Makes the object (inactive, through <see cref="LevelBuild.Create"/>) with its colliders, components and plain look.</summary>
     public abstract SceneObject Build(LevelBuild build, LevelObject item);
 
+    /// <summary>
+    /// After every object of the level is built (all still inactive): connects this one to the objects its
+    /// references name (<paramref name="named"/> finds a placed object by its name; the parser has checked that
+    /// each exists and is of a kind the key allows). The default does nothing.
+    /// </summary>
+    public virtual void Link(LevelBuild build, LevelPiece piece, Func<string, LevelPiece> named)
+    {
+    }
+
     /// <summary>Gives the built object its dressed look (no colliders); the default adds nothing.</summary>
     public virtual void Dress(LevelKit kit, LevelPiece piece)
     {

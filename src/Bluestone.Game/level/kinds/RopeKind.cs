@@ -5,7 +5,8 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// A horizontal rope: a trigger "invisibleRopeTrigger" along <c>at</c>→<c>to</c> with its
-/// <see cref="InvisibleRopeCollider"/> (solid once passed upwards); falling by less than 40° it is a sliding rope.
+/// <see cref="InvisibleRopeCollider"/> (solid once passed upwards, a trigger again after a respawn); falling by less
+/// than 40° it is a sliding rope.
 /// </summary>
 public sealed class RopeKind : LevelKind
 {
@@ -32,6 +33,7 @@ public sealed class RopeKind : LevelKind
         var c = o.GetComponent<BoxCollider>()!;
         c.IsTrigger = true;
         o.AddComponent<InvisibleRopeCollider>();
+        o.AddComponent<RopeColliderTriggerOnOff>();
         build.Look.AddBox(o, "Rope", new Color(0.85f, 0.75f, 0.45f), c.size with { Z = 0.2f }, isStatic: true);
         return o;
     }

@@ -45,6 +45,11 @@ public sealed class VolumeKind : LevelKind
     public override void Dress(LevelKit kit, LevelPiece piece)
     {
         var o = piece.Object;
+        if (o.CompareTag(GameTags.TutorialTrigger))
+        {
+            QuestionMark(kit, o);
+            return;
+        }
         if (!o.CompareTag(GameTags.VerticalRopeTrigger) || o.GetComponent<BoxCollider>() is not { } c)
             return;
         float h = c.size.Y;
@@ -55,5 +60,18 @@ public sealed class VolumeKind : LevelKind
             var knot = LevelKit.Child(o, "Knot", new Vector3(0f, y, 0f), new Vector3(0.24f, 0.2f, 0.24f));
             LevelKit.Renderer(knot, kit.sphere, kit.ropeDark).isStatic = true;
         }
+    }
+
+    // A hint volume's floating question mark: a bright disc with a "?" over the ground, hidden once the hint showed.
+    private static void QuestionMark(LevelKit kit, SceneObject o)
+    {
+        float h = o.GetComponent<BoxCollider>()?.size.Y ?? 2f;
+        var mark = LevelKit.Child(o, "QuestionMark", new Vector3(0f, MathF.Min(h * 0.5f, 3f) - 0.5f, 0f), new Vector3(1.3f, 1.3f, 0.25f));
+        LevelKit.Renderer(mark, kit.sphere, kit.Lit("QuestionDisc", new Color(1f, 0.8f, 0.2f)));
+        var sign = LevelKit.Child(mark, "Sign", new Vector3(0f, 0f, -0.6f), new Vector3(1f / 1.3f, 1f / 1.3f, 4f));
+        var text = sign.AddComponent<TextMesh3D>();
+        text.text = "?";
+        text.characterSize = 1.1f;
+        text.color = new Color(0.12f, 0.16f, 0.36f);
     }
 }
