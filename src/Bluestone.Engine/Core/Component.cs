@@ -170,6 +170,55 @@ public abstract class Component : EngineObject
     /// <summary>A renderer on this object is no longer visible to any camera.</summary>
     protected internal virtual void OnHiddenFromCameras() { }
 
+    /// <summary>
+    /// Takes this component out of the every-frame steps (<see cref="OnUpdate"/>, <see cref="OnAfterUpdate"/>) until
+    /// one of <paramref name="drawables"/> is seen by a camera: for purely visual animations nobody can see. The steps
+    /// come back on the frame after one of them comes into view, in the same order among the others as before. Returns
+    /// false, and keeps stepping, when one of them is visible now or none of them is being drawn at all. The list is
+    /// kept (not copied) while asleep: pass one that does not change.
+    /// </summary>
+    protected bool SleepUntilSeen(IReadOnlyList<Drawable> drawables)
+    {
+        if (!IsActiveAndEnabled || _sleepingOn is not null)
+            return _sleepingOn is not null;
+        bool any = false;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if (d.IsVisible)
+                return false;
+            any |= d._visibilityIndex >= 0;
+        }
+        if (!any)
+            return false;
+        for (int i = 0; i < drawables.Count; i++)
+            (drawables[i]._sleepers ??= new List<Component>(1)).Add(this);
+        _sleepingOn = drawables;
+        World.Lifecycle.Sleep(this);
+        return true;
+    }
+
+    /// <summary>True while <see cref="SleepUntilSeen"/> keeps this component out of the every-frame steps.</summary>
+    public bool IsSleeping => _sleepingOn is not null;
+
+    /// <summary>Ends a sleep: off the drawables' lists, and (when still active) back in the every-frame steps.</summary>
+    internal void Wake()
+    {
+        var on = _sleepingOn;
+        if (on is null)
+            return;
+        _sleepingOn = null;
+        for (int i = 0; i < on.Count; i++)
+            on[i]._sleepers?.Remove(this);
+        if (IsActiveAndEnabled)
+            World.Lifecycle.WakeUp(this);
+    }
+
+    internal IReadOnlyList<Drawable>? _sleepingOn;
+
+    /// <summary>When it last became active: the every-frame lists are in this order.</summary>
+    internal long _activationOrder;
+
     /// <summary>The application window gained (true) or lost (false) focus.</summary>
     protected internal virtual void OnFocusChanged(bool hasFocus) { }
 

@@ -16,6 +16,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _afterUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private Component[] _snapshot = new Component[64];
+    private long _activations;
 
     public Lifecycle(World world) => _world = world;
 
@@ -103,6 +104,7 @@ internal sealed class Lifecycle
     private void Activate(Component c)
     {
         c.IsActiveAndEnabled = true;
+        c._activationOrder = ++_activations;
         var (u, l) = HooksOf(c.GetType());
         if (u)
             _updaters.Add(c);
@@ -117,8 +119,44 @@ internal sealed class Lifecycle
         _world.Invoke(c, static x => x.OnActivate(), "becoming active");
     }
 
+    /// <summary>Out of the every-frame lists while asleep (see <see cref="Component.SleepUntilSeen"/>).</summary>
+    public void Sleep(Component c)
+    {
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            _updaters.Remove(c);
+        if (l)
+            _afterUpdaters.Remove(c);
+    }
+
+    /// <summary>Back into the every-frame lists, at the place its activation gave it (the step order does not change).</summary>
+    public void WakeUp(Component c)
+    {
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            InsertInOrder(_updaters, c);
+        if (l)
+            InsertInOrder(_afterUpdaters, c);
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid]._activationOrder < c._activationOrder)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
     private void Deactivate(Component c)
     {
+        // A sleeping component is not in the lists; it wakes inactive and stays out of them.
+        c.Wake();
         c.IsActiveAndEnabled = false;
         var (u, l) = HooksOf(c.GetType());
         if (u)

@@ -248,8 +248,8 @@ public sealed class World
         o._destroyed = true;
         if (o.Transform.Parent is not null)
             o.Transform.Parent.DetachChildRaw(o.Transform);
-        else
-            o.Scene?._roots.Remove(o);
+        else if (o.Scene is { _unloading: false } scene)
+            scene._roots.Remove(o);
         NotifyHierarchyChanged();
     }
 
@@ -432,11 +432,19 @@ public sealed class World
                 Log.Error($"Scene '{scene.Name}': teardown hooks keep making objects; {scene._roots.Count} left behind.");
                 break;
             }
-            foreach (var r in scene._roots.ToArray())
+            // The destroyed roots are dropped together after the round: one by one from the front would take time
+            // quadratic in their number.
+            scene._unloading = true;
+            try
             {
-                DestroyObjectNow(r);
-                scene._roots.Remove(r);
+                foreach (var r in scene._roots.ToArray())
+                    DestroyObjectNow(r);
             }
+            finally
+            {
+                scene._unloading = false;
+            }
+            scene._roots.RemoveAll(r => r._destroyed);
         }
         scene._roots.Clear();
         scene.IsLoaded = false;
@@ -459,31 +467,49 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (clamped by <see cref="FrameTime.MaximumDeltaTime"/>).</summary>
     public void Step(float realDelta)
     {
+        var p = Profile;
+        p?.BeginFrame();
         // Input first, so every hook of the frame sees the same pointer and key state.
         Input.BeginFrame(realDelta);
         Time.Advance(realDelta);
+        p?.Mark(0);
         // A finished background load switches scenes before anything of the old scene steps again.
         Scenes.Process();
+        p?.Mark(1);
         Lifecycle.RunStarts();
+        p?.Mark(2);
         // Rigid bodies move before the frame step so that game code sees this frame's contacts.
         Physics.StepBodies(Time.DeltaTime);
+        p?.Mark(3);
         // Components made by physics callbacks get their first-frame call before their first step.
         if (Lifecycle.HasPendingStarts)
             Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
+        p?.Mark(4);
         Sequences.StepFrame();
         Calls.Step();
         ProcessDelayedDestroys();
+        p?.Mark(5);
         AfterFrameStep?.Invoke();
+        p?.Mark(6);
         Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        p?.Mark(7);
         Lifecycle.RunAfterUpdates();
+        p?.Mark(8);
         Audio.Update(Time.UnscaledDeltaTime);
+        p?.Mark(9);
         Visibility.Update();
+        p?.Mark(10);
         Renderer?.Render(this);
+        p?.Mark(11);
         Sequences.StepEndOfFrame();
         FlushDestroys();
         Input.EndFrame();
+        p?.Mark(12);
     }
+
+    /// <summary>When set, every frame adds its time and allocations per phase to it (benchmarks, --frame-stats).</summary>
+    public FrameProfile? Profile { get; set; }
 
     private void ProcessDelayedDestroys()
     {

@@ -31,6 +31,7 @@ public static class CharacterBody
         var boots = Lit("Boots", new Color(0.28f, 0.16f, 0.1f));
         var dark = Lit("Eyes", new Color(0.08f, 0.08f, 0.1f));
         var pack = Lit("Pack", new Color(0.2f, 0.45f, 0.85f));
+        var blush = Lit("Nose", new Color(0.93f, 0.62f, 0.5f));
 
         var hips = Part(mesh, "Hips", new Vector3(0f, 0.9f, 0f));
         Piece(hips, "Pelvis", box, trousers, new Vector3(0f, 0.03f, 0f), new Vector3(0.4f, 0.24f, 0.26f));
@@ -47,6 +48,8 @@ public static class CharacterBody
         Piece(head, "Brim", box, trim, new Vector3(0f, 0.3f, 0.2f), new Vector3(0.34f, 0.04f, 0.16f));
         Piece(head, "EyeL", sphere, dark, new Vector3(-0.08f, 0.2f, 0.18f), new Vector3(0.06f, 0.08f, 0.06f));
         Piece(head, "EyeR", sphere, dark, new Vector3(0.08f, 0.2f, 0.18f), new Vector3(0.06f, 0.08f, 0.06f));
+        Piece(head, "Nose", sphere, blush, new Vector3(0f, 0.15f, 0.2f), new Vector3(0.07f, 0.06f, 0.07f));
+        Piece(head, "Mouth", box, dark, new Vector3(0f, 0.08f, 0.18f), new Vector3(0.1f, 0.025f, 0.04f));
 
         foreach (var (name, x) in new[] { ("ArmL", -0.3f), ("ArmR", 0.3f) })
         {

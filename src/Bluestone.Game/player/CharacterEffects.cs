@@ -17,12 +17,12 @@ public static class CharacterEffects
         e.looping = true;
         e.duration = 1f;
         e.playOnStart = false;
-        e.rate = 16f;
-        e.startLifetime = 0.6f;
+        e.rate = 22f;
+        e.startLifetime = 0.7f;
         e.startSpeed = 0.9f;
         e.speedVariation = 0.8f;
-        e.startSize = 0.3f;
-        e.sizeOverLifeEnd = 2.6f;
+        e.startSize = 0.45f;
+        e.sizeOverLifeEnd = 2.8f;
         e.colorOverLifeStart = new Color(0.92f, 0.88f, 0.8f, 1f);
         e.colorOverLifeEnd = new Color(0.92f, 0.88f, 0.8f, 0f);
         e.direction = Vector3.UnitY;

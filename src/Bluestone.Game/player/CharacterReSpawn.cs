@@ -14,6 +14,12 @@ public sealed class CharacterReSpawn : Component
     private int _spawnRotationDirection;
     private bool _gameOver;
 
+    /// <summary>Where the next respawn puts the character.</summary>
+    public Transform? SpawnPoint => _spawnPoint;
+
+    /// <summary>The running direction after the next respawn.</summary>
+    public int SpawnRotationDirection => _spawnRotationDirection;
+
     /// <summary>Raised at every respawn, after the character was moved, with the running direction to take.</summary>
     public static event Action<int>? OnResetCharacter;
 
