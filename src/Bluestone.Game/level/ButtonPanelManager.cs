@@ -11,9 +11,9 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed partial class ButtonPanelManager : Component
 {
-    public const int BackKeySound = 0;
-    public const int GameOverSound = 2;
-    public const int FanfareSound = 6;
+    public const int BackKeySound = SoundIds.Click;
+    public const int GameOverSound = SoundIds.GameOver;
+    public const int FanfareSound = SoundIds.FinishFanfare;
 
     private bool _levelHasStarted;
     private readonly SceneExit _exit = new();

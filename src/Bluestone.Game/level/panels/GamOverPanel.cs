@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// <summary>The "Game over" text: pops in with sound 3 shortly after the last life is lost.</summary>
 public sealed class GamOverPanel : Component
 {
-    public const int PanelSound = 3;
+    public const int PanelSound = SoundIds.GameOverPanel;
 
     private RectTransformScaleTween? _scaleTween;
     private AudioManager? _audioManager;

@@ -6,7 +6,7 @@ namespace Bluestone.Game;
 /// <summary>"New record!" at the finish: pops in with sound 4 over turning rays.</summary>
 public sealed class NewRecordPanel : Component
 {
-    public const int RecordSound = 4;
+    public const int RecordSound = SoundIds.NewRecord;
 
     public Transform? sunShine;
 
