@@ -15,33 +15,36 @@ public static class HeadlessReplayRate
 {
     public static int Run(string[] args)
     {
-        int runs = 6;
+        int runs = 10;
         int at = Array.IndexOf(args, "--headless-replay");
         if (at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 1)
             runs = r;
-        var one = InProcess(1, runs);
+        var first = InProcess(1, runs);
         var ten = InProcess(10, runs);
+        // The sandbox again, now that the code is as warm as it was for the long level.
+        var one = InProcess(1, runs) with { FirstRunFps = first.FirstRunFps };
         Console.WriteLine();
-        Console.WriteLine("| level | first run: frames/s | warm runs: frames/s (median of runs) | warm µs per frame | warm median frame | warm p99 frame | B per frame after the first |");
+        Console.WriteLine("| level | first run: frames/s | warm runs: frames/s, median (best) | warm µs per frame, median run | its median frame | its p99 frame | B per frame after the first |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         Row("sandbox", one);
         Row("sandbox ×10", ten);
         Console.WriteLine();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "sandbox ×10 / sandbox per warm frame: {0:0.00} (target ≤ 1.5)", ten.WarmMeanMicros / one.WarmMeanMicros));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "sandbox ×10 / sandbox per warm frame: {0:0.00} by the median runs, {1:0.00} by the best (target ≤ 1.5)", one.WarmFps / ten.WarmFps, one.BestFps / ten.BestFps));
         AppRuns(Math.Min(runs, 5));
         return 0;
     }
 
-    private sealed record Figures(double FirstRunFps, double WarmFps, double WarmMeanMicros, double WarmMedian, double WarmP99, double BytesPerFrame);
+    private sealed record Figures(double FirstRunFps, double WarmFps, double BestFps, double WarmMeanMicros, double WarmMedian, double WarmP99, double BytesPerFrame);
 
     private static void Row(string name, Figures f)
-        => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:0} | {2:0} | {3:0.0} | {4:0.0} µs | {5:0.0} µs | {6:0.0} |",
-            name, f.FirstRunFps, f.WarmFps, f.WarmMeanMicros, f.WarmMedian * 1e6, f.WarmP99 * 1e6, f.BytesPerFrame));
+        => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:0} | {2:0} ({3:0}) | {4:0.0} | {5:0.0} µs | {6:0.0} µs | {7:0.0} |",
+            name, f.FirstRunFps, f.WarmFps, f.BestFps, f.WarmMeanMicros, f.WarmMedian * 1e6, f.WarmP99 * 1e6, f.BytesPerFrame));
 
     private static Figures InProcess(int copies, int runs)
     {
         var fps = new List<double>();
         var stats = new List<FrameStats>();
+        var bytes = new List<double>();
         for (int run = 0; run < runs; run++)
         {
             var world = SandboxLevels.Load(copies);
@@ -54,11 +57,19 @@ public static class HeadlessReplayRate
             }
             fps.Add(s.Count / s.Total);
             stats.Add(s);
+            bytes.Add(s.AllocatedDuringPlay / (double)(s.Count - 1));
         }
+        // One more warm run with the per-phase counters on (kept out of the figures above).
+        var profiled = SandboxLevels.Load(copies);
+        profiled.Profile = new FrameProfile();
+        for (int i = 0; i < SandboxLevels.ReplayFrames; i++)
+            profiled.Step(1f / 60f);
+        Console.WriteLine($"Phases of a warm frame, sandbox ×{copies}:");
+        Console.Write(profiled.Profile.Summary());
         var warm = Enumerable.Range(1, runs - 1).OrderBy(i => fps[i]).ToList();
         int mid = warm[warm.Count / 2];
         var m = stats[mid];
-        return new Figures(fps[0], fps[mid], m.Mean * 1e6, m.Median, m.Percentile(0.99), m.AllocatedDuringPlay / (double)(m.Count - 1));
+        return new Figures(fps[0], fps[mid], warm.Max(i => fps[i]), m.Mean * 1e6, m.Median, m.Percentile(0.99), bytes[mid]);
     }
 
     /// <summary>The published app (out/app) run as a player would: headless replay, and the window when there is a display.</summary>

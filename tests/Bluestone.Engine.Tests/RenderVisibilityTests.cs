@@ -147,6 +147,72 @@ public sealed class RenderVisibilityTests
         Assert.True(victimRec.events.Count is 0 or 2);
     }
 
+    [Fact]
+    public void APassMatchesTestingEveryDrawableWhileTheCameraAndSomeDrawablesMove()
+    {
+        // A long strip of boxes in many cells, some moving each frame (a few across cells), one on a hidden layer,
+        // children under a moving parent; the camera runs along it. Every frame's result must equal the plain test.
+        var world = NewWorld(out var cam);
+        cam.cullingMask = ~(1 << 3);
+        var rng = new Random(7);
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 300; i++)
+        {
+            var (r, _) = Box(world, new Vector3(i * 1.7f - 40f, (float)rng.NextDouble() * 12f - 6f, (float)rng.NextDouble() * 30f), layer: i % 37 == 0 ? 3 : 0);
+            renderers.Add(r);
+        }
+        var parent = world.Spawn("Parent", new Vector3(-60, 0, 0));
+        for (int i = 0; i < 5; i++)
+        {
+            var child = world.Spawn("Child", new Vector3(-60 + i, 1, 0));
+            child.Transform.SetParent(parent.Transform, true);
+            var r = child.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Box();
+            renderers.Add(r);
+        }
+        for (int frame = 0; frame < 240; frame++)
+        {
+            cam.Transform.Position = new Vector3(frame * 2.5f - 50f, 0, -10);
+            for (int i = 0; i < renderers.Count; i += 23)
+                renderers[i].Transform.Position += new Vector3(frame % 40 < 20 ? 0.9f : -0.9f, 0, 0);
+            parent.Transform.Position = new Vector3(-60 + frame * 1.3f, 0, 0);
+            if (frame == 120)
+                renderers[74].SceneObject.Layer = 3;
+            world.Step(1 / 60f);
+            foreach (var r in renderers)
+                Assert.Equal(world.Visibility.IsSeen(r.WorldBounds, r.SceneObject.Layer), r.IsVisible);
+        }
+    }
+
+    [Fact]
+    public void APassWhereNothingMovedLooksAtNoCellAndAMoveLooksAtOne()
+    {
+        var world = NewWorld(out _);
+        for (int i = 0; i < 50; i++)
+            Box(world, new Vector3(i * 5f, 0, 0));
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal((0, 0), (world.Visibility.CellsTested, world.Visibility.DrawablesTested));
+        world.Visibility.Drawables[10].Transform.Position += new Vector3(0, 0.5f, 0);
+        world.Step(1 / 60f);
+        Assert.Equal(1, world.Visibility.CellsTested);
+    }
+
+    [Fact]
+    public void ARendererGivenItsMeshAfterItWasAddedIsPlacedByTheMeshBox()
+    {
+        // The object's origin is far outside the view; the mesh reaches into it.
+        var world = NewWorld(out _);
+        var o = world.Spawn("Long", new Vector3(-200, 0, 0));
+        var r = o.AddComponent<MeshRenderer>();
+        var box = Mesh.Box();
+        var mesh = new Mesh();
+        mesh.SetData(box.Vertices.Select(v => v * new Vector3(420, 1, 1)).ToArray(), box.Triangles.ToArray());
+        r.mesh = mesh;
+        world.Step(1 / 60f);
+        Assert.True(r.IsVisible);
+    }
+
     private sealed class KillOnVisible : Component
     {
         public MeshRenderer? target;

@@ -24,12 +24,25 @@ namespace Bluestone.Engine;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
-    internal bool _created;
-    internal bool _active;
-    internal bool _started;
-    internal bool _queuedForStart;
-    internal int _updateIndex = -1;
-    internal int _afterUpdateIndex = -1;
+    private LifecycleState _state;
+
+    internal bool IsCreated
+    {
+        get => (_state & LifecycleState.Created) != 0;
+        set => Set(LifecycleState.Created, value);
+    }
+
+    internal bool IsStarted
+    {
+        get => (_state & LifecycleState.Started) != 0;
+        set => Set(LifecycleState.Started, value);
+    }
+
+    internal bool IsQueuedForStart
+    {
+        get => (_state & LifecycleState.QueuedForStart) != 0;
+        set => Set(LifecycleState.QueuedForStart, value);
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
@@ -67,16 +80,22 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and its object active in the hierarchy of a live world.</summary>
-    public bool IsActiveAndEnabled => _active;
+    public bool IsActiveAndEnabled
+    {
+        get => (_state & LifecycleState.Active) != 0;
+        internal set => Set(LifecycleState.Active, value);
+    }
 
     /// <summary>
     /// May start timed sequences and delayed calls: active, or about to be (enabled, on an active object of a live
     /// world, while its created hook or a sibling's runs). Timers of a component that then never became active are
     /// dropped at the next step.
     /// </summary>
-    internal bool CanRunTimers => _active || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
+    internal bool CanRunTimers => IsActiveAndEnabled || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
 
     internal void AttachTo(SceneObject o) => SceneObject = o;
+
+    private void Set(LifecycleState flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     // ---- static event subscriptions -----------------------------------------------------------------------
 
@@ -94,7 +113,7 @@ public abstract class Component : EngineObject
         ArgumentNullException.ThrowIfNull(handler);
         (Action, Action) entry = (() => subscribe(handler), () => unsubscribe(handler));
         (_whileActive ??= new()).Add(entry);
-        if (_active)
+        if (IsActiveAndEnabled)
             entry.Item1();
     }
 
@@ -150,6 +169,55 @@ public abstract class Component : EngineObject
 
     /// <summary>A renderer on this object is no longer visible to any camera.</summary>
     protected internal virtual void OnHiddenFromCameras() { }
+
+    /// <summary>
+    /// Takes this component out of the every-frame steps (<see cref="OnUpdate"/>, <see cref="OnAfterUpdate"/>) until
+    /// one of <paramref name="drawables"/> is seen by a camera: for purely visual animations nobody can see. The steps
+    /// come back on the frame after one of them comes into view, in the same order among the others as before. Returns
+    /// false, and keeps stepping, when one of them is visible now or none of them is being drawn at all. The list is
+    /// kept (not copied) while asleep: pass one that does not change.
+    /// </summary>
+    protected bool SleepUntilSeen(IReadOnlyList<Drawable> drawables)
+    {
+        if (!IsActiveAndEnabled || _sleepingOn is not null)
+            return _sleepingOn is not null;
+        bool any = false;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if (d.IsVisible)
+                return false;
+            any |= d._visibilityIndex >= 0;
+        }
+        if (!any)
+            return false;
+        for (int i = 0; i < drawables.Count; i++)
+            (drawables[i]._sleepers ??= new List<Component>(1)).Add(this);
+        _sleepingOn = drawables;
+        World.Lifecycle.Sleep(this);
+        return true;
+    }
+
+    /// <summary>True while <see cref="SleepUntilSeen"/> keeps this component out of the every-frame steps.</summary>
+    public bool IsSleeping => _sleepingOn is not null;
+
+    /// <summary>Ends a sleep: off the drawables' lists, and (when still active) back in the every-frame steps.</summary>
+    internal void Wake()
+    {
+        var on = _sleepingOn;
+        if (on is null)
+            return;
+        _sleepingOn = null;
+        for (int i = 0; i < on.Count; i++)
+            on[i]._sleepers?.Remove(this);
+        if (IsActiveAndEnabled)
+            World.Lifecycle.WakeUp(this);
+    }
+
+    internal IReadOnlyList<Drawable>? _sleepingOn;
+
+    /// <summary>When it last became active: the every-frame lists are in this order.</summary>
+    internal long _activationOrder;
 
     /// <summary>The application window gained (true) or lost (false) focus.</summary>
     protected internal virtual void OnFocusChanged(bool hasFocus) { }

@@ -16,6 +16,7 @@ internal sealed class Lifecycle
     private readonly List<Component> _afterUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private Component[] _snapshot = new Component[64];
+    private long _activations;
 
     public Lifecycle(World world) => _world = world;
 
@@ -53,12 +54,12 @@ internal sealed class Lifecycle
             return;
         var o = c.SceneObject;
         bool objActive = o.World is not null && !o._destroyed && o.ActiveInHierarchy;
-        if (objActive && !c._created)
+        if (objActive && !c.IsCreated)
             Create(c);
         bool should = objActive && c.Enabled && !c._destroyed;
-        if (should && !c._active)
+        if (should && !c.IsActiveAndEnabled)
             Activate(c);
-        else if (!should && c._active)
+        else if (!should && c.IsActiveAndEnabled)
             Deactivate(c);
     }
 
@@ -75,12 +76,12 @@ internal sealed class Lifecycle
                 continue;
             if (nowActive)
             {
-                if (!c._created)
+                if (!c.IsCreated)
                     Create(c);
-                if (c.Enabled && !c._active && o.ActiveInHierarchy)
+                if (c.Enabled && !c.IsActiveAndEnabled && o.ActiveInHierarchy)
                     Activate(c);
             }
-            else if (c._active)
+            else if (c.IsActiveAndEnabled)
             {
                 Deactivate(c);
             }
@@ -96,30 +97,67 @@ internal sealed class Lifecycle
 
     private void Create(Component c)
     {
-        c._created = true;
+        c.IsCreated = true;
         _world.Invoke(c, static x => x.OnCreate(), "created");
     }
 
     private void Activate(Component c)
     {
-        c._active = true;
+        c.IsActiveAndEnabled = true;
+        c._activationOrder = ++_activations;
         var (u, l) = HooksOf(c.GetType());
         if (u)
             _updaters.Add(c);
         if (l)
             _afterUpdaters.Add(c);
-        if (!c._started && !c._queuedForStart)
+        if (!c.IsStarted && !c.IsQueuedForStart)
         {
-            c._queuedForStart = true;
+            c.IsQueuedForStart = true;
             _startQueue.Add(c);
         }
         c.SubscribeStatics();
         _world.Invoke(c, static x => x.OnActivate(), "becoming active");
     }
 
+    /// <summary>Out of the every-frame lists while asleep (see <see cref="Component.SleepUntilSeen"/>).</summary>
+    public void Sleep(Component c)
+    {
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            _updaters.Remove(c);
+        if (l)
+            _afterUpdaters.Remove(c);
+    }
+
+    /// <summary>Back into the every-frame lists, at the place its activation gave it (the step order does not change).</summary>
+    public void WakeUp(Component c)
+    {
+        var (u, l) = HooksOf(c.GetType());
+        if (u)
+            InsertInOrder(_updaters, c);
+        if (l)
+            InsertInOrder(_afterUpdaters, c);
+    }
+
+    private static void InsertInOrder(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (list[mid]._activationOrder < c._activationOrder)
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
     private void Deactivate(Component c)
     {
-        c._active = false;
+        // A sleeping component is not in the lists; it wakes inactive and stays out of them.
+        c.Wake();
+        c.IsActiveAndEnabled = false;
         var (u, l) = HooksOf(c.GetType());
         if (u)
             _updaters.Remove(c);
@@ -137,12 +175,12 @@ internal sealed class Lifecycle
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            c._queuedForStart = false;
-            if (c._started || c._destroyed)
+            c.IsQueuedForStart = false;
+            if (c.IsStarted || c._destroyed)
                 continue;
-            if (!c._active)
+            if (!c.IsActiveAndEnabled)
                 continue;
-            c._started = true;
+            c.IsStarted = true;
             _world.Invoke(c, static x => x.OnStart(), "before the first frame");
         }
         _startQueue.Clear();
@@ -166,7 +204,7 @@ internal sealed class Lifecycle
             var c = _snapshot[i];
             _snapshot[i] = null!;
             // Skip components that became inactive earlier in this pass, or that have not had their first-frame call yet.
-            if (!c._active || !c._started)
+            if (!c.IsActiveAndEnabled || !c.IsStarted)
                 continue;
             if (late)
                 _world.InvokeAfterUpdate(c);
@@ -180,11 +218,11 @@ internal sealed class Lifecycle
     {
         if (c._destroyed)
             return;
-        if (c._active)
+        if (c.IsActiveAndEnabled)
             Deactivate(c);
         _world.Sequences.StopAll(c);
         _world.Calls.Cancel(c, null);
-        if (c._created)
+        if (c.IsCreated)
             _world.Invoke(c, static x => x.OnDestroyed(), "destroyed");
         c._destroyed = true;
     }

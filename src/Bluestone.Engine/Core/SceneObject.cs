@@ -23,7 +23,19 @@ public sealed class SceneObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer number 0–31 (physics masks select layers).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            World?.Visibility.LayerChanged(this);
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 

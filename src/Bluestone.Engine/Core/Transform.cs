@@ -338,7 +338,13 @@ public sealed class Transform
 
     internal void DetachChildRaw(Transform child)
     {
-        _children.Remove(child);
+        // Children are destroyed last first: taking the last one off is constant time, a search from the front
+        // would make destroying a wide parent quadratic.
+        int last = _children.Count - 1;
+        if (last >= 0 && ReferenceEquals(_children[last], child))
+            _children.RemoveAt(last);
+        else
+            _children.Remove(child);
         child.Parent = null;
         child.MarkDirty();
     }
@@ -349,11 +355,19 @@ public sealed class Transform
     /// <summary>Already queued for the physics world's next sync.</summary>
     internal bool _physicsQueued;
 
+    /// <summary>How many drawables on this object the visibility pass places by this transform.</summary>
+    internal int _visibilityWatchers;
+
+    /// <summary>Already queued for the next visibility pass.</summary>
+    internal bool _visibilityQueued;
+
     private void MarkDirty()
     {
         Version++;
         if (_physicsWatchers > 0 && !_physicsQueued)
             SceneObject.World?.Physics.OnTransformMoved(this);
+        if (_visibilityWatchers > 0 && !_visibilityQueued)
+            SceneObject.World?.Visibility.TransformMoved(this);
         // A dirty transform's descendants are all dirty already.
         if (_dirty)
             return;

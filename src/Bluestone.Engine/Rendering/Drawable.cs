@@ -8,12 +8,25 @@ namespace Bluestone.Engine;
 public abstract class Drawable : Component
 {
     internal int _visibilityIndex = -1;
+    internal int _everyFrameIndex = -1;
+    internal VisibilityCell? _cell;
+    internal int _cellIndex = -1;
+    internal Aabb _placedBounds;
+
+    /// <summary>Components asleep until this drawable is seen (<see cref="Component.SleepUntilSeen"/>).</summary>
+    internal List<Component>? _sleepers;
 
     /// <summary>Some enabled camera saw it in the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
     /// <summary>The world-space box that holds everything it draws.</summary>
     public abstract Aabb WorldBounds { get; }
+
+    /// <summary>
+    /// True when <see cref="WorldBounds"/> changes only when the transform moves (the visibility pass then looks at
+    /// it again only after a move); false for drawables whose box changes on its own, which are tested every frame.
+    /// </summary>
+    protected internal virtual bool BoundsFollowTransform => true;
 
     protected internal override void OnActivate() => World.Visibility.Add(this);
 

@@ -88,6 +88,9 @@ public sealed class ParticleEmitter : Drawable
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>The box changes with the particles (or the text), not only with the transform.</summary>
+    protected internal override bool BoundsFollowTransform => false;
+
     public override Aabb WorldBounds => _count > 0 ? _bounds : new Aabb(Transform.Position, new Vector3(System.Math.Max(startSize, 0.01f)));
 
     /// <summary>Starts (again) from the beginning of the cycle; live particles go on.</summary>
@@ -142,7 +145,8 @@ public sealed class ParticleEmitter : Drawable
     /// <summary>Advances the effect by <paramref name="dt"/> seconds.</summary>
     public void Simulate(float dt)
     {
-        if (dt <= 0)
+        // Nothing alive and nothing to emit: an idle effect costs nothing.
+        if (dt <= 0 || (!_playing && _count == 0))
             return;
         EnsureBuffers();
         Age(dt);

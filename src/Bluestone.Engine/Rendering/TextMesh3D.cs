@@ -24,6 +24,9 @@ public sealed class TextMesh3D : Drawable
     /// <summary>Rough width of one character as a factor of the line height (used for bounds before the font is measured).</summary>
     internal const float AverageAdvance = 0.6f;
 
+    /// <summary>The box changes with the particles (or the text), not only with the transform.</summary>
+    protected internal override bool BoundsFollowTransform => false;
+
     public override Aabb WorldBounds
     {
         get

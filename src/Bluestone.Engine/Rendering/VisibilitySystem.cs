@@ -1,23 +1,48 @@
+using System.Numerics;
+
 namespace Bluestone.Engine;
 
 /// <summary>
 /// Keeps the world's drawables, cameras and lights, and once a frame (after the after-frame step, before
-/// drawing) works out which drawables some enabled camera sees: a drawable is visible when its world bounds meet
-/// the view volume of a camera whose culling mask holds the drawable's layer. Changes raise
+/// drawing) works out which drawables some drawing camera sees: a drawable is visible when its world bounds meet
+/// the view volume of an active, enabled camera whose culling mask holds the drawable's layer. Changes raise
 /// <see cref="Component.OnShownToCamera"/> / <see cref="Component.OnHiddenFromCameras"/> on every active component
 /// of the drawable's object. A drawable that is disabled, deactivated or destroyed while visible becomes
-/// invisible at once. Runs headless too, with the screen size of <see cref="InputState"/>.
+/// invisible at once. Runs headless too, with the screen size of <see cref="InputState"/>, so that a replay
+/// sees the same notifications with and without a window.
+/// <para>
+/// The work is incremental. Drawables sit in cells along x and z (levels are long strips, far scenery stands deep behind), each cell with the box of
+/// its members; a cell is looked at again only when a camera moved or one of its members moved, came, went or
+/// changed layer, and its members are tested one by one only when the cell's box meets a view volume. A drawable
+/// is reported moved by its transform. Bounds that change without the transform (particles, texts) are tested
+/// every frame; a mesh renderer whose mesh is swapped or edited while it stands still is seen again once its
+/// cell is looked at.
+/// </para>
 /// </summary>
 public sealed class VisibilitySystem
 {
+    /// <summary>Width along x and depth along z of one cell of drawables.</summary>
+    public const float CellSize = 16f;
+
+    /// <summary>Cells side by side along x in one block.</summary>
+    public const int CellsPerBlock = 8;
+
     private readonly World _world;
     private readonly List<Drawable> _drawables = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
     private readonly List<Drawable> _becameVisible = new();
     private readonly List<Drawable> _becameInvisible = new();
+    private readonly Dictionary<long, VisibilityCell> _cellsByKey = new();
+    private readonly Dictionary<long, VisibilityBlock> _blocksByKey = new();
+    private readonly List<VisibilityBlock> _blocks = new();
+    private readonly List<Drawable> _everyFrame = new();
+    private readonly List<Drawable> _unplaced = new();
+    private readonly List<Transform> _moved = new();
     private Frustum[] _frustums = new Frustum[4];
     private int[] _masks = new int[4];
+    private Matrix4x4[] _viewProjections = new Matrix4x4[4];
+    private int _drawingCameras = -1;
 
     internal VisibilitySystem(World world) => _world = world;
 
@@ -30,6 +55,15 @@ public sealed class VisibilitySystem
 
     /// <summary>Bumps when a static mesh renderer comes or goes (the renderer rebuilds its merged batches).</summary>
     public int StaticVersion { get; private set; }
+
+    /// <summary>Cells of drawables looked at in the last pass (diagnostics and tests).</summary>
+    public int CellsTested { get; private set; }
+
+    /// <summary>Transforms of drawables that moved before the last pass.</summary>
+    public int MovedTransforms { get; private set; }
+
+    /// <summary>Drawables tested one by one against the view volumes in the last pass.</summary>
+    public int DrawablesTested { get; private set; }
 
     /// <summary>The first active directional light, or null.</summary>
     public Light? MainLight
@@ -53,6 +87,15 @@ public sealed class VisibilitySystem
             return;
         d._visibilityIndex = _drawables.Count;
         _drawables.Add(d);
+        if (!d.BoundsFollowTransform)
+        {
+            d._everyFrameIndex = _everyFrame.Count;
+            _everyFrame.Add(d);
+            return;
+        }
+        // Placed at the next pass: code that adds a renderer to a live object sets its mesh right after.
+        d.Transform._visibilityWatchers++;
+        _unplaced.Add(d);
     }
 
     internal void Remove(Drawable d)
@@ -65,10 +108,44 @@ public sealed class VisibilitySystem
         _drawables[i]._visibilityIndex = i;
         _drawables.RemoveAt(last);
         d._visibilityIndex = -1;
+        if (d._everyFrameIndex >= 0)
+        {
+            int e = d._everyFrameIndex, lastE = _everyFrame.Count - 1;
+            _everyFrame[e] = _everyFrame[lastE];
+            _everyFrame[e]._everyFrameIndex = e;
+            _everyFrame.RemoveAt(lastE);
+            d._everyFrameIndex = -1;
+        }
+        else
+        {
+            d.Transform._visibilityWatchers--;
+            if (d._cell is not null)
+                d._cell.Remove(d);
+            else
+                _unplaced.Remove(d);
+        }
         if (d.IsVisible)
         {
             d.IsVisible = false;
             Raise(d, false);
+        }
+    }
+
+    /// <summary>A watched transform (or one of its ancestors) moved: its drawables are placed again at the next pass.</summary>
+    internal void TransformMoved(Transform t)
+    {
+        t._visibilityQueued = true;
+        _moved.Add(t);
+    }
+
+    /// <summary>An object changed layer: the cameras that see its drawables may differ.</summary>
+    internal void LayerChanged(SceneObject o)
+    {
+        var comps = o._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Drawable { _cell: { } cell })
+                cell.MarkChanged(boundsToo: true);
         }
     }
 
@@ -93,7 +170,7 @@ public sealed class VisibilitySystem
     {
         foreach (var c in _cameras)
         {
-            if (c.SeesLayer(layer) && c.Frustum.Intersects(box))
+            if (c.IsActiveAndEnabled && c.SeesLayer(layer) && c.Frustum.Intersects(box))
                 return true;
         }
         return false;
@@ -101,38 +178,76 @@ public sealed class VisibilitySystem
 
     internal void Update()
     {
-        if (_drawables.Count == 0)
-            return;
-        int nc = _cameras.Count;
-        if (_frustums.Length < nc)
-        {
-            _frustums = new Frustum[nc * 2];
-            _masks = new int[nc * 2];
-        }
-        for (int i = 0; i < nc; i++)
-        {
-            _frustums[i] = _cameras[i].Frustum;
-            _masks[i] = _cameras[i].cullingMask;
-        }
+        bool camerasChanged = GatherCameras();
+        int nc = _drawingCameras;
+        CellsTested = 0;
+        DrawablesTested = 0;
         _becameVisible.Clear();
         _becameInvisible.Clear();
-        foreach (var d in _drawables)
+
+        for (int i = 0; i < _moved.Count; i++)
         {
-            bool seen = false;
-            int layer = d.SceneObject.Layer;
-            int bit = (uint)layer < 32 ? 1 << layer : 0;
-            if (nc > 0)
+            var t = _moved[i];
+            t._visibilityQueued = false;
+            var comps = t.SceneObject._components;
+            for (int j = 0; j < comps.Count; j++)
             {
-                var box = d.WorldBounds;
-                for (int i = 0; i < nc && !seen; i++)
-                    seen = (_masks[i] & bit) != 0 && _frustums[i].Intersects(box);
-            }
-            if (seen != d.IsVisible)
-            {
-                d.IsVisible = seen;
-                (seen ? _becameVisible : _becameInvisible).Add(d);
+                if (comps[j] is Drawable { _cell: not null } d)
+                    Place(d);
             }
         }
+        MovedTransforms = _moved.Count;
+        _moved.Clear();
+        for (int i = 0; i < _unplaced.Count; i++)
+            Place(_unplaced[i]);
+        _unplaced.Clear();
+
+        for (int b = 0; b < _blocks.Count; b++)
+        {
+            var block = _blocks[b];
+            if (!camerasChanged && !block.Changed)
+                continue;
+            block.Changed = false;
+            if (!block.RefreshBounds())
+                continue;
+            var cells = block.Cells;
+            if (!Meets(block.Bounds, block.LayerBits, nc))
+            {
+                for (int c = 0; c < cells.Count; c++)
+                {
+                    var cell = cells[c];
+                    cell.Changed = false;
+                    if (cell.VisibleCount > 0)
+                        HideAll(cell);
+                }
+                continue;
+            }
+            for (int c = 0; c < cells.Count; c++)
+            {
+                var cell = cells[c];
+                if (!camerasChanged && !cell.Changed)
+                    continue;
+                cell.Changed = false;
+                if (cell.Members.Count == 0)
+                    continue;
+                CellsTested++;
+                if (!Meets(cell.Bounds, cell.LayerBits, nc))
+                {
+                    if (cell.VisibleCount > 0)
+                        HideAll(cell);
+                    continue;
+                }
+                TestMembers(cell, nc);
+            }
+        }
+
+        for (int i = 0; i < _everyFrame.Count; i++)
+        {
+            var d = _everyFrame[i];
+            SetSeen(d, Seen(d, d.WorldBounds, nc));
+        }
+        DrawablesTested += _everyFrame.Count;
+
         // Raised after the pass, so that hooks may add, remove or move drawables freely.
         foreach (var d in _becameInvisible)
             Raise(d, false);
@@ -141,6 +256,153 @@ public sealed class VisibilitySystem
             if (d._visibilityIndex >= 0 && d.IsVisible)
                 Raise(d, true);
         }
+    }
+
+    private bool Meets(Aabb box, int layerBits, int cameras)
+    {
+        for (int k = 0; k < cameras; k++)
+        {
+            if ((_masks[k] & layerBits) != 0 && _frustums[k].Intersects(box))
+                return true;
+        }
+        return false;
+    }
+
+    private void HideAll(VisibilityCell cell)
+    {
+        var members = cell.Members;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var d = members[m];
+            if (d.IsVisible)
+            {
+                SetSeen(d, false);
+                cell.CountVisible(-1);
+            }
+        }
+    }
+
+    private void TestMembers(VisibilityCell cell, int cameras)
+    {
+        var members = cell.Members;
+        bool boxChanged = false;
+        for (int m = 0; m < members.Count; m++)
+        {
+            var d = members[m];
+            // A renderer whose mesh changed in place gets its new box here.
+            var box = d.WorldBounds;
+            if (box != d._placedBounds)
+            {
+                d._placedBounds = box;
+                boxChanged = true;
+            }
+            bool seen = Seen(d, box, cameras);
+            if (seen != d.IsVisible)
+            {
+                SetSeen(d, seen);
+                cell.CountVisible(seen ? 1 : -1);
+            }
+        }
+        DrawablesTested += members.Count;
+        if (boxChanged)
+            cell.MarkChanged(boundsToo: true);
+    }
+
+    /// <summary>Reads the drawing cameras' view volumes; true when they differ from the last pass.</summary>
+    private bool GatherCameras()
+    {
+        if (_frustums.Length < _cameras.Count)
+        {
+            Array.Resize(ref _frustums, _cameras.Count * 2);
+            Array.Resize(ref _masks, _cameras.Count * 2);
+            Array.Resize(ref _viewProjections, _cameras.Count * 2);
+        }
+        bool changed = false;
+        int n = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (!cam.IsActiveAndEnabled || cam.cullingMask == 0)
+                continue;
+            var vp = cam.ViewProjectionMatrix;
+            if (n >= _drawingCameras || vp != _viewProjections[n] || cam.cullingMask != _masks[n])
+            {
+                changed = true;
+                _viewProjections[n] = vp;
+                _masks[n] = cam.cullingMask;
+                _frustums[n] = new Frustum(vp);
+            }
+            n++;
+        }
+        changed |= n != _drawingCameras;
+        _drawingCameras = n;
+        return changed;
+    }
+
+    private bool Seen(Drawable d, Aabb box, int cameras)
+    {
+        int layer = d.SceneObject.Layer;
+        int bit = (uint)layer < 32 ? 1 << layer : 0;
+        for (int i = 0; i < cameras; i++)
+        {
+            if ((_masks[i] & bit) != 0 && _frustums[i].Intersects(box))
+                return true;
+        }
+        return false;
+    }
+
+    private void SetSeen(Drawable d, bool seen)
+    {
+        if (seen == d.IsVisible)
+            return;
+        d.IsVisible = seen;
+        (seen ? _becameVisible : _becameInvisible).Add(d);
+        if (seen && d._sleepers is { Count: > 0 } sleepers)
+        {
+            for (int i = sleepers.Count - 1; i >= 0; i--)
+            {
+                if (i < sleepers.Count)
+                    sleepers[i].Wake();
+            }
+        }
+    }
+
+    /// <summary>Puts a drawable into the cell of its current bounds.</summary>
+    private void Place(Drawable d)
+    {
+        var box = d.WorldBounds;
+        d._placedBounds = box;
+        int x = Index(box.Center.X), z = Index(box.Center.Z);
+        long key = Key(x, z);
+        var cell = d._cell;
+        if (cell is not null && cell.Key == key)
+        {
+            cell.MarkChanged(boundsToo: true);
+            return;
+        }
+        cell?.Remove(d);
+        if (!_cellsByKey.TryGetValue(key, out var target))
+        {
+            long blockKey = Key((int)System.Math.Floor(x / (double)CellsPerBlock), z);
+            if (!_blocksByKey.TryGetValue(blockKey, out var block))
+            {
+                block = new VisibilityBlock();
+                _blocksByKey[blockKey] = block;
+                _blocks.Add(block);
+            }
+            target = new VisibilityCell(key, block);
+            _cellsByKey[key] = target;
+        }
+        target.Add(d);
+    }
+
+    /// <summary>A cell (or block) by its stretch of x and its depth band of z (far scenery is kept apart from the level).</summary>
+    private static long Key(int x, int z) => (long)x << 32 | (uint)z;
+
+    private static int Index(float v)
+    {
+        float k = MathF.Floor(v / CellSize);
+        return float.IsFinite(k) ? (int)System.Math.Clamp(k, -1e9f, 1e9f) : 0;
     }
 
     private void Raise(Drawable d, bool visible)

@@ -29,8 +29,13 @@ public sealed class CheckpointLook : Component
     private float _risen;
 
     private Transform? _volume;
+    private MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
 
-    protected override void OnCreate() => _volume = Transform.Parent;
+    protected override void OnCreate()
+    {
+        _volume = Transform.Parent;
+        _renderers = SceneObject.GetComponentsInChildren<MeshRenderer>().ToArray();
+    }
 
     protected override void OnStart()
     {
@@ -38,9 +43,7 @@ public sealed class CheckpointLook : Component
             SetFlagHeight(lowHeight);
     }
 
-    protected override void OnActivate() => RunnerController.OnCheckPointReached += CheckPointReached;
-
-    protected override void OnDeactivate() => RunnerController.OnCheckPointReached -= CheckPointReached;
+    public CheckpointLook() => SubscribeWhileActive<Action<Transform, int>>(h => RunnerController.OnCheckPointReached += h, h => RunnerController.OnCheckPointReached -= h, CheckPointReached);
 
     private void CheckPointReached(Transform volume, int rotationDirection)
     {
@@ -56,7 +59,8 @@ public sealed class CheckpointLook : Component
 
     protected override void OnUpdate()
     {
-        if (flag is null)
+        // The flag rests while nobody sees it.
+        if (flag is null || SleepUntilSeen(_renderers))
             return;
         // The flag hangs from a pivot at the top of the post.
         var pivot = flag.Transform.Parent ?? flag.Transform;

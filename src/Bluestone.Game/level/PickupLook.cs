@@ -64,6 +64,9 @@ public sealed class PickupLook : Component
             Transform.LocalScale = _scale;
             Show(true);
         }
+        // Nobody sees it spin off screen: it rests until it comes into view.
+        if (SleepUntilSeen(_renderers))
+            return;
         Transform.LocalRotation = Rotations.Euler(0f, t * degreesPerSecond, 0f) * _baseRotation;
         Transform.LocalPosition = _rest + new Vector3(0f, MathF.Sin(t * (2f * MathF.PI / bobPeriod)) * bobHeight, 0f);
     }

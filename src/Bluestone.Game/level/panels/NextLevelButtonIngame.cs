@@ -3,16 +3,19 @@ namespace Bluestone.Game;
 /// <summary>On to the next level: among the finish buttons.</summary>
 public sealed class NextLevelButtonIngame : PausePanelButtonBase
 {
+    public NextLevelButtonIngame()
+    {
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
+    }
+
     protected override void OnActivate()
     {
         base.OnActivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel += ShowPanel;
     }
 
     protected override void OnDeactivate()
     {
         base.OnDeactivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel -= ShowPanel;
     }
 
     public override void OnClick() => butonPanelManager?.LoadNextLevel();
