@@ -62,7 +62,7 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
         Assert.Equal(2, log.Warnings.Count(w => w.Contains("beyond the float range", StringComparison.Ordinal)));
     }
 
-    public static TheoryData<string> Blockers => new() { "folder", "dangling link", "huge file" };
+    public static TheoryData<string> Blockers => new() { "folder", "dangling link", "huge file", "pipe" };
 
     [Theory]
     [MemberData(nameof(Blockers))]
@@ -75,6 +75,11 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
                 break;
             case "dangling link":
                 File.CreateSymbolicLink(StorePath, Path.Combine(_dir, "gone"));
+                break;
+            case "pipe":
+                // Reading a pipe waits for a writer that never comes.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { StorePath }))
+                    mkfifo.WaitForExit();
                 break;
             case "huge file":
                 // Sparse: 3 GiB of nothing, written in no time.
