@@ -1,11 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using static Bluestone.Engine.PhysicsMath;
-using JRigidBody = Jitter2.Dynamics.RigidBody;
-using JWorld = Jitter2.World;
 
 namespace Bluestone.Engine;
 
@@ -61,13 +57,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         PrepareQuery();
         int start = results.Count;
-        var box = RayBox(origin, dir, maxDistance);
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _jworld.DynamicTree.Query(ref sink, box);
-        if (hitTriggers)
-            _triggerTree.Query(ref sink, box);
-        foreach (var p in _candidates)
+        foreach (var p in Candidates(RayBox(origin, dir, maxDistance), hitTriggers))
         {
             if (p is not ColliderShape s || !Layers.Contains(layerMask, s.Owner.SceneObject.Layer))
                 continue;
@@ -113,13 +103,7 @@ public sealed partial class PhysicsWorld
         PrepareQuery();
         int start = results.Count;
         var support = new SupportPrimitives.Sphere(radius);
-        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
-        _candidates.Clear();
-        var sink = new ProxySink(_candidates);
-        _jworld.DynamicTree.Query(ref sink, box);
-        if (hitTriggers)
-            _triggerTree.Query(ref sink, box);
-        foreach (var p in _candidates)
+        foreach (var p in Candidates(new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius)), hitTriggers))
         {
             if (p is not ColliderShape s || !Layers.Contains(layerMask, s.Owner.SceneObject.Layer))
                 continue;
@@ -131,6 +115,17 @@ public sealed partial class PhysicsWorld
         }
         SortById(results, start);
         return results.Count - start;
+    }
+
+    // The shapes whose bounds meet the box: solids, and volumes too when asked for.
+    private List<IDynamicTreeProxy> Candidates(in JBoundingBox box, bool triggers)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _jworld.DynamicTree.Query(ref sink, box);
+        if (triggers)
+            _triggerTree.Query(ref sink, box);
+        return _candidates;
     }
 
     private static bool ContainsFrom(List<Collider> list, int start, Collider c)

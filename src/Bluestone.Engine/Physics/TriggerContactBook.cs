@@ -94,12 +94,7 @@ internal sealed class TriggerContactBook
         foreach (var shape in owner._shapes!)
         {
             var b = shape.WorldBoundingBox;
-            var box = new JBoundingBox((Vector3)b.Min + lo, (Vector3)b.Max + hi);
-            _candidates.Clear();
-            var sink = new ProxySink(_candidates);
-            _triggerTree.Query(ref sink, box);
-            if (ownerTrigger)
-                _jworld.DynamicTree.Query(ref sink, box);
+            QueryCandidates(new JBoundingBox((Vector3)b.Min + lo, (Vector3)b.Max + hi), ownerTrigger);
             PhysicsMath.PoseOf(shape, out var qa, out var pa);
             foreach (var p in _candidates)
             {
@@ -136,6 +131,16 @@ internal sealed class TriggerContactBook
             }
             _crossed[j + 1] = x;
         }
+    }
+
+    // What may touch an owner whose shape bounds meet the box: volumes, and solids too when the owner is a volume.
+    private void QueryCandidates(in JBoundingBox box, bool ownerTrigger)
+    {
+        _candidates.Clear();
+        var sink = new ProxySink(_candidates);
+        _triggerTree.Query(ref sink, box);
+        if (ownerTrigger)
+            _jworld.DynamicTree.Query(ref sink, box);
     }
 
     private bool IsCrossed(Collider c)
@@ -177,12 +182,7 @@ internal sealed class TriggerContactBook
         bool ownerTrigger = owner._inTriggerTree;
         foreach (var shape in owner._shapes)
         {
-            _candidates.Clear();
-            var box = shape.WorldBoundingBox;
-            var sink = new ProxySink(_candidates);
-            _triggerTree.Query(ref sink, box);
-            if (ownerTrigger)
-                _jworld.DynamicTree.Query(ref sink, box);
+            QueryCandidates(shape.WorldBoundingBox, ownerTrigger);
             PhysicsMath.PoseOf(shape, out var qa, out var pa);
             foreach (var p in _candidates)
             {
