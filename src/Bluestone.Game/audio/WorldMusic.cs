@@ -36,7 +36,7 @@ public static class WorldMusic
     /// <summary>The level's state (tag "gameManager"), or null with a warning naming <paramref name="who"/>.</summary>
     public static GameManager? FindGameManager(World w, string who)
     {
-        var gm = w.FindWithTag("gameManager")?.GetComponent<GameManager>();
+        var gm = w.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
         if (gm is null)
             Log.Warning($"{who}: no object tagged 'gameManager'; it plays no world's music.");
         return gm;
