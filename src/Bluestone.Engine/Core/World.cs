@@ -89,8 +89,9 @@ public sealed class World
     // ---- objects --------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Creates an object as a root of <paramref name="scene"/> (default: the active scene) without running hooks;
-    /// builders use it and the scene manager activates the scene afterwards. Use <see cref="Spawn"/> at run time.
+    /// Creates an empty object as a root of <paramref name="scene"/> (default: the active scene). Components added to
+    /// it run their hooks as they are added, as on any live object — except while a scene is being built, when every
+    /// hook of the new scene waits until the whole scene exists. <see cref="Spawn"/> does the same at a position.
     /// </summary>
     public SceneObject CreateObject(string name, Scene? scene = null)
     {
@@ -99,7 +100,7 @@ public sealed class World
         return o;
     }
 
-    /// <summary>Creates an object at run time with its components' hooks running as they are added.</summary>
+    /// <summary>Creates an empty root object of the active scene at <paramref name="position"/> (see <see cref="CreateObject"/>).</summary>
     public SceneObject Spawn(string name, Vector3 position = default)
     {
         var o = CreateObject(name);

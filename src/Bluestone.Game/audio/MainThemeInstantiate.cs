@@ -21,6 +21,12 @@ public sealed class MainThemeInstantiate : Component
 
     private Sequence? _fade;
 
+    public MainThemeInstantiate()
+    {
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, FadeAtTheEnd);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, FadeAtGameOver);
+    }
+
     protected override void OnCreate()
     {
         var gm = WorldMusic.FindGameManager(World, nameof(MainThemeInstantiate));
@@ -48,18 +54,6 @@ public sealed class MainThemeInstantiate : Component
         _audioSource = _mainThemeClone?.GetComponent<AudioSource>();
         if (_audioSource is not null)
             _audioSource.volume = 1f;
-    }
-
-    protected override void OnActivate()
-    {
-        EndOfLevel.OnEndOfLevel += FadeAtTheEnd;
-        GameManager.OnGameOver += FadeAtGameOver;
-    }
-
-    protected override void OnDeactivate()
-    {
-        EndOfLevel.OnEndOfLevel -= FadeAtTheEnd;
-        GameManager.OnGameOver -= FadeAtGameOver;
     }
 
     private void FadeAtTheEnd() => Fade(0.05f, 1.5f);

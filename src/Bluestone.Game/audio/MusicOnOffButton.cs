@@ -14,9 +14,7 @@ public sealed class MusicOnOffButton : Component
 
     protected override void OnCreate() => _musicOnOffToggle = GetComponent<Toggle>();
 
-    protected override void OnActivate() => AudioManagerMenu.OnMuteMusic += MuteMusic;
-
-    protected override void OnDeactivate() => AudioManagerMenu.OnMuteMusic -= MuteMusic;
+    public MusicOnOffButton() => SubscribeWhileActive<Action<bool>>(h => AudioManagerMenu.OnMuteMusic += h, h => AudioManagerMenu.OnMuteMusic -= h, MuteMusic);
 
     /// <summary>On while the music plays; the picture shows the off sprite while muted.</summary>
     public void MuteMusic(bool mute) => MuteToggle.Show(_musicOnOffToggle, targetImage, mute, musicOnSprite, musicOffSprite);

@@ -14,9 +14,7 @@ public sealed class SoundfxOnOffButton : Component
 
     protected override void OnCreate() => _sfxOnOffToggle = GetComponent<Toggle>();
 
-    protected override void OnActivate() => AudioManagerMenu.OnMuteSfx += MuteSfx;
-
-    protected override void OnDeactivate() => AudioManagerMenu.OnMuteSfx -= MuteSfx;
+    public SoundfxOnOffButton() => SubscribeWhileActive<Action<bool>>(h => AudioManagerMenu.OnMuteSfx += h, h => AudioManagerMenu.OnMuteSfx -= h, MuteSfx);
 
     /// <summary>On while effects play; the picture shows the off sprite while muted.</summary>
     public void MuteSfx(bool mute) => MuteToggle.Show(_sfxOnOffToggle, targetImage, mute, sfxOnSprite, sfxOffSprite);

@@ -65,6 +65,12 @@ public sealed partial class ButtonPanelManager : Component
 
     private bool LevelOver => _gameManager is not null && (_gameManager.isGameOver || _gameManager.endOfLevel);
 
+    public ButtonPanelManager()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
+    }
+
     protected override void OnCreate()
     {
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
@@ -73,16 +79,8 @@ public sealed partial class ButtonPanelManager : Component
         BuildInterface();
     }
 
-    protected override void OnActivate()
-    {
-        GameManager.OnFinishLevel += LevelFinished;
-        GameManager.OnGameOver += GameOver;
-    }
-
     protected override void OnDeactivate()
     {
-        GameManager.OnFinishLevel -= LevelFinished;
-        GameManager.OnGameOver -= GameOver;
         UiSystem.Of(World).NavigationEnabled = true;
     }
 

@@ -322,7 +322,14 @@ public static class LevelParser
                     throw r.Error(v, "a size is positive");
                 return size;
             case LevelKeyType.Number:
-                return r.Float(v, key.Min, key.Max);
+                try
+                {
+                    return r.Float(v, key.Min, key.Max);
+                }
+                catch (ContentException e)
+                {
+                    throw new ContentException(e.File, e.Line, e.Column, $"{key.Name} ({key.Meaning}): {e.Reason}", e);
+                }
             case LevelKeyType.Flag:
                 return r.Bool(v);
             case LevelKeyType.Choice:

@@ -21,6 +21,11 @@ public sealed class LevelStartButton : Component
 
     public bool IsDisabled => _isButtonDisabled;
 
+    public LevelStartButton()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+    }
+
     protected override void OnCreate()
     {
         // The face (button and image) may sit on a child, above the rays.
@@ -40,13 +45,11 @@ public sealed class LevelStartButton : Component
     protected override void OnActivate()
     {
         _button?.AddListener(OnClick);
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
     }
 
     protected override void OnDeactivate()
     {
         _button?.RemoveListener(OnClick);
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
     }
 
     public void GamePaused(bool paused)

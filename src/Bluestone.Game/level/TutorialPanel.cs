@@ -41,6 +41,12 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     public PanelState State => _panelState;
 
+    public TutorialPanel()
+    {
+        SubscribeWhileActive<Action<TutorialPanelMode>>(h => ButtonPanelManager.OnDisplayTutorial += h, h => ButtonPanelManager.OnDisplayTutorial -= h, DisplayTutorial);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnForceToCloseTutorialPanel += h, h => ButtonPanelManager.OnForceToCloseTutorialPanel -= h, ForceToCloseTutorialPanel);
+    }
+
     protected override void OnCreate()
     {
         _buttonPanelManager = PanelParts.Flow(World);
@@ -66,8 +72,6 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     protected override void OnActivate()
     {
-        ButtonPanelManager.OnDisplayTutorial += DisplayTutorial;
-        ButtonPanelManager.OnForceToCloseTutorialPanel += ForceToCloseTutorialPanel;
         if (_fade is not null)
             _fade.OnEndOfFade += EndOfFade;
         if (_fingerMove is not null)
@@ -79,8 +83,6 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     protected override void OnDeactivate()
     {
-        ButtonPanelManager.OnDisplayTutorial -= DisplayTutorial;
-        ButtonPanelManager.OnForceToCloseTutorialPanel -= ForceToCloseTutorialPanel;
         if (_fade is not null)
             _fade.OnEndOfFade -= EndOfFade;
         if (_fingerMove is not null)

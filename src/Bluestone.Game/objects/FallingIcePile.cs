@@ -34,9 +34,7 @@ public sealed class FallingIcePile : Component
         _startPosition = animatedPart?.Transform.Position.Y ?? 0f;
     }
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public FallingIcePile() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -5,18 +5,11 @@ public sealed class Mission_3 : MissionBase
 {
     private bool _hasDied;
 
-    protected override void OnActivate()
+    public Mission_3()
     {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath += CharacterFallAndDeath;
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterFallAndDeath;
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterFallAndDeath);
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
     }
 
     public void CharacterIsDeath()

@@ -20,9 +20,7 @@ public sealed class GamOverPanel : Component
         _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
     }
 
-    protected override void OnActivate() => GameManager.OnGameOver += GameIsOver;
-
-    protected override void OnDeactivate() => GameManager.OnGameOver -= GameIsOver;
+    public GamOverPanel() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
 
     public void GameIsOver() => StartSequence(Show());
 

@@ -20,9 +20,7 @@ public sealed class GameOverButtonPanel : Component
 
     protected override void OnCreate() => _positionTween = GetComponent<RectTransformPositionTween>();
 
-    protected override void OnActivate() => GameManager.OnGameOver += GameIsOver;
-
-    protected override void OnDeactivate() => GameManager.OnGameOver -= GameIsOver;
+    public GameOverButtonPanel() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
 
     public void GameIsOver()
     {

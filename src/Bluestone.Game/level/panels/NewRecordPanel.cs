@@ -36,9 +36,7 @@ public sealed class NewRecordPanel : Component
         _rect.sizeAdjust = Vector2.Zero;
     }
 
-    protected override void OnActivate() => ButtonPanelManager.OnCallNewRecordPanel += ShowPanel;
-
-    protected override void OnDeactivate() => ButtonPanelManager.OnCallNewRecordPanel -= ShowPanel;
+    public NewRecordPanel() => SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallNewRecordPanel += h, h => ButtonPanelManager.OnCallNewRecordPanel -= h, ShowPanel);
 
     public void ShowPanel()
     {

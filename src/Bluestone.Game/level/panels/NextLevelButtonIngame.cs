@@ -3,18 +3,10 @@ namespace Bluestone.Game;
 /// <summary>On to the next level: among the finish buttons, where the keys start.</summary>
 public sealed class NextLevelButtonIngame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public NextLevelButtonIngame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel += ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel += TakeFocus;
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel -= ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel -= TakeFocus;
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, TakeFocus);
     }
 
     public override void OnClick() => butonPanelManager?.LoadNextLevel();

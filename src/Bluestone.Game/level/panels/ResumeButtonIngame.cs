@@ -1,23 +1,14 @@
 namespace Bluestone.Game;
 
-/// <summary>Back to the game: on the pause panel.</summary>
+/// <summary>Back to the game: on the pause panel, where the keys start.</summary>
 public sealed class ResumeButtonIngame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public ResumeButtonIngame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnPauseTheGame += ShowOnPause;
-        ButtonPanelManager.OnPauseTheGame += FocusOnPause;
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, ShowOnPause);
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, FocusOnPause);
     }
 
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        ButtonPanelManager.OnPauseTheGame -= ShowOnPause;
-        ButtonPanelManager.OnPauseTheGame -= FocusOnPause;
-    }
-
-    // Paused, the keys start on "resume".
     private void FocusOnPause(bool paused)
     {
         if (paused)

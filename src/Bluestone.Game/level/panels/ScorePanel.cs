@@ -31,6 +31,12 @@ public sealed class ScorePanel : Component
 
     public string ShownText => _scoreText?.text ?? "";
 
+    public ScorePanel()
+    {
+        SubscribeWhileActive<Action<int, float>>(h => ButtonPanelManager.OnCallScorePanel += h, h => ButtonPanelManager.OnCallScorePanel -= h, ShowPanel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, FinishCountdown);
+    }
+
     protected override void OnCreate()
     {
         _rect = RectTransform.Of(SceneObject);
@@ -49,18 +55,6 @@ public sealed class ScorePanel : Component
         _rect!.anchoredPosition = _dismissPosition;
         if (_group is not null)
             _group.alpha = 0f;
-    }
-
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnCallScorePanel += ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel += FinishCountdown;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnCallScorePanel -= ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel -= FinishCountdown;
     }
 
     public void ShowPanel(int score, float duration)

@@ -15,6 +15,9 @@ public sealed class ChevronFlow : Component
     /// <summary>Length of the loop, units, centred on this object.</summary>
     public float length = 3f;
 
+    /// <summary>The markings' full size (they shrink in and out at the ends of the loop).</summary>
+    public float size = 1f;
+
     private float _time;
 
     protected override void OnUpdate()
@@ -33,7 +36,7 @@ public sealed class ChevronFlow : Component
             t.LocalPosition = new Vector3(x - length * 0.5f, p.Y, p.Z);
             // Shrink in at the ends of the loop so the jump back is not seen.
             float edge = MathX.Clamp01(MathF.Min(x, length - x) / (length * 0.2f));
-            t.LocalScale = new Vector3(edge, edge, 1f);
+            t.LocalScale = new Vector3(edge * size, edge * size, size);
         }
     }
 }
