@@ -103,8 +103,13 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
         File.WriteAllText(StorePath + ".tmp", "{\"format\": 1, \"ints\": {\"half");
         File.WriteAllText(StorePath + ".1234-abcd.tmp", "{");
         File.WriteAllText(Path.Combine(_dir, "other.tmp"), "not ours");
-        PersistentStore.Open(StorePath);
+        // A folder named like the old fixed temporary file is left alone and no longer blocks saving.
+        Directory.CreateDirectory(Path.Combine(StorePath + ".2-x.tmp", "inside"));
+        var store = PersistentStore.Open(StorePath);
         Assert.Equal(new[] { "other.tmp" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Directory.CreateDirectory(StorePath + ".tmp");
+        store.SetInt("k", 1);
+        Assert.True(store.Save());
     }
 
     [Fact]

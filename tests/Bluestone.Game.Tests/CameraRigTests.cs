@@ -7,12 +7,6 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class CameraRigTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     // Ground to x = 20, a deep pit, ground again far below.
     private const string Pit = """
         map: |
@@ -39,7 +33,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheRigHasTheHolderAsTheCamerasDirectParent()
     {
-        Load(Flat);
+        Load(FlatRun);
         var cam = World.FindWithTag(Camera.MainCameraTag)!;
         Assert.Equal("CameraHolder", cam.Transform.Parent!.SceneObject.Name);
         Assert.NotNull(cam.Transform.Parent.SceneObject.GetComponent<CameraFollow>());
@@ -62,7 +56,7 @@ public sealed class CameraRigTests : RunnerFixture
     [MemberData(nameof(Offsets))]
     public void TheViewSettlesAtTheOffsetsOfTheRunnersState(string state, int direction, float yaw, float pitch, float yOffset)
     {
-        Load(Flat, direction);
+        Load(FlatRun, direction);
         // The runner is held still so only the camera reads the flags set here.
         Runner.Enabled = false;
         Runner.rotationDirection = direction;
@@ -85,7 +79,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheLevelOpensClose_PullsBackWhenTheRunBegins_AndZoomsWithSpeedZones()
     {
-        Load(Flat);
+        Load(FlatRun);
         Step(120);
         Assert.Equal(15f, Follow.ZOffset, 2);
         Assert.Equal(Position.Z - 15f, Holder.Position.Z, 1);
@@ -128,7 +122,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void ADeathFreezesTheView_AndTheRespawnSnapsItBackToTheSpawnPoint()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         var checkpoint = World.Spawn("Check", new Vector3(6f, 3.05f, 0f));
@@ -161,7 +155,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void AFallIntoAFallZoneFreezes2Point5AboveThePlaceOfDeath()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         var at = Position;
@@ -175,7 +169,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void AShakeHalvesItsAmplitudeEveryPeriod_AndEndsWhereItsLastPeriodLeftIt()
     {
-        Load(Flat);
+        Load(FlatRun);
         var shake = MainCamera.SceneObject.GetComponent<CameraShake>()!;
         var cam = MainCamera.Transform;
         // Speed 2π rad/s: one period per second.
@@ -203,7 +197,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheFinishClosesInTo12_AndAfter3SecondsTheCameraCirclesFromItsRestPosition()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         EndOfLevel.RaiseEndOfLevel();
@@ -238,7 +232,7 @@ public sealed class CameraRigTests : RunnerFixture
         World.Input.ScreenHeight = height;
         try
         {
-            Load(Flat);
+            Load(FlatRun);
             StartRun();
             Step(240);
             var cam = MainCamera;

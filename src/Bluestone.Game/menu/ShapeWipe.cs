@@ -12,8 +12,8 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class ShapeWipe : Component
 {
-    public const string MainCameraTag = "MainCamera";
-    public const string WipeCameraTag = "wipeCamera";
+    public const string MainCameraTag = GameTags.MainCamera;
+    public const string WipeCameraTag = GameTags.WipeCamera;
 
     /// <summary>Length of the closing wipe before a scene load, in seconds.</summary>
     public const float ClosingWipeTime = 1f;
