@@ -14,6 +14,13 @@ public static class WorldMusic
         _ => 0,
     };
 
+    /// <summary>Every music and ambiance clip, for rendering ahead of time.</summary>
+    public static readonly string[] AllMusic =
+    {
+        ThemePath(1), ThemePath(2), ThemePath(3), "Audio/AudioSource/theme_menu", "Audio/AudioSource/theme_ending",
+        AmbiancePath(1), AmbiancePath(2), AmbiancePath(3),
+    };
+
     public static string ThemePath(int world) => "Audio/AudioSource/theme_world_" + world;
 
     public static string AmbiancePath(int world) => "Audio/AudioSource/ambiance_World_" + world;
