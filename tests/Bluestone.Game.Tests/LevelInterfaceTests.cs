@@ -40,6 +40,10 @@ public sealed class LevelInterfaceTests : GameFixture
         World.Scenes.Register("Level_7", (w, s) => LevelDressing.BuildDressed(w, s, level));
         World.Scenes.LoadNow("Level_7");
         Step();
+        // The level opens with a wipe; the interface takes input once it is over.
+        for (int i = 0; i < 200 && ScreenWipe.IsWiping; i++)
+            Step();
+        Assert.False(ScreenWipe.IsWiping);
     }
 
     private void Press(Key key)
