@@ -47,6 +47,7 @@ public static class RenderFrameRate
             double bareClose = Bare(close, seconds);
             double oursClose = Ours(close, seconds, out _, out int callsClose);
             double showcase = Showcase(seconds, out int callsShowcase);
+            double objects = ObjectsStress(seconds, out int callsObjects);
             Console.WriteLine();
             Console.WriteLine("| case | frame time | fps | draw calls |");
             Console.WriteLine("|---|---|---|---|");
@@ -55,6 +56,7 @@ public static class RenderFrameRate
             Row("2,000 boxes, gameplay camera: bare raylib loop (DrawCube)", bareClose, Columns * Rows);
             Row("2,000 boxes, gameplay camera: engine (chunks culled)", oursClose, callsClose);
             Row("showcase scene: engine", showcase, callsShowcase);
+            Row($"level objects' stress level ({ObjectsStressLevel.Blocks * ObjectsStressLevel.ObjectsPerBlock} objects), running through: engine", objects, callsObjects);
             Console.WriteLine();
             Console.WriteLine($"engine/bare frame-time ratio: whole strip {oursWhole / bareWhole:0.00}, gameplay camera {oursClose / bareClose:0.00} (target ≤ 1.25; and ≥ 60 fps)");
         }
@@ -126,6 +128,15 @@ public static class RenderFrameRate
         var world = new World();
         ShowcaseScene.Register(world);
         world.Scenes.LoadNow(ShowcaseScene.Name);
+        return MeasureWorld(world, seconds, out _, out calls);
+    }
+
+    // The generated level of 300 level objects, the character running into them from the start.
+    private static double ObjectsStress(double seconds, out int calls)
+    {
+        var world = ObjectsStressLevel.Load();
+        world.Step(1f / 60f);
+        Bluestone.Game.SandboxStarter.StartRun(world.FindWithTag(Bluestone.Game.GameTags.Player)!.GetComponent<Bluestone.Game.RunnerController>()!);
         return MeasureWorld(world, seconds, out _, out calls);
     }
 
