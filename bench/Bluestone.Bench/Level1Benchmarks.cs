@@ -20,16 +20,7 @@ public class Level1Benchmarks
     private World _world = null!;
     private RunnerController _runner = null!;
 
-    private static string LevelsFolder => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
-
-    private static World LoadLevel1()
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var world = new World();
-        LevelScenes.RegisterAll(world, LevelsFolder);
-        world.Scenes.LoadNow("Level_1");
-        return world;
-    }
+    private static World LoadLevel1() => SandboxLevels.LoadFile("Level_1");
 
     [GlobalSetup(Target = nameof(SteadyRun))]
     public void SetUpSteady()
@@ -57,7 +48,7 @@ public class Level1Benchmarks
     public void SetUpFinish()
     {
         _world = LoadLevel1();
-        _world.Input.Source = new KeyReplay(ScriptedInputSource.Load(Path.Combine(LevelsFolder, "Level_1.replay")).Events);
+        _world.Input.Source = new KeyReplay(ScriptedInputSource.Load(Path.Combine(SandboxLevels.LevelsFolder, "Level_1.replay")).Events);
         var level = _world.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
         for (int i = 0; i < 4000 && !level.endOfLevel; i++)
             _world.Step(1f / 60f);

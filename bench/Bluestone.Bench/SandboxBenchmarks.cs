@@ -20,14 +20,7 @@ public class SandboxBenchmarks
 
     private static string LevelsFolder => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
 
-    private static World LoadSandbox()
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var world = new World();
-        LevelScenes.RegisterAll(world, LevelsFolder);
-        world.Scenes.LoadNow("Sandbox");
-        return world;
-    }
+    private static World LoadSandbox() => SandboxLevels.LoadFile("Sandbox");
 
     [GlobalSetup(Target = nameof(SteadyRun))]
     public void SetUpSteady()
