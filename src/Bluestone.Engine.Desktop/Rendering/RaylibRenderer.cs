@@ -115,6 +115,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Mesh draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The merged static chunks (benchmarks draw them with a bare loop).</summary>
+    internal IReadOnlyList<StaticBatch.Chunk> StaticChunks => _static.Chunks;
+
     /// <summary>How many merged chunks the static geometry has right now.</summary>
     public int StaticChunkCount => _static.Chunks.Count;
 
@@ -542,7 +545,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return gpu;
     }
 
-    private Texture2D Texture(string path)
+    internal Texture2D Texture(string path)
     {
         if (_textures.TryGetValue(path, out var t))
             return t;
