@@ -19,7 +19,7 @@ namespace Bluestone.Bench;
 /// of 2,000 boxes seen whole and by a close gameplay camera, then the sandbox replay and the ten-times sandbox
 /// replay, where the bare loops draw each frame with the camera pose the engine had in that frame.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bluestone.Bench --
-/// --render-fps [seconds per strip case]</c>.
+/// --render-fps [seconds per strip case] [--only TEXT]</c>.
 /// </summary>
 public static class RenderFrameRate
 {
@@ -53,6 +53,10 @@ public static class RenderFrameRate
         int at = Array.IndexOf(args, "--render-fps");
         if (at >= 0 && at + 1 < args.Length && double.TryParse(args[at + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s))
             seconds = s;
+        // --only TEXT: just the cases whose name contains TEXT.
+        int only = Array.IndexOf(args, "--only");
+        string filter = only >= 0 && only + 1 < args.Length ? args[only + 1] : "";
+        bool Wanted(string name) => name.Contains(filter, StringComparison.OrdinalIgnoreCase);
 
         Log.MinimumLevel = LogLevel.Warning;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,10 +69,14 @@ public static class RenderFrameRate
             Console.WriteLine("| case | loop | frames | min | median | p99 | fps at the median |");
             Console.WriteLine("|---|---|---|---|---|---|---|");
             var ratios = new List<string>();
-            Strip("2,000 boxes, whole strip", new Vector3(Columns / 2f, Rows / 2f, -(Columns * 0.62f)), seconds, ratios);
-            Strip("2,000 boxes, gameplay camera", new Vector3(60, 3.2f, -14), seconds, ratios);
-            Replay("sandbox replay", 1, ratios);
-            Replay("sandbox ×10 replay", 10, ratios);
+            if (Wanted("2,000 boxes, whole strip"))
+                Strip("2,000 boxes, whole strip", new Vector3(Columns / 2f, Rows / 2f, -(Columns * 0.62f)), seconds, ratios);
+            if (Wanted("2,000 boxes, gameplay camera"))
+                Strip("2,000 boxes, gameplay camera", new Vector3(60, 3.2f, -14), seconds, ratios);
+            if (Wanted("sandbox replay"))
+                Replay("sandbox replay", 1, ratios);
+            if (Wanted("sandbox ×10 replay"))
+                Replay("sandbox ×10 replay", 10, ratios);
             Console.WriteLine();
             foreach (var r in ratios)
                 Console.WriteLine(r);
@@ -143,6 +151,8 @@ public static class RenderFrameRate
         world.Input.Source = new ReplayInput(ScriptedInputSource.Load(SandboxLevels.ReplayFile));
         using var renderer = new RaylibRenderer(world);
         world.Renderer = renderer;
+        // As the desktop host does: what the scene needs is built before its first frame.
+        double prepare = Time(renderer.Prepare);
         using var bare = new BareLoop();
         var engine = new Series();
         var sky = new Series();
@@ -174,8 +184,8 @@ public static class RenderFrameRate
         }
         Rows_(name, new[] { ("engine (after the first frame)", engine), ("bare loop, engine's merged meshes, with the sky", sky), ("bare loop, engine's merged meshes, plain clear", plain) });
         ratios.Add(Ratio(name, engine, sky, plain) + string.Format(CultureInfo.InvariantCulture,
-            " [{0} chunks; engine's first frame {1:0.0} ms; {2:0.0} % of the engine's frames over 16.7 ms; worst {3:0.0} ms = {4:0.0}× its median]",
-            renderer.StaticChunkCount, first, 100.0 * engine.Ms.Count(m => m > 1000 / 60.0) / engine.Ms.Count, engine.Ms.Max(), engine.Ms.Max() / engine.Median));
+            " [{0} chunks; built before the first frame in {5:0.0} ms; engine's first frame {1:0.0} ms; {2:0.0} % of the engine's frames over 16.7 ms; worst {3:0.0} ms = {4:0.0}× its median]",
+            renderer.StaticChunkCount, first, 100.0 * engine.Ms.Count(m => m > 1000 / 60.0) / engine.Ms.Count, engine.Ms.Max(), engine.Ms.Max() / engine.Median, prepare));
     }
 
     private static void SetScreen(World world)

@@ -80,6 +80,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Log.Warning("The 3D text font is missing; raylib's built-in font is used.");
             _font = Rl.GetFontDefault();
         }
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene) => Prepare();
+
+    /// <summary>
+    /// Builds what the next frames would otherwise build on first sight: the merged static geometry, the GPU
+    /// copies of every mesh and the textures. Runs when the renderer starts and whenever a scene has loaded, so
+    /// that the first frame of a scene draws without a hitch.
+    /// </summary>
+    public void Prepare()
+    {
+        _static.Refresh(_world.Visibility);
+        var drawables = _world.Visibility.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            if (drawables[i] is not MeshRenderer { mesh: { } mesh, material: { } m } r || _static.Members.Contains(r))
+                continue;
+            GpuMesh(mesh);
+            if (m.Texture is not null)
+                Texture(m.Texture);
+            if (m.GetTexture(Material.DetailTexture) is { } detail)
+                Texture(detail);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1, the Turkish letters, and a few symbols the game's texts use (★ € arrows …).</summary>
@@ -594,6 +618,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (_fontLoaded)
             Rl.UnloadFont(_font);
         Rl.UnloadShader(_shader);
+        _world.Scenes.SceneLoaded -= OnSceneLoaded;
         if (ReferenceEquals(_world.Renderer, this))
             _world.Renderer = null;
     }
