@@ -35,7 +35,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Dictionary<Mesh, (int Version, RlMesh Gpu)> _meshes = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<Camera> _cameras = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(int Order, MeshRenderer Renderer)> _opaque = new();
+    private readonly List<(float Distance, int Order, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(int Order, ParticleEmitter Emitter)> _particles = new();
+    private readonly List<(int Order, TextMesh3D Text)> _texts = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvOffset, _locUvScale, _locDetailOffset, _locDetailScale;
     private bool _overlaysSorted = true;
@@ -96,7 +99,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var drawables = _world.Visibility.Drawables;
         for (int i = 0; i < drawables.Count; i++)
         {
-            if (drawables[i] is not MeshRenderer { mesh: { } mesh, material: { } m } r || _static.Members.Contains(r))
+            if (drawables[i] is not MeshRenderer { _merged: false, mesh: { } mesh, material: { } m })
                 continue;
             GpuMesh(mesh);
             if (m.Texture is not null)
@@ -290,34 +293,61 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             DrawGpuMesh(chunk.Mesh, Color.White, chunk.Lit, chunk.Texture, Vector2.Zero, Vector2.One, null, Matrix4x4.Identity);
         }
 
-        // Everything else: opaque now, transparent later.
-        _transparent.Clear();
-        var camPos = cam.Transform.Position;
-        var drawables = world.Visibility.Drawables;
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is not MeshRenderer r || r.mesh is null || r.material is null || _static.Members.Contains(r))
-                continue;
-            if (!cam.SeesLayer(r.SceneObject.Layer) || !frustum.Intersects(r.WorldBounds))
-                continue;
-            if (r.material.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(camPos, r.WorldBounds.Center), r));
-                continue;
-            }
-            DrawRenderer(r);
-        }
+        // One pass over what the visibility pass found in view (merged statics are not in it for the renderer):
+        // opaque meshes, transparent ones, particles and texts, each drawn in the order of the world's list.
+        CollectVisible(world, cam, frustum);
+        for (int i = 0; i < _opaque.Count; i++)
+            DrawRenderer(_opaque[i].Renderer);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
                 DrawRenderer(_transparent[i].Renderer);
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticlesAndText(world, cam, frustum);
+        DrawParticlesAndText(cam);
         End3D();
+    }
+
+    /// <summary>Sorts the visible drawables this camera sees into the lists of the frame.</summary>
+    private void CollectVisible(World world, Camera cam, Frustum frustum)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _particles.Clear();
+        _texts.Clear();
+        var camPos = cam.Transform.Position;
+        // The visibility pass saw with the input's screen size; a window of another size is gone through whole.
+        bool sameScreen = world.Input.ScreenWidth == Rl.GetRenderWidth() && world.Input.ScreenHeight == Rl.GetRenderHeight();
+        var visible = sameScreen ? world.Visibility.VisibleDrawables : world.Visibility.Drawables;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var d = visible[i];
+            if (!cam.SeesLayer(d.SceneObject.Layer))
+                continue;
+            switch (d)
+            {
+                case MeshRenderer r:
+                    if (r._merged || r.mesh is null || r.material is null || !frustum.Intersects(r.WorldBounds))
+                        continue;
+                    if (r.material.Transparent)
+                        _transparent.Add((Vector3.DistanceSquared(camPos, r.WorldBounds.Center), d._visibilityIndex, r));
+                    else
+                        _opaque.Add((d._visibilityIndex, r));
+                    break;
+                case ParticleEmitter e when e.ParticleCount > 0 && frustum.Intersects(e.WorldBounds):
+                    _particles.Add((d._visibilityIndex, e));
+                    break;
+                case TextMesh3D t when t.text.Length > 0 && frustum.Intersects(t.WorldBounds):
+                    _texts.Add((d._visibilityIndex, t));
+                    break;
+            }
+        }
+        _opaque.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _particles.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _texts.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -417,26 +447,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawParticlesAndText(World world, Camera cam, Frustum frustum)
+    private void DrawParticlesAndText(Camera cam)
     {
+        if (_particles.Count == 0 && _texts.Count == 0)
+            return;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var drawables = world.Visibility.Drawables;
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is ParticleEmitter e && e.ParticleCount > 0 && cam.SeesLayer(e.SceneObject.Layer) && frustum.Intersects(e.WorldBounds))
-                DrawParticles(e, right, up);
-        }
+        for (int i = 0; i < _particles.Count; i++)
+            DrawParticles(_particles[i].Emitter, right, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is TextMesh3D t && t.text.Length > 0 && cam.SeesLayer(t.SceneObject.Layer) && frustum.Intersects(t.WorldBounds))
-                DrawText3D(t);
-        }
+        for (int i = 0; i < _texts.Count; i++)
+            DrawText3D(_texts[i].Text);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
