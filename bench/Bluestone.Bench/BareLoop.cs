@@ -51,8 +51,6 @@ public sealed unsafe class BareLoop : IDisposable
         var skyMaterial = world.Atmosphere.skyMaterial;
         bool drawSky = sky && skyMaterial is { Kind: MaterialKind.Sky };
         Rl.ClearBackground(drawSky ? RaylibRenderer.ToRl(skyMaterial!.GetColor(Material.SkyHorizon)) : new RlColor(150, 190, 230, 255));
-        if (drawSky)
-            SkyFirst(pose, skyMaterial!, w, h);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -92,6 +90,9 @@ public sealed unsafe class BareLoop : IDisposable
             _material.Maps[0].Texture = c.Texture is null ? _white : renderer.Texture(c.Texture);
             Rl.DrawMesh(c.Mesh, _material, Matrix4x4.Identity);
         }
+        // The same one-pass sky as the engine: where the geometry left the screen uncovered.
+        if (drawSky)
+            SkyPass.Draw(pose.Forward, pose.FieldOfView, skyMaterial!, w, h, pose.View, pose.Projection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -100,29 +101,6 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rl.EndDrawing();
-    }
-
-    /// <summary>The sky the way the engine draws it: a clear to the horizon colour and two screen-wide gradients under everything.</summary>
-    private static void SkyFirst(Pose pose, Material sky, int w, int h)
-    {
-        var top = RaylibRenderer.ToRl(sky.GetColor(Material.SkyTop));
-        var horizon = RaylibRenderer.ToRl(sky.GetColor(Material.SkyHorizon));
-        var bottom = RaylibRenderer.ToRl(sky.GetColor(Material.SkyBottom));
-        int hy = HorizonRow(pose, h);
-        if (hy > 0)
-            Rl.DrawRectangleGradientV(0, 0, w, hy, top, horizon);
-        if (hy < h)
-            Rl.DrawRectangleGradientV(0, hy, w, h - hy, horizon, bottom);
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    public static int HorizonRow(Pose pose, int h)
-    {
-        var f = pose.Forward;
-        float pitch = MathF.Atan2(f.Y, new Vector2(f.X, f.Z).Length());
-        float half = pose.FieldOfView * MathF.PI / 360f;
-        float y = h * 0.5f * (1 + MathF.Tan(pitch) / MathF.Tan(half));
-        return (int)System.Math.Clamp(y, -h, 2f * h);
     }
 
     public void Dispose() => Rl.UnloadShader(_shader);

@@ -8,9 +8,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Bluestone.Engine.Desktop;
 
 /// <summary>
-/// Draws a world's frame with raylib. Every enabled camera draws in increasing depth: it clears (sky gradient,
-/// colour, or depth only), then draws the merged static chunks and the other mesh renderers it sees (opaque
-/// first, then transparent ones farthest first), particles as camera-facing squares and 3D text, all limited to
+/// Draws a world's frame with raylib. Every enabled camera draws in increasing depth: it clears (colour, or depth
+/// only), then draws the merged static chunks and the other mesh renderers it sees (opaque first, then the sky
+/// gradient where nothing covers it, then transparent ones farthest first), particles as camera-facing squares and 3D text, all limited to
 /// the layers of its culling mask. Then the physics debug lines (when on), the overlays in order (the UI draws
 /// here), and the frame-rate read-out. Must be created, used and disposed on the thread that opened the window.
 /// <para>
@@ -261,10 +261,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
         var settings = world.Atmosphere;
+        Material? sky = null;
         switch (cam.clearMode)
         {
-            case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } sky:
-                DrawSky(cam, sky, w, h);
+            case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } skyMaterial:
+                // The gradient is drawn after the opaque geometry, only where nothing covers it.
+                sky = skyMaterial;
+                Rl.ClearBackground(ToRl(skyMaterial.GetColor(Material.SkyHorizon)));
                 break;
             case CameraClear.Sky when settings.skyMaterial is not null:
                 Rl.ClearBackground(ToRl(settings.skyMaterial.Color));
@@ -298,6 +301,8 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         CollectVisible(world, cam, frustum);
         for (int i = 0; i < _opaque.Count; i++)
             DrawRenderer(_opaque[i].Renderer);
+        if (sky is not null)
+            SkyPass.Draw(cam, sky, w, h, view, proj);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
@@ -426,25 +431,6 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private static void DrawSky(Camera cam, Material sky, int w, int h)
-    {
-        var top = sky.GetColor(Material.SkyTop);
-        var horizon = sky.GetColor(Material.SkyHorizon);
-        var bottom = sky.GetColor(Material.SkyBottom);
-        Rl.ClearBackground(ToRl(horizon));
-        // Where the horizon crosses the screen: the pitch of the view against the vertical field of view.
-        var f = cam.Transform.Forward;
-        float pitch = MathF.Atan2(f.Y, new Vector2(f.X, f.Z).Length());
-        float half = cam.fieldOfView * MathF.PI / 360f;
-        float y = h * 0.5f * (1 + MathF.Tan(pitch) / MathF.Tan(half));
-        int hy = (int)System.Math.Clamp(y, -h, 2f * h);
-        if (hy > 0)
-            Rl.DrawRectangleGradientV(0, 0, w, hy, ToRl(top), ToRl(horizon));
-        if (hy < h)
-            Rl.DrawRectangleGradientV(0, hy, w, h - hy, ToRl(horizon), ToRl(bottom));
-        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawParticlesAndText(Camera cam)
