@@ -127,6 +127,21 @@ public sealed class LevelInterfaceTests : GameFixture
     }
 
     [Fact]
+    public void AfterAGameOverAWatchedVideoOpensTheNextLevelAndGoesThere_WithoutAdsNothingHappens()
+    {
+        Load();
+        for (int i = 0; i < 3; i++)
+            DeathStatic.RaiseCharacterIsDeath();
+        var buttons = Panel<GameOverButtonPanel>();
+        buttons.OnAdNextLevel();                               // no advertising glue in this world
+        Assert.False(Flow.IsLeaving);
+        Assert.False(World.Store.HasKey(SavedKeys.LevelUnlock(8)));
+        buttons.VideoWatched();
+        Assert.Equal(1, World.Store.GetInt(SavedKeys.LevelUnlock(8)));
+        Assert.Equal("Level_8", Flow.LoadingScene);
+    }
+
+    [Fact]
     public void AHintClosesOnlyAfterHalfASecondFullyShown_AndTheBackKeyWhileItFadesInDoesNothing()
     {
         Load();

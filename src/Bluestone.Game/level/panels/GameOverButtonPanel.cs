@@ -47,7 +47,8 @@ public sealed class GameOverButtonPanel : Component
         ads.TryShowVideo("", VideoWatched, () => _videoAsked = false);
     }
 
-    private void VideoWatched()
+    /// <summary>The video paid out: the next level opens, and the level is left for it.</summary>
+    public void VideoWatched()
     {
         ScoreManager.RaiseNextLevelUnlock();
         PanelParts.Flow(World)?.LoadNextLevel();
