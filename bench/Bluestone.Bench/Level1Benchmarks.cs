@@ -33,14 +33,8 @@ public class Level1Benchmarks
             SteadyFrame();
     }
 
-    private void SteadyFrame()
-    {
-        // Back to the start of the flat stretch before the first hint.
-        var p = _runner.Transform.Position;
-        if (p.X > 19f)
-            _runner.Transform.Position = new Vector3(5f, p.Y, 0f);
-        _world.Step(1f / 60f);
-    }
+    // Back to the start of the flat stretch at the level's beginning.
+    private void SteadyFrame() => RunLoop.Step(_world, _runner, 5f, 19f);
 
     /// <summary><see cref="Frames"/> frames of running on the flat start, the interface counting the time.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]

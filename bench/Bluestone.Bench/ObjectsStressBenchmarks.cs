@@ -36,13 +36,7 @@ public class ObjectsStressBenchmarks
             SteadyFrame();
     }
 
-    private void SteadyFrame()
-    {
-        var p = _runner.Transform.Position;
-        if (p.X > 30f)
-            _runner.Transform.Position = new Vector3(6f, p.Y, 0f);
-        _world.Step(1f / 60f);
-    }
+    private void SteadyFrame() => RunLoop.Step(_world, _runner, 6f, 30f);
 
     /// <summary><see cref="Frames"/> frames on the run-up with all 300 objects awake.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]

@@ -33,14 +33,8 @@ public class SandboxBenchmarks
             SteadyFrame();
     }
 
-    private void SteadyFrame()
-    {
-        // Back to the start of the flat first stretch before the block.
-        var p = _runner.Transform.Position;
-        if (p.X > 24f)
-            _runner.Transform.Position = new Vector3(4f, p.Y, 0f);
-        _world.Step(1f / 60f);
-    }
+    // Back to the start of the flat stretch at the level's beginning.
+    private void SteadyFrame() => RunLoop.Step(_world, _runner, 4f, 24f);
 
     /// <summary><see cref="Frames"/> frames of running on the flat start.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
