@@ -17,7 +17,8 @@ namespace Bluestone.Bench;
 /// (<see cref="BareLoop"/>: the engine's own merged meshes, one DrawMesh each, same shader, camera, culling and
 /// light) with the sky and without it; and for the box strip a naive loop of one DrawCube per box. Cases: a strip
 /// of 2,000 boxes seen whole and by a close gameplay camera, then the sandbox replay and the ten-times sandbox
-/// replay, where the bare loops draw each frame with the camera pose the engine had in that frame.
+/// replay, where the bare loops draw each frame with the camera pose the engine had in that frame; last the
+/// showcase scene and the level objects' stress level, engine only.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bluestone.Bench --
 /// --render-fps [seconds per strip case] [--only TEXT]</c>.
 /// </summary>
@@ -77,6 +78,10 @@ public static class RenderFrameRate
                 Replay("sandbox replay", 1, ratios);
             if (Wanted("sandbox ×10 replay"))
                 Replay("sandbox ×10 replay", 10, ratios);
+            if (Wanted("showcase scene"))
+                EngineOnly("showcase scene", ShowcaseWorld(), seconds);
+            if (Wanted("level objects"))
+                EngineOnly($"level objects' stress level ({ObjectsStressLevel.Blocks * ObjectsStressLevel.ObjectsPerBlock} objects), running through", ObjectsWorld(), seconds);
             Console.WriteLine();
             foreach (var r in ratios)
                 Console.WriteLine(r);
@@ -186,6 +191,37 @@ public static class RenderFrameRate
         ratios.Add(Ratio(name, engine, sky, plain) + string.Format(CultureInfo.InvariantCulture,
             " [{0} chunks; built before the first frame in {5:0.0} ms; engine's first frame {1:0.0} ms; {2:0.0} % of the engine's frames over 16.7 ms; worst {3:0.0} ms = {4:0.0}× its median]",
             renderer.StaticChunkCount, first, 100.0 * engine.Ms.Count(m => m > 1000 / 60.0) / engine.Ms.Count, engine.Ms.Max(), engine.Ms.Max() / engine.Median, prepare));
+    }
+
+    /// <summary>A scene with no bare counterpart: the engine's frame times alone.</summary>
+    private static void EngineOnly(string name, World world, double seconds)
+    {
+        using var renderer = new RaylibRenderer(world);
+        world.Renderer = renderer;
+        renderer.Prepare();
+        SetScreen(world);
+        var series = new Series();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+            series.Ms.Add(Time(() => world.Step(1f / 60f)));
+        Rows_(name, new[] { ($"engine ({renderer.DrawCalls} draw calls)", series) });
+    }
+
+    private static World ShowcaseWorld()
+    {
+        var world = new World();
+        ShowcaseScene.Register(world);
+        world.Scenes.LoadNow(ShowcaseScene.Name);
+        return world;
+    }
+
+    // The generated level of 300 level objects, the character running into them from the start.
+    private static World ObjectsWorld()
+    {
+        var world = ObjectsStressLevel.Load();
+        world.Step(1f / 60f);
+        Bluestone.Game.SandboxStarter.StartRun(world.FindWithTag(Bluestone.Game.GameTags.Player)!.GetComponent<Bluestone.Game.RunnerController>()!);
+        return world;
     }
 
     private static void SetScreen(World world)

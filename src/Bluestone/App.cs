@@ -113,6 +113,7 @@ public static class App
             world = new World { Store = store };
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
+            _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
             try
             {
                 registerScenes(world);

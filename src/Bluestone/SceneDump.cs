@@ -20,13 +20,41 @@ public static class SceneDump
     public static void WriteFile(World world, string path)
     {
         var full = System.IO.Path.GetFullPath(path);
+        // A link is followed to the file it names, which is replaced; the link stays.
+        if (FileKind.Of(full) == FileKindOf.Link)
+            full = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? full;
+        // Only a regular file is replaced: renaming over a device, a pipe or a folder would destroy it.
+        var kind = FileKind.Of(full);
+        if (kind is not (FileKindOf.Regular or FileKindOf.Missing))
+            throw new IOException($"{full} is not a regular file");
         var dir = System.IO.Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            Write(world, fs);
-        File.Move(tmp, full, overwrite: true);
+        var tmp = $"{full}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                Write(world, fs);
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            // A failed dump leaves nothing behind.
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write's own error is the one worth reporting.
+        }
     }
 
     public static void Write(World world, Stream stream)

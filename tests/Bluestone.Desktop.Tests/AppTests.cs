@@ -301,6 +301,29 @@ public sealed class AppTests : WorldTests
         Assert.Contains("1 exceptions were thrown by hooks", error.ToString(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void ADumpIsWrittenOnlyToARegularFileAndLeavesNoTemporaryFile(string kind)
+    {
+        var target = Path.Combine(_dir, "target");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(target);
+        }
+        else
+        {
+            // A pipe stands for a device node: both look like empty files, and renaming over one destroys it.
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { target });
+            mkfifo.WaitForExit();
+        }
+        var r = Run("--headless", "--scene", "Demo", "--frames", "1", "--dump", target, "--data-dir", DataDir);
+        Assert.Equal(1, r.Code);
+        Assert.Contains("is not a regular file", r.Err, StringComparison.Ordinal);
+        Assert.Equal(kind == "folder" ? FileKindOf.Directory : FileKindOf.Special, FileKind.Of(target));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
     [Fact]
     public void ASecondGameOnTheSameDataFolderExitsOneAndLeavesTheFolderAlone()
     {

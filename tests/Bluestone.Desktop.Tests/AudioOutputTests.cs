@@ -47,6 +47,63 @@ public sealed class AudioOutputTests : WorldTests
     }
 
     [Fact]
+    public void LoopsPlayAsStreamsTheDeviceFillsAndStopCleanly()
+    {
+        using var output = new RaylibAudioOutput();
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.CreateEmpty("T");
+        world.Audio.Output = output;
+        var src = world.Spawn("S").AddComponent<AudioSource>();
+        src.clip = world.Audio.LoadClip("Audio/sfx/score_count");
+        src.loop = true;
+        for (int round = 0; round < 3; round++)
+        {
+            src.Play();
+            for (int i = 0; i < 6; i++)
+            {
+                world.Step(1 / 60f);
+                Thread.Sleep(16); // the device's thread fills the stream meanwhile, many times round the 0.08 s loop
+            }
+            Assert.True(src.IsPlaying);
+            Assert.Equal(output.IsAvailable, world.Audio.Voices.Single().Handle is not null);
+            src.Pause();
+            world.Step(1 / 60f);
+            src.UnPause();
+            world.Step(1 / 60f);
+            src.loop = false; // runs out at the end of the current round
+            world.Step(1 / 60f);
+            src.Stop();
+            world.Step(1 / 60f);
+            src.loop = true;
+        }
+        Assert.Empty(world.Audio.Voices);
+    }
+
+    [Theory]
+    [InlineData(0L, true, 5, new[] { 1f, 2, 3, 4, 5 }, 5L, false)]
+    [InlineData(4L, true, 5, new[] { 5f, 6, 1, 2, 3 }, 3L, false)] // wraps to the start without a gap
+    [InlineData(4L, true, 14, new[] { 5f, 6, 1, 2, 3, 4, 5, 6, 1, 2, 3, 4, 5, 6 }, 6L, false)] // a request longer than the clip
+    [InlineData(4L, false, 5, new[] { 5f, 6, 0, 0, 0 }, 6L, true)] // a clip that does not loop ends in silence
+    [InlineData(6L, false, 2, new[] { 0f, 0 }, 6L, true)]
+    public void StreamsFillFromTheClipAndWrapWhileLooping(long start, bool loop, int frames, float[] expected, long end, bool ended)
+    {
+        var clip = new[] { 1f, 2, 3, 4, 5, 6 };
+        var output = new float[frames];
+        Array.Fill(output, 9f);
+        long position = start;
+        Assert.Equal(ended, StreamVoice.Copy(clip, 1, ref position, loop, output));
+        Assert.Equal(expected, output);
+        Assert.Equal(end, position);
+
+        // Stereo frames stay whole across the wrap.
+        var stereo = new[] { 1f, -1, 2, -2, 3, -3 };
+        var two = new float[6];
+        long p = 2;
+        StreamVoice.Copy(stereo, 2, ref p, loop: true, two);
+        Assert.Equal(new[] { 3f, -3, 1, -1, 2, -2 }, two);
+    }
+
+    [Fact]
     public void InputMapsEveryKeyAndFlipsThePointer()
     {
         Assert.Equal(Enum.GetValues<Key>().Length - 1, RaylibInputSource.MappedKeys.Select(k => k.Key).Distinct().Count());

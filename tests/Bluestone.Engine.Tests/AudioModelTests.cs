@@ -126,6 +126,35 @@ public sealed class AudioModelTests
     }
 
     [Fact]
+    public void FinishedVoicesAreReusedWithoutDisturbingTheSourcesStillPlaying()
+    {
+        var (w, src) = Make();
+        var other = w.Spawn("Other").AddComponent<AudioSource>();
+        var shortClip = Clip("tick", 0.05f);
+        var longClip = Clip("tone", 1f);
+        other.clip = longClip;
+        other.loop = true;
+        other.Play();
+        for (int round = 0; round < 5; round++)
+        {
+            src.PlayOneShot(shortClip);
+            src.PlayOneShot(shortClip);
+            for (int i = 0; i < 5; i++)
+                w.Step(Dt);
+            Assert.False(src.IsAnyVoicePlaying);
+        }
+        // The recycled voices went to new sounds only: the loop that played throughout is untouched.
+        Assert.True(other.IsPlaying);
+        Assert.Single(w.Audio.Voices);
+        Assert.Same(longClip, w.Audio.Voices[0].Clip);
+        src.PlayOneShot(shortClip);
+        Assert.Equal(2, w.Audio.Voices.Count);
+        Assert.Equal(0f, (float)w.Audio.Voices[1].Position);
+        Assert.Same(src, w.Audio.Voices[1].Source);
+        Assert.False(w.Audio.Voices[1].Finished);
+    }
+
+    [Fact]
     public void GainFollowsVolumeMixerMuteAndRealTime()
     {
         var (w, src) = Make(Clip("loop", 1));

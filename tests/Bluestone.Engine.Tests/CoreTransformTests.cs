@@ -182,4 +182,30 @@ public sealed class CoreTransformTests
         var e = Rotations.ToEuler(Quaternion.Identity);
         Assert.False(float.IsNegative(e.X) || float.IsNegative(e.Y) || float.IsNegative(e.Z), e.ToString());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WideParentsAndScenesOfManyRootsAreTornDownInLinearTime(bool children)
+    {
+        const int count = 200_000;
+        var world = new World();
+        world.Scenes.CreateEmpty("Wide");
+        var parent = world.Spawn("Parent");
+        for (int i = 0; i < count; i++)
+        {
+            if (children)
+                parent.CreateChild("Tile");
+            else
+                world.Spawn("Tile");
+        }
+        // One by one from the front of the list this took minutes; a hang guard, not a speed figure.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (children)
+            world.DestroyImmediate(parent);
+        world.Scenes.CreateEmpty("Next");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+        Assert.Empty(world.Scenes.ActiveScene.RootObjects);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
 }

@@ -104,6 +104,15 @@ public sealed class InputScriptTests
         { "frame 1 key down A now", 1, 20, "unexpected 'now'" },
         { "  at 1 key down A", 1, 3, "expected 'frame', found 'at'" },
         { "frame 1 joystick 1 1", 1, 9, "unknown device 'joystick'" },
+        // Only single defined names: the enum parser would combine a list or take a number.
+        { "frame 1 key down Space,Enter", 1, 18, "unknown key 'Space,Enter'" },
+        { "frame 1 key down 5", 1, 18, "unknown key '5'" },
+        { "frame 1 button down South, North", 1, 21, "unknown button 'South,'" },
+        { "frame 1 button down 0x1", 1, 21, "unknown button '0x1'" },
+        // Frames that would wrap past the largest number.
+        { "frame 2147483647 key tap Space", 1, 7, "past the last frame" },
+        { "frame 9999999999 key down A", 1, 7, "past the last frame" },
+        { "frame 2000000000 key down A\nframe +2000000000 key up A", 2, 7, "past the last frame" },
     };
 
     [Theory]
@@ -150,5 +159,33 @@ public sealed class InputScriptTests
         var replay = Run(recorder.Script, 10, Read);
         Assert.Equal(live, replay);
         Assert.Contains("frame 4 touch move 600 300", recorder.Script, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileBeyondTheSizeLimitOrAnEndlessDeviceIsRefused()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"bluestone-input-{Guid.NewGuid():N}.txt");
+        try
+        {
+            using (var fs = File.Create(file))
+                fs.SetLength(ScriptedInputSource.MaximumFileBytes + 1L);
+            var e = Assert.Throws<ContentException>(() => ScriptedInputSource.Load(file));
+            Assert.Contains("at most 16 MiB", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        if (File.Exists("/dev/zero"))
+            Assert.Throws<ContentException>(() => ScriptedInputSource.Load("/dev/zero"));
+        File.WriteAllText(file, "\uFEFFframe 3 key tap Space\n");
+        try
+        {
+            Assert.Equal(4, ScriptedInputSource.Load(file).LastFrame);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }

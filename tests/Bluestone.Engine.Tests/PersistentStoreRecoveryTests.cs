@@ -62,7 +62,7 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
         Assert.Equal(2, log.Warnings.Count(w => w.Contains("beyond the float range", StringComparison.Ordinal)));
     }
 
-    public static TheoryData<string> Blockers => new() { "folder", "dangling link", "huge file" };
+    public static TheoryData<string> Blockers => new() { "folder", "dangling link", "huge file", "pipe" };
 
     [Theory]
     [MemberData(nameof(Blockers))]
@@ -75,6 +75,11 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
                 break;
             case "dangling link":
                 File.CreateSymbolicLink(StorePath, Path.Combine(_dir, "gone"));
+                break;
+            case "pipe":
+                // Reading a pipe waits for a writer that never comes.
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { StorePath }))
+                    mkfifo.WaitForExit();
                 break;
             case "huge file":
                 // Sparse: 3 GiB of nothing, written in no time.
@@ -98,8 +103,13 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
         File.WriteAllText(StorePath + ".tmp", "{\"format\": 1, \"ints\": {\"half");
         File.WriteAllText(StorePath + ".1234-abcd.tmp", "{");
         File.WriteAllText(Path.Combine(_dir, "other.tmp"), "not ours");
-        PersistentStore.Open(StorePath);
+        // A folder named like the old fixed temporary file is left alone and no longer blocks saving.
+        Directory.CreateDirectory(Path.Combine(StorePath + ".2-x.tmp", "inside"));
+        var store = PersistentStore.Open(StorePath);
         Assert.Equal(new[] { "other.tmp" }, Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Directory.CreateDirectory(StorePath + ".tmp");
+        store.SetInt("k", 1);
+        Assert.True(store.Save());
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class SubscribeWhileActiveTests
     public void AHandlerIsOnTheEventExactlyWhileItsComponentIsActive()
     {
         using var h = new GameHarness();
+        // The harness fails the test if a handler of this assembly's static events outlives it.
+        h.LeakCheckedAssemblies.Add(typeof(SubscribeWhileActiveTests).Assembly);
         h.Empty();
         var template = new SceneObject("Listener");
         template.AddComponent<Listener>();
@@ -50,6 +52,5 @@ public sealed class SubscribeWhileActiveTests
         Assert.Equal(0, Bell.Handlers);
         // The template never became active, so it never listened.
         Assert.Empty(template.GetComponent<Listener>()!.heard);
-        StaticEvents.AssertNoneSubscribed(typeof(SubscribeWhileActiveTests).Assembly);
     }
 }

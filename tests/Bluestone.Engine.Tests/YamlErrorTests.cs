@@ -62,6 +62,14 @@ public sealed class YamlErrorTests
         { "unclosed list before more keys", Fields("v3: »[1, 2", "speed: 3"), "this '[' is never closed" },
         { "unclosed mapping before more keys", Fields("stats: »{lives: 2", "speed: 3"), "this '{' is never closed" },
         { "duplicate key", "- name: A\n  »name: B\n", "Duplicate key" },
+        { "nesting too deep", "- name: A\n  components:\n    - type: ValueHolder\n      v3: " + new string('[', 60) + "»[" + new string('[', 50_000), "nested more than 64 levels deep" },
+        { "alias", "- &a\n  name: A\n- »*a\n", "aliases (*a) are not allowed" },
+        { "position not a number", "- name: A\n  position: »[.nan, 0, 0]\n", "a position must be finite numbers" },
+        { "position infinite", "- name: A\n  position: »[0, -.inf, 0]\n", "a position must be finite numbers" },
+        { "position far away", "- name: A\n  position: »[0, 0, 1e38]\n", "a position must lie within ±100000" },
+        { "scale absurd", "- name: A\n  scale: »1e38\n", "a scale must lie within ±10000" },
+        { "rotation not a number", "- name: A\n  rotation: »[.nan, 0, 0]\n", "a rotation must be finite numbers" },
+        { "float beyond the float range", Fields("speed: »1e39"), "speed: 1e39 is out of range for a Single" },
     };
 
     [Theory]
@@ -79,5 +87,37 @@ public sealed class YamlErrorTests
         Assert.Contains(expected, e.Message);
         Assert.Equal(("case.yaml", line, column), (e.File, e.Line, e.Column));
         Assert.StartsWith($"case.yaml:{line}:{column}: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    [InlineData("\n")]
+    public void LinesAreCountedAsAnEditorShowsThem(string lineBreak)
+    {
+        // NEL and the separators show inside a line in an editor; the break after each line starts the next.
+        var text = string.Join(lineBreak, "# notes\u2028", "# more\u0085", "- name: \"A\u2028B\"", "  colour: red", "");
+        var e = Assert.Throws<ContentException>(() => NewWorld().ReadScene(text, "case.yaml"));
+        Assert.True((4, 3) == (e.Line, e.Column), e.Message);
+        var named = NewWorld().ReadScene(string.Join(lineBreak, "- name: \"A\u2028B\u0085C\"", ""), "case.yaml");
+        Assert.Equal("A\u2028B\u0085C", named[0].Name);
+    }
+
+    [Fact]
+    public void AFileTooLongForContentIsRefusedAtOnce()
+    {
+        var text = "- name: A\n" + new string('#', GuardedYamlParser.MaximumLength);
+        var e = Assert.Throws<ContentException>(() => NewWorld().ReadScene(text, "case.yaml"));
+        Assert.Contains("a content file has at most", e.Message, StringComparison.Ordinal);
+        Assert.Equal((1, 1), (e.Line, e.Column));
+    }
+
+    [Fact]
+    public void AFileMakingTooManyObjectsIsRefused()
+    {
+        var text = string.Concat(Enumerable.Repeat("- {}\n", SceneFileReader.MaximumObjects + 1));
+        var e = Assert.Throws<ContentException>(() => NewWorld().ReadScene(text, "case.yaml"));
+        Assert.Contains($"more than {SceneFileReader.MaximumObjects} objects", e.Message, StringComparison.Ordinal);
+        Assert.Equal(SceneFileReader.MaximumObjects + 1, e.Line);
     }
 }

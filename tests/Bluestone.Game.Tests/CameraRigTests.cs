@@ -7,12 +7,6 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class CameraRigTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     // Ground to x = 20, a deep pit, ground again far below.
     private const string Pit = """
         map: |
@@ -39,7 +33,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheRigHasTheHolderAsTheCamerasDirectParent()
     {
-        Load(Flat);
+        Load(FlatRun);
         var cam = World.FindWithTag(Camera.MainCameraTag)!;
         Assert.Equal("CameraHolder", cam.Transform.Parent!.SceneObject.Name);
         Assert.NotNull(cam.Transform.Parent.SceneObject.GetComponent<CameraFollow>());
@@ -62,7 +56,7 @@ public sealed class CameraRigTests : RunnerFixture
     [MemberData(nameof(Offsets))]
     public void TheViewSettlesAtTheOffsetsOfTheRunnersState(string state, int direction, float yaw, float pitch, float yOffset)
     {
-        Load(Flat, direction);
+        Load(FlatRun, direction);
         // The runner is held still so only the camera reads the flags set here.
         Runner.Enabled = false;
         Runner.rotationDirection = direction;
@@ -85,7 +79,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheLevelOpensClose_PullsBackWhenTheRunBegins_AndZoomsWithSpeedZones()
     {
-        Load(Flat);
+        Load(FlatRun);
         Step(120);
         Assert.Equal(15f, Follow.ZOffset, 2);
         Assert.Equal(Position.Z - 15f, Holder.Position.Z, 1);
@@ -128,7 +122,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void ADeathFreezesTheView_AndTheRespawnSnapsItBackToTheSpawnPoint()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         var checkpoint = World.Spawn("Check", new Vector3(6f, 3.05f, 0f));
@@ -161,7 +155,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void AFallIntoAFallZoneFreezes2Point5AboveThePlaceOfDeath()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         var at = Position;
@@ -175,7 +169,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void AShakeHalvesItsAmplitudeEveryPeriod_AndEndsWhereItsLastPeriodLeftIt()
     {
-        Load(Flat);
+        Load(FlatRun);
         var shake = MainCamera.SceneObject.GetComponent<CameraShake>()!;
         var cam = MainCamera.Transform;
         // Speed 2π rad/s: one period per second.
@@ -203,7 +197,7 @@ public sealed class CameraRigTests : RunnerFixture
     [Fact]
     public void TheFinishClosesInTo12_AndAfter3SecondsTheCameraCirclesFromItsRestPosition()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(60);
         EndOfLevel.RaiseEndOfLevel();
@@ -238,7 +232,7 @@ public sealed class CameraRigTests : RunnerFixture
         World.Input.ScreenHeight = height;
         try
         {
-            Load(Flat);
+            Load(FlatRun);
             StartRun();
             Step(240);
             var cam = MainCamera;
@@ -253,5 +247,35 @@ public sealed class CameraRigTests : RunnerFixture
             World.Input.ScreenWidth = 1280;
             World.Input.ScreenHeight = 720;
         }
+    }
+
+    [Fact]
+    public void SceneryRidesWithTheHolder_AndAnEnemyInViewLooksAtTheCharacter()
+    {
+        Load(FlatRun);
+        Step(5);
+        var holder = Holder;
+        var backdrop = World.Spawn("Backdrop");
+        backdrop.AddComponent<ParentToCameraHolder>();
+        Assert.Same(holder, backdrop.Transform.Parent);
+        Assert.Equal(holder.Position.Z + 950f, backdrop.Transform.LocalPosition.Z, 3);
+        var snow = World.Spawn("Snow", new Vector3(7f, 0f, 3f));
+        snow.AddComponent<SnowParticlleAttachToCamera>();
+        Assert.Same(holder, snow.Transform.Parent);
+        Assert.Equal(new Vector3(7f, holder.Position.Y + 100f, 3f), snow.Transform.Position);
+
+        StartRun();
+        Step(120);
+        Assert.True(Rotations.Angle(backdrop.Transform.Rotation, MainCamera.Transform.Rotation) < 0.01f);
+        Assert.Equal(holder.Position.Y + 100f, snow.Transform.Position.Y, 3);
+
+        var head = World.Spawn("Head", Position + new Vector3(10f, 0f, 0f));
+        var look = head.AddComponent<FollowCharacter>();
+        Step();
+        Assert.Equal(Quaternion.Identity, head.Transform.Rotation);
+        look.IsVisible(true);
+        Step();
+        var toCharacter = Vector3.Normalize(Position - head.Transform.Position);
+        Assert.True(Vector3.Dot(head.Transform.Forward, toCharacter) > 0.99f);
     }
 }

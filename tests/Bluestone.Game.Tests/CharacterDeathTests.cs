@@ -7,19 +7,13 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class CharacterDeathTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     private readonly List<(int Frame, int Direction)> _resets = new();
 
     private void Record(int dir) => _resets.Add((World.Time.FrameCount, dir));
 
     private void Running()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(30);
     }
@@ -114,7 +108,7 @@ public sealed class CharacterDeathTests : RunnerFixture
     [InlineData(-1)]
     public void AKnockBackDiesAwayOnTheGround_AndNeverTurnsIntoForwardMotion(int direction)
     {
-        Load(Flat.Replace("..@....", "..............................@"), direction);
+        Load(FlatRun.Replace("..@....", "..............................@"), direction);
         StartRun();
         Step(30);
         DeathStatic.RaiseCharacterIsDeath();
@@ -183,7 +177,7 @@ public sealed class CharacterDeathTests : RunnerFixture
     [InlineData(-1, false)]
     public void DustShowsOnlyWhileRunningTowardsPlusX(int direction, bool dust)
     {
-        Load(Flat.Replace("..@....", "..............................@"), direction);
+        Load(FlatRun.Replace("..@....", "..............................@"), direction);
         var fx = Runner.GetComponent<CharacterFX>()!;
         Assert.False(fx.Dust!.IsEmitting);
         StartRun();

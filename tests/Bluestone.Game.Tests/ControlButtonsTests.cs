@@ -7,12 +7,6 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class ControlButtonsTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     // Button centres in window pixels (1280×720, y up): the 1920×1080 canvas at 2/3.
     private const string JumpAt = "1146 113", HaltAt = "133 113";
 
@@ -24,7 +18,7 @@ public sealed class ControlButtonsTests : RunnerFixture
     private void Controls(bool allowToStop = true)
     {
         Permissions = $"{{stop: {(allowToStop ? "true" : "false")}, doubleJump: true, leanDown: true, hover: true, slidingOnTheWall: true, superLeanDown: true}}";
-        Load(Flat);
+        Load(FlatRun);
         ContentFiles.Install(World, typeof(World).Assembly, GameAssembly.Assembly);
         UiSprites.Install(World.Resources);
         var flow = World.Spawn("Flow");

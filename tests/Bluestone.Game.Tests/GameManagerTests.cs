@@ -311,4 +311,47 @@ public sealed class GameManagerTests : GameFixture
         EndOfLevel.RaiseEndOfLevel();
         Assert.True(gm.endOfLevel);
     }
+
+    [Theory]
+    [InlineData("finish")]
+    [InlineData("restart")]
+    [InlineData("menu")]
+    [InlineData("checkpoint")]
+    public void ProgressReachesTheDiskAtTheMomentsTheLevelChangesIt(string moment)
+    {
+        var dir = Directory.CreateTempSubdirectory("bluestone-level-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "progress.json");
+            World.Store = PersistentStore.Open(path);
+            var gm = SpawnGameManager(new SceneObject("Hero") { Tag = "Player" });
+            Step();
+            gm.stopCount = 2;
+            World.Store.SetInt("Language", 3);
+            switch (moment)
+            {
+                case "finish":
+                    gm.EndOfTheLevel();
+                    break;
+                case "restart":
+                    gm.RestartLevel();
+                    break;
+                case "menu":
+                    gm.LoadMainMenu();
+                    break;
+                case "checkpoint":
+                    Checkpoint(gm);
+                    break;
+            }
+            Assert.False(World.Store.IsDirty);
+            var onDisk = PersistentStore.Open(path);
+            Assert.Equal(3, onDisk.GetInt("Language"));
+            if (moment != "checkpoint")
+                Assert.Equal(2, onDisk.GetInt("StopCount"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -79,6 +79,11 @@ public sealed class LevelFormatTests
         { Map + "objects:\n  - {kind: checkpoint, at: [1, 2], xSpeed: 3}\n", 13, 36, "takes no 'xSpeed'" },
         // One level per file.
         { Map + "---\nindex: 1\n", 13, 1, "one document" },
+        // Limits: nesting, aliases, the size of the map.
+        { "origin: " + new string('[', 63) + "[" + new string('[', 50_000) + "\n" + Map, 9, 72, "nested more than 64 levels deep" },
+        { "tileSize: &t 1\ndepth: *t\n" + Map, 10, 8, "aliases (*t) are not allowed" },
+        { "map: |\n  .@" + new string('#', LevelParser.MaximumMapColumns) + "\n", 10, 3 + LevelParser.MaximumMapColumns, "a row has at most 8192" },
+        { "map: |\n  .@\n" + string.Concat(Enumerable.Repeat("  ##\n", LevelParser.MaximumMapRows)), 10 + LevelParser.MaximumMapRows, 3, "at most 512" },
     };
 
     private const string Map = "map: |\n  .@..\n  ####\n";
@@ -113,6 +118,17 @@ public sealed class LevelFormatTests
         Assert.Contains(what, e.Reason);
         Assert.Equal((line, column), (e.Line, e.Column));
         Assert.Equal(12, LevelParser.Parse("index: 12\nworld: 2\n" + Map, "Level_12.yaml").Index);
+    }
+
+    [Theory]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void LinesAreCountedAsAnEditorShowsThem(string lineBreak)
+    {
+        // A map row is found on the line an editor shows it, whatever ends the lines and whatever a comment holds.
+        var body = string.Join(lineBreak, "# note\u2028", "# more\u0085", "map: |", "  .@..", "  ##X#", "");
+        var e = Assert.Throws<ContentException>(() => LevelParser.Parse(Header.ReplaceLineEndings(lineBreak) + body, "Level_4.yaml"));
+        Assert.Equal((13, 5), (e.Line, e.Column));
     }
 
     [Fact]

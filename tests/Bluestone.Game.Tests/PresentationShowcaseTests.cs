@@ -58,4 +58,55 @@ public sealed class PresentationShowcaseTests
         Assert.Equal(before + 3, show.RecordFadeEnds);
         Assert.Empty(h.Log.Warnings);
     }
+
+    // Where in this frame's drawing a text appears: its command index and the wipe it is clipped to (−1: none).
+    private static (int Index, int Mask)? DrawnAt(UiDrawList list, string text)
+    {
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == UiDrawKind.Text && commands[i].Text?.text == text)
+                return (i, commands[i].Mask);
+        }
+        return null;
+    }
+
+    private static int WipeIndex(UiDrawList list)
+    {
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            if (commands[i].Kind == UiDrawKind.Wipe)
+                return i;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void DuringTheClosingWipe_TheCardShowsOnlyWhereCovered_AfterIt_OnlyTheCardIsLeft()
+    {
+        using var h = Open();
+        var ui = UiSystem.Of(h.World);
+        var list = new UiDrawList();
+        h.Step(150);
+        h.Input.Press(Key.Digit9, h.NextFrame);
+        // The leave comes 0.6 s into the piece; then half of the 1 s closing wipe.
+        h.Step(2 + 36 + 30);
+        Assert.True(ScreenWipe.IsWiping);
+        ui.BuildDrawList(list);
+        int wipe = WipeIndex(list);
+        Assert.True(wipe >= 0);
+        var header = DrawnAt(list, "Presentation showcase");
+        var card = DrawnAt(list, "BLUESTONE");
+        Assert.NotNull(header);
+        Assert.NotNull(card);
+        Assert.True(header!.Value.Index < wipe && header.Value.Mask == -1, $"header {header}");
+        Assert.Equal(wipe, card!.Value.Mask);
+
+        h.StepUntil(() => !ScreenWipe.IsWiping, 60);
+        ui.BuildDrawList(list);
+        Assert.Equal(-1, WipeIndex(list));
+        Assert.Null(DrawnAt(list, "Presentation showcase"));
+        Assert.Equal(-1, DrawnAt(list, "BLUESTONE")!.Value.Mask);
+    }
 }

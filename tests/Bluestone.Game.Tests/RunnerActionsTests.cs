@@ -26,12 +26,6 @@ public sealed class RunnerActionsTests : RunnerFixture
           ####################....................################
         """;
 
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     [Theory]
     [InlineData(1, true)]
     [InlineData(3, true)]
@@ -54,7 +48,7 @@ public sealed class RunnerActionsTests : RunnerFixture
     public void DoubleJump_IsUsedUpByThePress_EvenWhenNotAllowed(bool allowed, float expectedLaunch)
     {
         Permissions = $"{{stop: true, doubleJump: {(allowed ? "true" : "false")}, leanDown: true, hover: true, slidingOnTheWall: true, superLeanDown: true}}";
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(10);
         Runner.YPositive();
@@ -137,7 +131,7 @@ public sealed class RunnerActionsTests : RunnerFixture
     [Fact]
     public void SuperLeanDown_RollLastsHalfTheRollClip()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(10);
         Runner.YPositive();
@@ -273,15 +267,7 @@ public sealed class RunnerActionsTests : RunnerFixture
     [Fact]
     public void PullUpLedges_WorkOnlyInTheirDirection()
     {
-        Load("""
-            map: |
-              ......................................
-              ......................................
-              .@.................#####.............
-              ...................#####.............
-              ...................#####.............
-              ######################################
-            objects:
+        Load(Ledge + """
               - {kind: volume, tag: pullUpReverse, at: [17.5, 4.5], size: [1, 4]}
               - {kind: volume, tag: pullUp, at: [17.6, 4.5], size: [1, 4]}
             """);

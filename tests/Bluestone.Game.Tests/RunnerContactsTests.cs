@@ -228,13 +228,7 @@ public sealed class RunnerContactsTests : RunnerFixture
     [Fact]
     public void Finish_CountedOnce_AirborneFinishIsRecorded()
     {
-        Load("""
-            map: |
-              .@..............................
-              ################################
-            objects:
-              - {kind: finish, at: [12, 4], size: [2, 6]}
-            """);
+        Load(FinishAhead);
         StartRun();
         StepUntil(() => Position.X > 8.5f);
         Runner.YPositive();

@@ -6,12 +6,6 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class RunnerControlsTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     public static TheoryData<string, ActionState> Controls => new()
     {
         { "key tap Space", ActionState.Jumping },
@@ -30,7 +24,7 @@ public sealed class RunnerControlsTests : RunnerFixture
     [MemberData(nameof(Controls))]
     public void DesktopControlsReachTheRunnerEntryPoints(string input, ActionState expected)
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         // The run is going by frame 20; the input comes in frame 30.
         World.Input.Source = ScriptedInputSource.Parse($"frame 30 {input}\n", "controls");
@@ -42,7 +36,7 @@ public sealed class RunnerControlsTests : RunnerFixture
     [Fact]
     public void MouseDragDownIsASwipe_OneLeanPerTouch()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         World.Input.Source = ScriptedInputSource.Parse("""
             frame 30 touch down 640 400
@@ -63,7 +57,7 @@ public sealed class RunnerControlsTests : RunnerFixture
     [Fact]
     public void HaltHeldInTheAirHovers_ThroughTheMapping()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         World.Input.Source = ScriptedInputSource.Parse("frame 20 key tap Space\nframe 32 key down S\nframe 70 key up S\n", "hover");
         StepUntil(() => World.Time.FrameCount >= 60);
@@ -76,7 +70,7 @@ public sealed class RunnerControlsTests : RunnerFixture
     [Fact]
     public void NoGameHandlerOutlivesItsScene()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(10);
         World.Scenes.CreateEmpty("After");

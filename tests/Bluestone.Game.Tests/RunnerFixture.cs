@@ -10,6 +10,35 @@ namespace Bluestone.Game.Tests;
 /// </summary>
 public class RunnerFixture : GameFixture
 {
+    /// <summary>A long flat run, the spawn near its left end.</summary>
+    protected const string FlatRun = """
+        map: |
+          ..@...........................................................................
+          ##############################################################################
+        """;
+
+    /// <summary>A block 3 high at x = 19–24 to pull up onto; the caller adds the ledge volumes after "objects:".</summary>
+    protected const string Ledge = """
+        map: |
+          ......................................
+          ......................................
+          .@.................#####.............
+          ...................#####.............
+          ...................#####.............
+          ######################################
+        objects:
+
+        """;
+
+    /// <summary>A short run into the finish at x = 12.</summary>
+    protected const string FinishAhead = """
+        map: |
+          .@..............................
+          ################################
+        objects:
+          - {kind: finish, at: [12, 4], size: [2, 6]}
+        """;
+
     public string Permissions { get; set; } = "{stop: true, doubleJump: true, leanDown: true, hover: true, slidingOnTheWall: true, superLeanDown: true}";
 
     public RunnerController Runner { get; private set; } = null!;

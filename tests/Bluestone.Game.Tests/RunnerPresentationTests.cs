@@ -7,18 +7,12 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class RunnerPresentationTests : RunnerFixture
 {
-    private const string Flat = """
-        map: |
-          ..@...........................................................................
-          ##############################################################################
-        """;
-
     private readonly RecordingAnimator _clips = new();
 
     // A running character (moving +x at full speed) whose own frame step is held, so only the call under test acts.
     private void Running()
     {
-        Load(Flat);
+        Load(FlatRun);
         Set("_characterAnimation", _clips);
         StartRun();
         Step(20);
@@ -170,7 +164,7 @@ public sealed class RunnerPresentationTests : RunnerFixture
     [Fact]
     public void TheRollLastsHalfItsClip()
     {
-        Load(Flat);
+        Load(FlatRun);
         Set("_characterAnimation", _clips);
         _clips.Lengths["roll"] = 1.6f;
         StartRun();
@@ -183,15 +177,7 @@ public sealed class RunnerPresentationTests : RunnerFixture
     [Fact]
     public void ThePullUpLastsItsClipDividedBy1Point2()
     {
-        Load("""
-            map: |
-              ......................................
-              ......................................
-              .@.................#####.............
-              ...................#####.............
-              ...................#####.............
-              ######################################
-            objects:
+        Load(Ledge + """
               - {kind: volume, tag: pullUp, at: [17.6, 4.5], size: [1, 4]}
             """);
         Set("_characterAnimation", _clips);
@@ -206,13 +192,7 @@ public sealed class RunnerPresentationTests : RunnerFixture
     [Fact]
     public void TheFinishHaltsForTheStopClip_DancesForTheFinishClipLessHalfASecond_ThenIdles()
     {
-        Load("""
-            map: |
-              .@..............................
-              ################################
-            objects:
-              - {kind: finish, at: [12, 4], size: [2, 6]}
-            """);
+        Load(FinishAhead);
         Set("_characterAnimation", _clips);
         _clips.Lengths["stop"] = 0.9f;
         _clips.Lengths["finishLevel"] = 3f;
@@ -231,7 +211,7 @@ public sealed class RunnerPresentationTests : RunnerFixture
     [Fact]
     public void TheClipSetUpGivesSpeedsAndWraps()
     {
-        Load(Flat);
+        Load(FlatRun);
         var player = World.FindWithTag(GameTags.CharacterMesh)!.GetComponent<AnimationPlayer>()!;
         Assert.Equal(1.1f, player["run"]!.Speed);
         Assert.Equal(0.85f, player["pullUp"]!.Speed);
@@ -251,7 +231,7 @@ public sealed class RunnerPresentationTests : RunnerFixture
     [Fact]
     public void FootstepsSoundOnTheRunsEvents_OnlyOnTheGround()
     {
-        Load(Flat);
+        Load(FlatRun);
         StartRun();
         Step(30);
         int before = Audio.CountOf(SoundIds.Footstep);

@@ -12,20 +12,13 @@ public sealed class SceneExitAdTests : SdkTests
     }
 
     [Fact]
-    public void LeavingTheEnding_OrQuitting_AsksForAnInterstitialInTheFrameTheWipeStarts_TheMenusLevelChoiceDoesNot()
+    public void LeavingTheEnding_OrQuitting_AsksForAnInterstitialInTheLeavingFrame_OnlyOnce_TheMenusLevelChoiceDoesNot()
     {
         const string NotReady = "插屏尚未准备";
         var world = NewWorld(deriZur: new DeriZurSettings { initDelay = 0.1f, loginDelay = 0.1f });
         world.Scenes.Register("MainMenu", (w, s) => w.CreateObject("Menu", s));
-        var main = world.Spawn("Main Camera");
-        main.Tag = ShapeWipe.MainCameraTag;
-        main.AddComponent<Camera>();
-        var wipeCam = world.Spawn("Wipe Camera");
-        wipeCam.Tag = ShapeWipe.WipeCameraTag;
-        wipeCam.AddComponent<Camera>();
-        var rig = world.Spawn("Wipe");
-        rig.AddComponent<ScreenWipe>();
-        rig.AddComponent<ShapeWipe>();
+        // No wiper here: the wipe's own timing is pinned with the scene-change tests, and the wiper is one per
+        // process, shared with tests that run beside this collection.
         world.Spawn("OrvelManager").AddComponent<OrvelManager>();
         world.Spawn("AdManager").AddComponent<AdManager>();
         var ending = world.Spawn("_TheEndManager").AddComponent<Controller>();
@@ -36,7 +29,6 @@ public sealed class SceneExitAdTests : SdkTests
         StepFor(world, 1.2f);
 
         Assert.True(ending.Exit.Leave(ending, TheEndManager.RaiseLoadMainMenu, "MainMenu", SceneExitMode.Direct));
-        Assert.True(ScreenWipe.IsWiping);
         Assert.Equal(1, CountLogged(NotReady));
         Assert.False(ending.Exit.Leave(ending, TheEndManager.RaiseLoadMainMenu, "MainMenu", SceneExitMode.Direct));
         Assert.Equal(1, CountLogged(NotReady));

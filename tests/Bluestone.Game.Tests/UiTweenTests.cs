@@ -217,4 +217,28 @@ public sealed class UiTweenTests : GameFixture
         Assert.Equal(Vector3.UnitZ, e.Object.Transform.LocalScale);
         Assert.Equal(1, e.Ends);
     }
+
+    [Fact]
+    public void AnEndHandlerMayStartTheNextTweenOnTheSameComponent()
+    {
+        var e = Make();
+        Step();
+        e.Group.alpha = 0;
+        bool chained = false;
+        e.Fade.OnEndOfFade += () =>
+        {
+            if (chained)
+                return;
+            chained = true;
+            e.Fade.FadeCanvasGroup(0.25f, 0, 0.25f);
+        };
+        e.Fade.FadeCanvasGroup(0.25f, 1, 0);
+        Step(16);
+        Assert.Equal(1, e.Ends);
+        Assert.Equal(1f, e.Group.alpha);
+        Assert.True(e.Fade.IsRunning);
+        Step(40);
+        Assert.Equal(2, e.Ends);
+        Assert.Equal(0f, e.Group.alpha);
+    }
 }

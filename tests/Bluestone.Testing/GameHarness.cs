@@ -28,6 +28,12 @@ public sealed class GameHarness : IDisposable
 
     public World World { get; }
 
+    /// <summary>
+    /// Assemblies whose static events must have no handler left when the harness is disposed (a leak fails the test
+    /// that made it). Only for tests that run one at a time: a test running beside it may be subscribed legitimately.
+    /// </summary>
+    public List<System.Reflection.Assembly> LeakCheckedAssemblies { get; } = new();
+
     /// <summary>The input script, polled at the start of every frame.</summary>
     public ScriptedInput Input { get; } = new();
 
@@ -102,13 +108,18 @@ public sealed class GameHarness : IDisposable
         Assert.True(Log.Warnings.Count == 0, "warnings logged:\n" + string.Join('\n', Log.Warnings));
     }
 
-    /// <summary>Destroys every object, so that handlers of static events are removed, and stops capturing the log.</summary>
+    /// <summary>
+    /// Destroys every object, so that handlers of static events are removed, checks <see cref="LeakCheckedAssemblies"/>
+    /// and stops capturing the log.
+    /// </summary>
     public void Dispose()
     {
         try
         {
             foreach (var root in World.Scenes.ActiveScene.RootObjects.Concat(World.Persistent.RootObjects).ToArray())
                 World.DestroyImmediate(root);
+            foreach (var assembly in LeakCheckedAssemblies)
+                StaticEvents.AssertNoneLeft(assembly);
         }
         finally
         {

@@ -66,32 +66,40 @@ internal sealed unsafe class StreamVoice
         _samples = Array.Empty<float>();
     }
 
-    // Runs on the sound device's thread: copies frames, wrapping at the end while looping.
+    // Runs on the sound device's thread.
     private void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, (int)frames * _channels);
-        var samples = _samples;
-        int ch = _channels;
-        long total = samples.Length / ch;
         long pos = Interlocked.Read(ref _position);
+        if (Copy(_samples, _channels, ref pos, _loop, new Span<float>(buffer, (int)frames * _channels)))
+            _ended = true;
+        Interlocked.Exchange(ref _position, pos);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="output"/> with frames from <paramref name="position"/> on, wrapping to the start while
+    /// <paramref name="loop"/>; past the end of a clip that does not loop the rest is silence. True when it ended.
+    /// </summary>
+    internal static bool Copy(float[] samples, int channels, ref long position, bool loop, Span<float> output)
+    {
+        long total = samples.Length / channels;
+        int frames = output.Length / channels;
         int written = 0;
         while (written < frames)
         {
-            if (pos >= total)
+            if (position >= total)
             {
-                if (!_loop || total == 0)
+                if (!loop || total == 0)
                 {
-                    output[(written * ch)..].Clear();
-                    _ended = true;
-                    break;
+                    output[(written * channels)..].Clear();
+                    return true;
                 }
-                pos = 0;
+                position = 0;
             }
-            int n = (int)Math.Min(frames - written, total - pos);
-            samples.AsSpan((int)(pos * ch), n * ch).CopyTo(output[(written * ch)..]);
+            int n = (int)Math.Min(frames - written, total - position);
+            samples.AsSpan((int)(position * channels), n * channels).CopyTo(output[(written * channels)..]);
             written += n;
-            pos += n;
+            position += n;
         }
-        Interlocked.Exchange(ref _position, pos);
+        return false;
     }
 }

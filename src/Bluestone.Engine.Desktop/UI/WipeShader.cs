@@ -8,6 +8,7 @@ namespace Bluestone.Engine.Desktop;
 /// The fragment shaders of the scene-change wipe. Both work out, per pixel, whether the wipe's rotated and scaled
 /// shape covers it (the same sum as <see cref="WipeMask.CoverageAt"/>): the cover shader paints the wipe colour where
 /// covered; the clip shader draws an interface element only where covered (canvases of the covering picture).
+/// The shape's edge is cut at half alpha with a one-pixel ramp, so it stays sharp however far the shape is scaled.
 /// </summary>
 internal sealed unsafe class WipeShader : IDisposable
 {
@@ -35,7 +36,18 @@ internal sealed unsafe class WipeShader : IDisposable
             if (side > 0.0 && uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0)
             {
                 vec2 t = vec2(mix(spriteUv.x, spriteUv.z, uv.x), mix(spriteUv.w, spriteUv.y, uv.y));
-                inside = hasShape > 0.5 ? texture(shapeTexture, t).a : 1.0;
+                if (hasShape > 0.5)
+                {
+                    // The shape is magnified many times over a wipe: cut its alpha at one half with a ramp one
+                    // screen pixel wide, so the edge stays crisp and smooth instead of a blurred texel staircase.
+                    float a = texture(shapeTexture, t).a;
+                    float w = max(fwidth(a), 0.0001);
+                    inside = smoothstep(0.5 - w, 0.5 + w, a);
+                }
+                else
+                {
+                    inside = 1.0;
+                }
             }
             return reveal > 0.5 ? 1.0 - inside : inside;
         }

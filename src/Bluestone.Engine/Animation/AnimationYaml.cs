@@ -356,7 +356,7 @@ public static class AnimationYaml
         try
         {
             var ys = new YamlStream();
-            ys.Load(new StringReader(text));
+            ys.Load(new GuardedYamlParser(text));
             return ys.Documents.Count == 0 ? null : ys.Documents[0].RootNode;
         }
         catch (YamlException e)

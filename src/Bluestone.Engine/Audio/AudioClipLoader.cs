@@ -7,10 +7,11 @@ namespace Bluestone.Engine;
 internal static class AudioClipLoader
 {
     /// <summary>Bump when the synthesizer's output changes, so cached renders are made afresh.</summary>
-    private const string SynthVersion = "synth-2";
+    private const string SynthVersion = "synth-4";
 
-    // Renders shared by every world of the process (tests and tools make many worlds), keyed by recipe hash.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> Rendered = new();
+    // Renders shared by every world of the process (tests and tools make many worlds), keyed by recipe hash; each is
+    // made once, even when a background preparation and a load ask for it at the same time.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<AudioClip>> Rendered = new();
 
     public static AudioClip? Load(ResourceLibrary lib, string path, IAudioOutput? output, string? cacheFolder)
     {
@@ -29,19 +30,61 @@ internal static class AudioClipLoader
                 Log.Warning($"Audio '{path}': OGG needs the sound backend to decode; it will not sound and has no length.");
                 return AudioClip.FromFile(name, file);
             default:
-                var text = File.ReadAllText(file);
-                var key = name + "-" + Hash(text);
-                if (!Rendered.TryGetValue(key, out var clip))
-                {
-                    clip = cacheFolder is null ? Synthesizer.Render(text, file, name) : RenderCached(text, file, name, key, cacheFolder);
-                    Rendered.TryAdd(key, clip);
-                }
-                else if (cacheFolder is not null)
-                {
-                    Keep(clip, Path.Combine(cacheFolder, key + ".wav"));
-                }
-                return clip;
+                return Recipe(file, name, cacheFolder);
         }
+    }
+
+    /// <summary>
+    /// Renders the recipes among <paramref name="paths"/> into the process's renders (and the cache folder) on a
+    /// worker thread, so a later load finds them done. Mistakes are left for that load to report.
+    /// </summary>
+    public static Task Prepare(ResourceLibrary lib, IReadOnlyList<string> paths, string? cacheFolder)
+    {
+        var files = new List<string>();
+        foreach (var p in paths)
+        {
+            if (ContentPaths.Find(lib, p, ".wav", ".ogg", ".yaml") is { } f && f.EndsWith(".yaml", StringComparison.Ordinal))
+                files.Add(f);
+        }
+        return Task.Run(() =>
+        {
+            foreach (var f in files)
+            {
+                try
+                {
+                    Recipe(f, Path.GetFileNameWithoutExtension(f), cacheFolder);
+                }
+                catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+                {
+                    // The load on the main thread reports it, with the file and place.
+                }
+            }
+        });
+    }
+
+    private static AudioClip Recipe(string file, string name, string? cacheFolder)
+    {
+        var text = File.ReadAllText(file);
+        var key = name + "-" + Hash(text);
+        bool made = false;
+        var lazy = Rendered.GetOrAdd(key, _ => new Lazy<AudioClip>(() =>
+        {
+            made = true;
+            return cacheFolder is null ? Synthesizer.Render(text, file, name) : RenderCached(text, file, name, key, cacheFolder);
+        }));
+        AudioClip clip;
+        try
+        {
+            clip = lazy.Value;
+        }
+        catch (ContentException)
+        {
+            Rendered.TryRemove(key, out _);
+            throw;
+        }
+        if (!made && cacheFolder is not null)
+            Keep(clip, Path.Combine(cacheFolder, key + ".wav"));
+        return clip;
     }
 
     private static string Hash(string recipe)

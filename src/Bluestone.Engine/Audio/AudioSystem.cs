@@ -90,6 +90,12 @@ public sealed class AudioSystem
 
     public AudioMixerGroup GetGroup(string name) => GetMixer(name).Group;
 
+    /// <summary>
+    /// Starts rendering the synthesizer recipes among <paramref name="paths"/> on a worker thread (long music takes a
+    /// second or two the first time), so loading them later is instant. Call once <see cref="RenderCacheFolder"/> is set.
+    /// </summary>
+    public Task PrepareInBackground(IReadOnlyList<string> paths) => AudioClipLoader.Prepare(_world.Resources, paths, RenderCacheFolder);
+
     /// <summary>A clip by resource path (WAV or OGG file, or a synthesizer recipe under content/audio).</summary>
     public AudioClip? LoadClip(string path) => _world.Resources.Load<AudioClip>(path);
 

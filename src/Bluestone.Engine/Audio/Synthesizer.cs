@@ -229,12 +229,12 @@ public static class Synthesizer
     }
 
     /// <summary>
-    /// Renders many looping notes in a fixed number of parts (voice i goes to part i mod 4) on worker threads and
+    /// Renders many looping notes in a fixed number of parts (voice i goes to part i mod 8) on worker threads and
     /// adds the parts up in order, so the result is the same on every machine and every run.
     /// </summary>
     private static float[] RenderVoices(List<SynthVoice> notes, int frames, int rate)
     {
-        const int Parts = 4;
+        const int Parts = 8;
         var parts = new float[Parts][];
         Parallel.For(0, Parts, p =>
         {

@@ -24,12 +24,25 @@ namespace Bluestone.Engine;
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;
-    internal bool _created;
-    internal bool _active;
-    internal bool _started;
-    internal bool _queuedForStart;
-    internal int _updateIndex = -1;
-    internal int _afterUpdateIndex = -1;
+    private LifecycleState _state;
+
+    internal bool IsCreated
+    {
+        get => (_state & LifecycleState.Created) != 0;
+        set => Set(LifecycleState.Created, value);
+    }
+
+    internal bool IsStarted
+    {
+        get => (_state & LifecycleState.Started) != 0;
+        set => Set(LifecycleState.Started, value);
+    }
+
+    internal bool IsQueuedForStart
+    {
+        get => (_state & LifecycleState.QueuedForStart) != 0;
+        set => Set(LifecycleState.QueuedForStart, value);
+    }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; private set; } = null!;
@@ -67,16 +80,22 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and its object active in the hierarchy of a live world.</summary>
-    public bool IsActiveAndEnabled => _active;
+    public bool IsActiveAndEnabled
+    {
+        get => (_state & LifecycleState.Active) != 0;
+        internal set => Set(LifecycleState.Active, value);
+    }
 
     /// <summary>
     /// May start timed sequences and delayed calls: active, or about to be (enabled, on an active object of a live
     /// world, while its created hook or a sibling's runs). Timers of a component that then never became active are
     /// dropped at the next step.
     /// </summary>
-    internal bool CanRunTimers => _active || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
+    internal bool CanRunTimers => IsActiveAndEnabled || (!_destroyed && _enabled && SceneObject?.World is not null && !SceneObject._destroyed && SceneObject.ActiveInHierarchy);
 
     internal void AttachTo(SceneObject o) => SceneObject = o;
+
+    private void Set(LifecycleState flag, bool on) => _state = on ? _state | flag : _state & ~flag;
 
     // ---- static event subscriptions -----------------------------------------------------------------------
 
@@ -94,7 +113,7 @@ public abstract class Component : EngineObject
         ArgumentNullException.ThrowIfNull(handler);
         (Action, Action) entry = (() => subscribe(handler), () => unsubscribe(handler));
         (_whileActive ??= new()).Add(entry);
-        if (_active)
+        if (IsActiveAndEnabled)
             entry.Item1();
     }
 
@@ -160,7 +179,7 @@ public abstract class Component : EngineObject
     /// </summary>
     protected bool SleepUntilSeen(IReadOnlyList<Drawable> drawables)
     {
-        if (!_active || _sleepingOn is not null)
+        if (!IsActiveAndEnabled || _sleepingOn is not null)
             return _sleepingOn is not null;
         bool any = false;
         for (int i = 0; i < drawables.Count; i++)
@@ -191,7 +210,7 @@ public abstract class Component : EngineObject
         _sleepingOn = null;
         for (int i = 0; i < on.Count; i++)
             on[i]._sleepers?.Remove(this);
-        if (_active)
+        if (IsActiveAndEnabled)
             World.Lifecycle.WakeUp(this);
     }
 

@@ -54,12 +54,12 @@ internal sealed class Lifecycle
             return;
         var o = c.SceneObject;
         bool objActive = o.World is not null && !o._destroyed && o.ActiveInHierarchy;
-        if (objActive && !c._created)
+        if (objActive && !c.IsCreated)
             Create(c);
         bool should = objActive && c.Enabled && !c._destroyed;
-        if (should && !c._active)
+        if (should && !c.IsActiveAndEnabled)
             Activate(c);
-        else if (!should && c._active)
+        else if (!should && c.IsActiveAndEnabled)
             Deactivate(c);
     }
 
@@ -76,12 +76,12 @@ internal sealed class Lifecycle
                 continue;
             if (nowActive)
             {
-                if (!c._created)
+                if (!c.IsCreated)
                     Create(c);
-                if (c.Enabled && !c._active && o.ActiveInHierarchy)
+                if (c.Enabled && !c.IsActiveAndEnabled && o.ActiveInHierarchy)
                     Activate(c);
             }
-            else if (c._active)
+            else if (c.IsActiveAndEnabled)
             {
                 Deactivate(c);
             }
@@ -97,22 +97,22 @@ internal sealed class Lifecycle
 
     private void Create(Component c)
     {
-        c._created = true;
+        c.IsCreated = true;
         _world.Invoke(c, static x => x.OnCreate(), "created");
     }
 
     private void Activate(Component c)
     {
-        c._active = true;
+        c.IsActiveAndEnabled = true;
         c._activationOrder = ++_activations;
         var (u, l) = HooksOf(c.GetType());
         if (u)
             _updaters.Add(c);
         if (l)
             _afterUpdaters.Add(c);
-        if (!c._started && !c._queuedForStart)
+        if (!c.IsStarted && !c.IsQueuedForStart)
         {
-            c._queuedForStart = true;
+            c.IsQueuedForStart = true;
             _startQueue.Add(c);
         }
         c.SubscribeStatics();
@@ -157,7 +157,7 @@ internal sealed class Lifecycle
     {
         // A sleeping component is not in the lists; it wakes inactive and stays out of them.
         c.Wake();
-        c._active = false;
+        c.IsActiveAndEnabled = false;
         var (u, l) = HooksOf(c.GetType());
         if (u)
             _updaters.Remove(c);
@@ -175,12 +175,12 @@ internal sealed class Lifecycle
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            c._queuedForStart = false;
-            if (c._started || c._destroyed)
+            c.IsQueuedForStart = false;
+            if (c.IsStarted || c._destroyed)
                 continue;
-            if (!c._active)
+            if (!c.IsActiveAndEnabled)
                 continue;
-            c._started = true;
+            c.IsStarted = true;
             _world.Invoke(c, static x => x.OnStart(), "before the first frame");
         }
         _startQueue.Clear();
@@ -204,7 +204,7 @@ internal sealed class Lifecycle
             var c = _snapshot[i];
             _snapshot[i] = null!;
             // Skip components that became inactive earlier in this pass, or that have not had their first-frame call yet.
-            if (!c._active || !c._started)
+            if (!c.IsActiveAndEnabled || !c.IsStarted)
                 continue;
             if (late)
                 _world.InvokeAfterUpdate(c);
@@ -218,11 +218,11 @@ internal sealed class Lifecycle
     {
         if (c._destroyed)
             return;
-        if (c._active)
+        if (c.IsActiveAndEnabled)
             Deactivate(c);
         _world.Sequences.StopAll(c);
         _world.Calls.Cancel(c, null);
-        if (c._created)
+        if (c.IsCreated)
             _world.Invoke(c, static x => x.OnDestroyed(), "destroyed");
         c._destroyed = true;
     }

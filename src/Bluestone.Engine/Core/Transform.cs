@@ -338,7 +338,13 @@ public sealed class Transform
 
     internal void DetachChildRaw(Transform child)
     {
-        _children.Remove(child);
+        // Children are destroyed last first: taking the last one off is constant time, a search from the front
+        // would make destroying a wide parent quadratic.
+        int last = _children.Count - 1;
+        if (last >= 0 && ReferenceEquals(_children[last], child))
+            _children.RemoveAt(last);
+        else
+            _children.Remove(child);
         child.Parent = null;
         child.MarkDirty();
     }

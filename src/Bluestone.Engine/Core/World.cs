@@ -89,8 +89,9 @@ public sealed class World
     // ---- objects --------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Creates an object as a root of <paramref name="scene"/> (default: the active scene) without running hooks;
-    /// builders use it and the scene manager activates the scene afterwards. Use <see cref="Spawn"/> at run time.
+    /// Creates an empty object as a root of <paramref name="scene"/> (default: the active scene). Components added to
+    /// it run their hooks as they are added, as on any live object — except while a scene is being built, when every
+    /// hook of the new scene waits until the whole scene exists. <see cref="Spawn"/> does the same at a position.
     /// </summary>
     public SceneObject CreateObject(string name, Scene? scene = null)
     {
@@ -99,7 +100,7 @@ public sealed class World
         return o;
     }
 
-    /// <summary>Creates an object at run time with its components' hooks running as they are added.</summary>
+    /// <summary>Creates an empty root object of the active scene at <paramref name="position"/> (see <see cref="CreateObject"/>).</summary>
     public SceneObject Spawn(string name, Vector3 position = default)
     {
         var o = CreateObject(name);
@@ -247,8 +248,8 @@ public sealed class World
         o._destroyed = true;
         if (o.Transform.Parent is not null)
             o.Transform.Parent.DetachChildRaw(o.Transform);
-        else
-            o.Scene?._roots.Remove(o);
+        else if (o.Scene is { _unloading: false } scene)
+            scene._roots.Remove(o);
         NotifyHierarchyChanged();
     }
 
@@ -431,11 +432,19 @@ public sealed class World
                 Log.Error($"Scene '{scene.Name}': teardown hooks keep making objects; {scene._roots.Count} left behind.");
                 break;
             }
-            foreach (var r in scene._roots.ToArray())
+            // The destroyed roots are dropped together after the round: one by one from the front would take time
+            // quadratic in their number.
+            scene._unloading = true;
+            try
             {
-                DestroyObjectNow(r);
-                scene._roots.Remove(r);
+                foreach (var r in scene._roots.ToArray())
+                    DestroyObjectNow(r);
             }
+            finally
+            {
+                scene._unloading = false;
+            }
+            scene._roots.RemoveAll(r => r._destroyed);
         }
         scene._roots.Clear();
         scene.IsLoaded = false;

@@ -41,7 +41,28 @@ public sealed class ScriptedInputSource : IInputSource
 
     public IReadOnlyList<ScriptedInputEvent> Events => _events;
 
-    public static ScriptedInputSource Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>Largest script read: a recorded hour of busy play is a few megabytes.</summary>
+    public const int MaximumFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>Last frame a script may name (a tap's release comes one frame later).</summary>
+    public const int MaximumFrame = int.MaxValue - 1;
+
+    /// <summary>Reads a script file; one larger than <see cref="MaximumFileBytes"/> (or a device that never ends) is refused.</summary>
+    public static ScriptedInputSource Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // Read in chunks up to the limit: a device or a pipe has no length to check first.
+        using var bytes = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            bytes.Write(chunk, 0, n);
+            if (bytes.Length > MaximumFileBytes)
+                throw new ContentException($"{path}: an input script is at most {MaximumFileBytes / (1024 * 1024)} MiB; this one is larger");
+        }
+        return Parse(new System.Text.UTF8Encoding(false).GetString(bytes.GetBuffer(), 0, (int)bytes.Length).TrimStart('\uFEFF'), path);
+    }
 
     public static ScriptedInputSource Parse(string text, string file = "input")
     {
@@ -60,12 +81,14 @@ public sealed class ScriptedInputSource : IInputSource
             var reader = new LineReader(file, li + 1, tokens, line.Length);
             reader.Expect("frame");
             var (frameText, frameCol) = reader.Next("a frame number");
-            int frame;
             bool relative = frameText.StartsWith('+');
-            if (!int.TryParse(relative ? frameText[1..] : frameText, NumberStyles.None, CultureInfo.InvariantCulture, out frame))
+            if (!long.TryParse(relative ? frameText[1..] : frameText, NumberStyles.None, CultureInfo.InvariantCulture, out long number))
                 throw reader.Error(frameCol, $"expected a frame number, found '{frameText}'");
             if (relative)
-                frame += previousFrame;
+                number += previousFrame;
+            if (number > MaximumFrame)
+                throw reader.Error(frameCol, $"frame {number} is past the last frame a script can name ({MaximumFrame})");
+            int frame = (int)number;
             if (frame < 1)
                 throw reader.Error(frameCol, "frames start at 1");
             if (frame < previousFrame)
@@ -78,6 +101,25 @@ public sealed class ScriptedInputSource : IInputSource
         return new ScriptedInputSource(events.OrderBy(e => e.Frame).ThenBy(e => e.Order));
     }
 
+    /// <summary>
+    /// One defined name of <typeparamref name="T"/>, in any case. Not the enum parser: it also takes numbers and
+    /// comma lists, which it combines into a value that is none of them.
+    /// </summary>
+    private static bool TryName<T>(string name, out T value)
+        where T : struct, Enum
+    {
+        foreach (var candidate in Enum.GetNames<T>())
+        {
+            if (string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = Enum.Parse<T>(candidate);
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
+
     private static void ParseCommand(LineReader r, int frame, List<ScriptedInputEvent> events)
     {
         var (device, col) = r.Next("a device (key, button, stick, mouse, wheel, touch, finger)");
@@ -88,7 +130,7 @@ public sealed class ScriptedInputSource : IInputSource
                 {
                     var action = r.Action("down", "up", "tap");
                     var (name, nc) = r.Next("a key name");
-                    if (!Enum.TryParse<Key>(name, true, out var key) || key == Key.None || int.TryParse(name, out _))
+                    if (!TryName(name, out Key key) || key == Key.None)
                         throw r.Error(nc, $"unknown key '{name}' (see docs/input-script.md for the names)");
                     AddPress(events, frame, order, action, ScriptedInputKind.Key, (int)key);
                     break;
@@ -97,7 +139,7 @@ public sealed class ScriptedInputSource : IInputSource
                 {
                     var action = r.Action("down", "up", "tap");
                     var (name, nc) = r.Next("a button name");
-                    if (!Enum.TryParse<GamepadButton>(name, true, out var b) || int.TryParse(name, out _))
+                    if (!TryName(name, out GamepadButton b))
                         throw r.Error(nc, $"unknown button '{name}' (South, East, West, North, DPadUp … Start, Back)");
                     AddPress(events, frame, order, action, ScriptedInputKind.Button, (int)b);
                     break;

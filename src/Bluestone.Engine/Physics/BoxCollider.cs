@@ -9,7 +9,7 @@ public sealed class BoxCollider : Collider
     public Vector3 size = Vector3.One;
 
     internal override RigidBodyShape CreateShape(int index)
-        => new BoxShape(PhysicsWorld.SafeSize(size.X, 1e-4f), PhysicsWorld.SafeSize(size.Y, 1e-4f), PhysicsWorld.SafeSize(size.Z, 1e-4f));
+        => new BoxShape(PhysicsMath.SafeSize(size.X, 1e-4f), PhysicsMath.SafeSize(size.Y, 1e-4f), PhysicsMath.SafeSize(size.Z, 1e-4f));
 
     private Vector3 _builtSize;
 

@@ -16,8 +16,8 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape(int index)
     {
-        float r = PhysicsWorld.SafeSize(radius, 1e-4f);
-        return new CapsuleShape(r, MathF.Max(0f, PhysicsWorld.SafeSize(height, 0f) - 2f * r));
+        float r = PhysicsMath.SafeSize(radius, 1e-4f);
+        return new CapsuleShape(r, MathF.Max(0f, PhysicsMath.SafeSize(height, 0f) - 2f * r));
     }
 
     internal override JMatrix AxisMatrix => direction switch

@@ -61,17 +61,14 @@ public sealed class CharacterController : Collider
     private readonly List<ControllerHit> _hitPool = new();
     private int _poolTop;
     private int _moveSerial;
-    private readonly List<Collider> _hitColliders = new();
-    private readonly List<Vector3> _hitPoints = new();
-    private readonly List<Vector3> _hitNormals = new();
-    private readonly List<float> _hitLengths = new();
-    private readonly List<Collider> _uniqueHits = new();
-    private readonly List<Vector3> _uniquePoints = new();
-    private readonly List<Vector3> _uniqueNormals = new();
+    private readonly List<HitRecord> _hits = new();
     private readonly List<Collider> _skip = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<ColliderShape> _overlapping = new();
     private readonly List<Vector3> _path = new();
+
+    /// <summary>One hit of a move: what was hit, where, the surface normal (towards the capsule), and how far the move had gone.</summary>
+    internal readonly record struct HitRecord(Collider Collider, Vector3 Point, Vector3 Normal, float Travelled);
 
     /// <summary>Touched ground (Below) during the last move.</summary>
     public bool IsGrounded { get; internal set; }
@@ -97,9 +94,9 @@ public sealed class CharacterController : Collider
         var physics = _physics;
         float dt = SceneObject.World?.Time.DeltaTime ?? 0f;
         // A broken motion (NaN or infinite, from a division by zero upstream) does not move the capsule.
-        if (!PhysicsWorld.IsFinite(motion))
+        if (!PhysicsMath.IsFinite(motion))
             motion = Vector3.Zero;
-        if (physics is null || !PhysicsWorld.IsFinite(t.Position))
+        if (physics is null || !PhysicsMath.IsFinite(t.Position))
         {
             t.Position += motion;
             CollisionFlags = CollisionFlags.None;
@@ -109,103 +106,35 @@ public sealed class CharacterController : Collider
         }
 
         physics.PrepareQuery();
-        physics.Batch(true);
+        physics.Events.Batch(true);
         try
         {
             SyncBody();
             var start = t.Position;
             Dimensions(out float r, out float hl);
-            float skin = PhysicsWorld.SafeSize(skinWidth, 1e-4f);
+            float skin = PhysicsMath.SafeSize(skinWidth, 1e-4f);
             float slope = float.IsNaN(slopeLimit) ? 45f : Math.Clamp(slopeLimit, 0f, 90f);
             float cosLimit = MathF.Cos(slope * (MathF.PI / 180f));
-            var c0 = start + PhysicsWorld.Finite(center);
+            var c0 = start + PhysicsMath.Finite(center);
             var pos = c0;
             var flags = CollisionFlags.None;
-            bool wasGrounded = IsGrounded;
             float moveLen = motion.Length();
             var moveDir = moveLen > 0f ? motion / moveLen : Vector3.Zero;
-            float travelled = 0f;
-            _hitColliders.Clear();
-            _hitPoints.Clear();
-            _hitNormals.Clear();
-            _hitLengths.Clear();
+            _hits.Clear();
             _skip.Clear();
 
             ResolveOverlaps(physics, ref pos, r, hl, skin, cosLimit, ref flags);
-            if (moveLen == 0f && _hitColliders.Count == 0)
+            if (moveLen == 0f && _hits.Count == 0)
             {
                 // Nothing moved and nothing pushed: the contacts of the last move still hold.
                 Velocity = Vector3.Zero;
-                physics.UpdateOverlaps(this);
+                physics.TriggerContacts.Update(this);
                 return CollisionFlags;
             }
 
-            var rest = motion;
-            int slides = 0;
-            Collider? lastDepenetrated = null;
             _path.Clear();
             _path.Add(pos);
-            for (int iter = 0; iter < MaxIterations && slides < MaxSlides; iter++)
-            {
-                if (_path[^1] != pos)
-                    _path.Add(pos);
-                float len = rest.Length();
-                if (len < 1e-7f)
-                    break;
-                if (!physics.SweepCapsule(this, _skip, r, hl, pos, rest, out var shape, out var point, out var normal, out float lambda))
-                {
-                    pos += rest;
-                    travelled += len;
-                    rest = Vector3.Zero;
-                    break;
-                }
-                var other = shape.Owner;
-                if (lambda <= 0f && normal.LengthSquared() < 1e-12f)
-                {
-                    // Touching or overlapping at the start of this sweep: push out with the penetration query.
-                    if (ReferenceEquals(lastDepenetrated, other) || !Depenetrate(shape, ref pos, r, hl, skin, out var dn, out var dp))
-                    {
-                        _skip.Add(other);
-                        continue;
-                    }
-                    lastDepenetrated = other;
-                    AddHit(other, dp, dn, travelled, cosLimit, ref flags);
-                    float into = Vector3.Dot(rest, dn);
-                    if (into < 0f)
-                        rest -= into * dn;
-                    continue;
-                }
-                lastDepenetrated = null;
-                var n = PhysicsWorld.SnapNormal(-(Vector3)normal);
-                var dir = rest / len;
-                float dist = lambda * len;
-                var kind = Classify(n, cosLimit);
-                if (kind == CollisionFlags.Sides && stepOffset > 0f && (wasGrounded || (flags & CollisionFlags.Below) != 0))
-                {
-                    var atHit = pos + dir * dist;
-                    float bottom = atHit.Y - hl - r;
-                    if (point.Y - bottom <= stepOffset && TryStep(physics, ref pos, ref rest, r, hl, skin, cosLimit, ref flags, ref travelled))
-                    {
-                        slides++;
-                        continue;
-                    }
-                }
-                travelled += dist;
-                AddHit(other, point, n, travelled, cosLimit, ref flags);
-                // Against a side met while on the ground, act as if it were a vertical wall: no creeping up edges.
-                var response = n;
-                if (kind == CollisionFlags.Sides && (wasGrounded || (flags & CollisionFlags.Below) != 0))
-                {
-                    var flat = new Vector3(n.X, 0f, n.Z);
-                    if (flat.LengthSquared() > 1e-8f)
-                        response = Vector3.Normalize(flat);
-                }
-                // Keep the skin: straight up from ground (so standing on a slope does not drift), along the normal otherwise.
-                pos += dir * dist + (kind == CollisionFlags.Below ? new Vector3(0f, skin / MathF.Max(n.Y, 0.1f), 0f) : response * skin);
-                rest -= dir * dist;
-                rest = Slide(rest, response, kind, motion);
-                slides++;
-            }
+            SlideAlong(physics, ref pos, motion, r, hl, skin, cosLimit, ref flags);
 
             var d = pos - c0;
             d = new Vector3(SnapAxis(d.X, motion.X), SnapAxis(d.Y, motion.Y), SnapAxis(d.Z, motion.Z));
@@ -226,13 +155,87 @@ public sealed class CharacterController : Collider
             // again (that move brought contacts and overlaps up to date): nothing is left to do for this move.
             if (!ReferenceEquals(_physics, physics) || serial != _moveSerial)
                 return flags;
-            physics.UpdateControllerContacts(this, _uniqueHits, _uniquePoints, _uniqueNormals);
-            physics.UpdateOverlaps(this, _path);
+            physics.SolidContacts.UpdateControllerContacts(this, _hits);
+            physics.TriggerContacts.Update(this, _path);
             return flags;
         }
         finally
         {
-            physics.Batch(false);
+            physics.Events.Batch(false);
+        }
+    }
+
+    /// <summary>
+    /// Collide-and-slide from <paramref name="pos"/> (the capsule's centre) along <paramref name="motion"/>: sweeps,
+    /// steps up low obstacles, pushes out of what it starts inside, and slides along each surface met (at most
+    /// <see cref="MaxSlides"/>), recording every hit and the corners of the way in the path.
+    /// </summary>
+    private void SlideAlong(PhysicsWorld physics, ref Vector3 pos, Vector3 motion, float r, float hl, float skin, float cosLimit, ref CollisionFlags flags)
+    {
+        bool wasGrounded = IsGrounded;
+        float travelled = 0f;
+        var rest = motion;
+        int slides = 0;
+        Collider? lastDepenetrated = null;
+        for (int iter = 0; iter < MaxIterations && slides < MaxSlides; iter++)
+        {
+            if (_path[^1] != pos)
+                _path.Add(pos);
+            float len = rest.Length();
+            if (len < 1e-7f)
+                break;
+            if (!physics.SweepCapsule(this, _skip, r, hl, pos, rest, out var shape, out var point, out var normal, out float lambda))
+            {
+                pos += rest;
+                return;
+            }
+            var other = shape.Owner;
+            if (lambda <= 0f && normal.LengthSquared() < 1e-12f)
+            {
+                // Touching or overlapping at the start of this sweep: push out with the penetration query.
+                if (ReferenceEquals(lastDepenetrated, other) || !Depenetrate(shape, ref pos, r, hl, skin, out var dn, out var dp))
+                {
+                    _skip.Add(other);
+                    continue;
+                }
+                lastDepenetrated = other;
+                AddHit(other, dp, dn, travelled, cosLimit, ref flags);
+                float into = Vector3.Dot(rest, dn);
+                if (into < 0f)
+                    rest -= into * dn;
+                continue;
+            }
+            lastDepenetrated = null;
+            var n = PhysicsMath.SnapNormal(-(Vector3)normal);
+            var dir = rest / len;
+            float dist = lambda * len;
+            var kind = Classify(n, cosLimit);
+            bool onGround = wasGrounded || (flags & CollisionFlags.Below) != 0;
+            if (kind == CollisionFlags.Sides && stepOffset > 0f && onGround)
+            {
+                var atHit = pos + dir * dist;
+                float bottom = atHit.Y - hl - r;
+                if (point.Y - bottom <= stepOffset && TryStep(physics, ref pos, ref rest, r, hl, skin, cosLimit, ref flags, ref travelled))
+                {
+                    slides++;
+                    continue;
+                }
+            }
+            travelled += dist;
+            AddHit(other, point, n, travelled, cosLimit, ref flags);
+            // Against a side met while on the ground, act as if it were a vertical wall: no creeping up edges.
+            var response = n;
+            if (kind == CollisionFlags.Sides && (wasGrounded || (flags & CollisionFlags.Below) != 0))
+            {
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() > 1e-8f)
+                    response = Vector3.Normalize(flat);
+            }
+            // Keep the skin: straight up from ground (so standing on a slope does not drift), along the normal otherwise.
+            pos += dir * dist + (kind == CollisionFlags.Below ? new Vector3(0f, skin / MathF.Max(n.Y, 0.1f), 0f) : response * skin);
+            rest -= dir * dist;
+            rest = Slide(rest, response, kind, motion);
+            slides++;
         }
     }
 
@@ -280,37 +283,26 @@ public sealed class CharacterController : Collider
     private void AddHit(Collider other, Vector3 point, Vector3 n, float travelled, float cosLimit, ref CollisionFlags flags)
     {
         flags |= Classify(n, cosLimit);
-        _hitColliders.Add(other);
-        _hitPoints.Add(point);
-        _hitNormals.Add(n);
-        _hitLengths.Add(travelled);
+        _hits.Add(new HitRecord(other, point, n, travelled));
     }
 
     private void DeliverHits(PhysicsWorld physics, Vector3 moveDir)
     {
-        _uniqueHits.Clear();
-        _uniquePoints.Clear();
-        _uniqueNormals.Clear();
-        int count = _hitColliders.Count;
+        int count = _hits.Count;
         // A move made from a hit handler takes hit objects above the ones still being delivered.
         int first = _poolTop;
         while (_hitPool.Count < first + count)
             _hitPool.Add(new ControllerHit());
         for (int i = 0; i < count; i++)
         {
+            var record = _hits[i];
             var h = _hitPool[first + i];
             h.Controller = this;
-            h.Collider = _hitColliders[i];
-            h.Point = _hitPoints[i];
-            h.Normal = _hitNormals[i];
+            h.Collider = record.Collider;
+            h.Point = record.Point;
+            h.Normal = record.Normal;
             h.MoveDirection = moveDir;
-            h.MoveLength = _hitLengths[i];
-            if (!_uniqueHits.Contains(h.Collider))
-            {
-                _uniqueHits.Add(h.Collider);
-                _uniquePoints.Add(h.Point);
-                _uniqueNormals.Add(h.Normal);
-            }
+            h.MoveLength = record.Travelled;
             physics.AddDebugContact(h.Point, h.Normal);
         }
         _poolTop = first + count;
@@ -320,7 +312,7 @@ public sealed class CharacterController : Collider
             {
                 var h = _hitPool[first + i];
                 if (EngineObject.IsAlive(h.Collider) && IsActiveAndEnabled)
-                    physics.DeliverControllerHit(SceneObject, h);
+                    physics.Events.DeliverControllerHit(SceneObject, h);
             }
         }
         finally
@@ -341,9 +333,9 @@ public sealed class CharacterController : Collider
             foreach (var s in _overlapping)
             {
                 var support = new SupportPrimitives.Capsule(r, hl);
-                PhysicsWorld.PoseOf(s, out var q, out var sp);
+                PhysicsMath.PoseOf(s, out var q, out var sp);
                 NarrowPhase.Collision(support, s, JQuaternion.Identity, q, pos, sp, out _, out _, out var normal, out _);
-                var n = PhysicsWorld.SnapNormal(-(Vector3)normal);
+                var n = PhysicsMath.SnapNormal(-(Vector3)normal);
                 bool ground = n.Y >= cosLimit - 1e-4f;
                 if (ground != (pass == 1))
                     continue;
@@ -376,7 +368,7 @@ public sealed class CharacterController : Collider
         {
             if (p is not ColliderShape s || ReferenceEquals(s.Owner, this) || _skip.Contains(s.Owner) || physics.IsIgnored(this, s.Owner))
                 continue;
-            PhysicsWorld.PoseOf(s, out var q, out var sp);
+            PhysicsMath.PoseOf(s, out var q, out var sp);
             if (NarrowPhase.Overlap(support, s, JQuaternion.Identity, q, pos, sp))
                 _overlapping.Add(s);
         }
@@ -387,9 +379,9 @@ public sealed class CharacterController : Collider
     private static bool Depenetrate(ColliderShape s, ref Vector3 pos, float r, float hl, float skin, out Vector3 n, out Vector3 point)
     {
         var support = new SupportPrimitives.Capsule(r, hl);
-        PhysicsWorld.PoseOf(s, out var q, out var sp);
+        PhysicsMath.PoseOf(s, out var q, out var sp);
         NarrowPhase.Collision(support, s, JQuaternion.Identity, q, pos, sp, out _, out var pb, out var normal, out float penetration);
-        n = PhysicsWorld.SnapNormal(-(Vector3)normal);
+        n = PhysicsMath.SnapNormal(-(Vector3)normal);
         point = pb;
         if (n == Vector3.Zero || !float.IsFinite(penetration))
             return false;
@@ -418,14 +410,14 @@ public sealed class CharacterController : Collider
             float adv = lf * hlen;
             if (adv < 1e-4f)
                 return false;
-            var fn = PhysicsWorld.SnapNormal(-(Vector3)nf);
+            var fn = PhysicsMath.SnapNormal(-(Vector3)nf);
             p2 = p1 + h / hlen * adv + fn * skin;
         }
         float down = up + 2f * skin;
         if (!physics.SweepCapsule(this, _skip, r, hl, p2, new Vector3(0f, -down, 0f), out var ground, out var gp, out var gn, out float ld))
             return false;
         // Land on top of the obstacle: on its flat top, or with the round bottom resting on its edge.
-        var n = PhysicsWorld.SnapNormal(-(Vector3)gn);
+        var n = PhysicsMath.SnapNormal(-(Vector3)gn);
         float bottom = pos.Y - hl - r;
         if (ld <= 0f || n.Y <= 0.05f || gp.Y <= bottom + 1e-3f)
             return false;
@@ -465,8 +457,8 @@ public sealed class CharacterController : Collider
     /// <summary>The radius and half the cylinder's length actually used (unusable settings clamped).</summary>
     private void Dimensions(out float r, out float halfLength)
     {
-        r = PhysicsWorld.SafeSize(radius, 1e-3f);
-        halfLength = MathF.Max(PhysicsWorld.SafeSize(height, 0f), 2f * r) * 0.5f - r;
+        r = PhysicsMath.SafeSize(radius, 1e-3f);
+        halfLength = MathF.Max(PhysicsMath.SafeSize(height, 0f), 2f * r) * 0.5f - r;
     }
 
     private (float Radius, float Height) _built;

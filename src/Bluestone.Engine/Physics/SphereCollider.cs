@@ -8,7 +8,7 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override RigidBodyShape CreateShape(int index) => new SphereShape(PhysicsWorld.SafeSize(radius, 1e-4f));
+    internal override RigidBodyShape CreateShape(int index) => new SphereShape(PhysicsMath.SafeSize(radius, 1e-4f));
 
     private float _builtRadius;
 

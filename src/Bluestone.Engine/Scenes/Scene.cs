@@ -5,6 +5,9 @@ public sealed class Scene
 {
     internal readonly List<SceneObject> _roots = new();
 
+    /// <summary>Set while the scene's roots are destroyed together; each is not removed from the list on its own.</summary>
+    internal bool _unloading;
+
     internal Scene(string name, int buildIndex)
     {
         Name = name;

@@ -185,7 +185,12 @@ internal sealed partial class SceneFileReader
                 break;
         }
         if (type == typeof(float))
+        {
+            // A finite number beyond the float range would silently become infinity.
+            if (double.IsFinite(d) && System.Math.Abs(d) > float.MaxValue)
+                throw Fail(node, $"{text} is out of range for a Single (at most ±{float.MaxValue.ToString(CultureInfo.InvariantCulture)})");
             return (float)d;
+        }
         if (type == typeof(double))
             return d;
         if (!double.IsFinite(d) || System.Math.Abs(d) > (double)decimal.MaxValue)

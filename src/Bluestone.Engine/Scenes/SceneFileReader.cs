@@ -13,6 +13,10 @@ internal sealed partial class SceneFileReader
     private readonly List<SceneObject> _roots = new();
     private readonly List<Pending> _pending = new();
     private bool _templateFile;
+    private int _objects;
+
+    /// <summary>Most objects one file may make, template copies included.</summary>
+    public const int MaximumObjects = 100_000;
 
     public SceneFileReader(ContentFiles files, string file)
     {
@@ -103,6 +107,7 @@ internal sealed partial class SceneFileReader
         {
             o = new SceneObject(defaultName ?? "Object");
         }
+        CountObjects(o, node);
         YamlNode? overrides = null;
         foreach (var (k, v) in map.Children)
         {
@@ -136,6 +141,21 @@ internal sealed partial class SceneFileReader
         return o;
     }
 
+    private void CountObjects(SceneObject o, YamlNode node)
+    {
+        _objects += TreeSize(o.Transform);
+        if (_objects > MaximumObjects)
+            throw Error(node, $"the file makes more than {MaximumObjects} objects");
+
+        static int TreeSize(Transform t)
+        {
+            int n = 1;
+            for (int i = 0; i < t.ChildCount; i++)
+                n += TreeSize(t.GetChild(i));
+            return n;
+        }
+    }
+
     private bool ReadObjectProperty(SceneObject o, string key, YamlNode v)
     {
         Self = o;
@@ -154,19 +174,37 @@ internal sealed partial class SceneFileReader
                 o.SetActive((bool)ParseValue(v, typeof(bool), null)!);
                 return true;
             case "position":
-                o.Transform.LocalPosition = (Vector3)ParseValue(v, typeof(Vector3), null)!;
+                o.Transform.LocalPosition = InRange((Vector3)ParseValue(v, typeof(Vector3), null)!, MaximumCoordinate, v, "a position");
                 return true;
             case "rotation":
-                o.Transform.LocalRotation = (Quaternion)ParseValue(v, typeof(Quaternion), null)!;
+                var q = (Quaternion)ParseValue(v, typeof(Quaternion), null)!;
+                if (!(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)))
+                    throw Error(v, "a rotation must be finite numbers");
+                o.Transform.LocalRotation = q;
                 return true;
             case "scale":
-                o.Transform.LocalScale = v is YamlScalarNode
+                o.Transform.LocalScale = InRange(v is YamlScalarNode
                     ? new Vector3((float)ParseValue(v, typeof(float), null)!)
-                    : (Vector3)ParseValue(v, typeof(Vector3), null)!;
+                    : (Vector3)ParseValue(v, typeof(Vector3), null)!, MaximumScale, v, "a scale");
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>Largest coordinate of an object's position, as in level files.</summary>
+    public const float MaximumCoordinate = 100_000f;
+
+    /// <summary>Largest factor of an object's scale.</summary>
+    public const float MaximumScale = 10_000f;
+
+    private Vector3 InRange(Vector3 value, float limit, YamlNode node, string what)
+    {
+        if (!(float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)))
+            throw Error(node, $"{what} must be finite numbers, got {value}");
+        if (MathF.Abs(value.X) > limit || MathF.Abs(value.Y) > limit || MathF.Abs(value.Z) > limit)
+            throw Error(node, $"{what} must lie within ±{limit}, got {value}");
+        return value;
     }
 
     private int ReadLayer(YamlNode v)

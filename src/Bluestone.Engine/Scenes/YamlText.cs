@@ -10,10 +10,11 @@ internal static class YamlText
     public static YamlNode Load(string text, string file)
     {
         YamlStream stream;
+        var parser = new GuardedYamlParser(text);
         try
         {
             stream = new YamlStream();
-            stream.Load(new StringReader(text));
+            stream.Load(parser);
         }
         catch (YamlException e)
         {
@@ -22,7 +23,7 @@ internal static class YamlText
         catch (Exception e)
         {
             // The parser reports some unclosed flow collections ("[1, 2" followed by more keys) without a position.
-            var (line, column, opener) = FindUnclosedFlow(text);
+            var (line, column, opener) = FindUnclosedFlow(parser.Text);
             if (line > 0)
                 throw new ContentException(file, line, column, $"YAML syntax error: this '{opener}' is never closed", e);
             throw new ContentException(file, 1, 1, "YAML syntax error: " + e.Message, e);

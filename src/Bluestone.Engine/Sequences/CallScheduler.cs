@@ -78,7 +78,7 @@ public sealed class CallScheduler
         if (_entries.Count == 0)
             return;
         // Calls made while their owner was being created, by an owner that never became active.
-        _entries.RemoveAll(static e => !e.Owner._active);
+        _entries.RemoveAll(static e => !e.Owner.IsActiveAndEnabled);
         double dueBy = _world.Time.TimeD + FrameTime.DueTolerance;
         int frame = _world.Time.FrameCount;
         // Run due calls one at a time, earliest first, so a call that schedules or cancels others is honoured.

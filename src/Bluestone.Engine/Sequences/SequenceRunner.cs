@@ -73,7 +73,7 @@ public sealed class SequenceRunner
             _snapshot[i] = null!;
             if (s.IsDone)
                 continue;
-            if (!s.Owner._active)
+            if (!s.Owner.IsActiveAndEnabled)
             {
                 // Started while its owner was being created, and the owner never became active.
                 Finish(s);

@@ -219,6 +219,8 @@ public sealed class PersistentStore
             var info = new FileInfo(path);
             if (Directory.Exists(path))
                 problem = "it is a folder";
+            else if (FileKind.OfTarget(path) == FileKindOf.Special)
+                problem = "it is a device or a pipe, not a file";
             else if (info.LinkTarget is not null && !File.Exists(path))
                 problem = "it is a link to nothing";
             else if (!info.Exists)

@@ -13,7 +13,7 @@ namespace Bluestone.Game;
 public abstract class AudioManagerBase : Component
 {
     /// <summary>The tag every scene's manager carries.</summary>
-    public const string ManagerTag = "audioManager";
+    public const string ManagerTag = GameTags.AudioManager;
 
     /// <summary>The name of a level's manager object.</summary>
     public const string LevelObjectName = "_AudioManager";

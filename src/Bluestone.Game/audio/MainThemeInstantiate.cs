@@ -13,13 +13,17 @@ public sealed class MainThemeInstantiate : Component
     /// <summary>Not used in levels (the theme always starts at full level there).</summary>
     public float mainThemeVolume = 1f;
 
-    [NonSetting]
-    public SceneObject? _mainThemeClone;
+    private SceneObject? _mainThemeClone;
 
-    [NonSetting]
-    public AudioSource? _audioSource;
+    private AudioSource? _audioSource;
 
     private Sequence? _fade;
+
+    public MainThemeInstantiate()
+    {
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, FadeAtTheEnd);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, FadeAtGameOver);
+    }
 
     protected override void OnCreate()
     {
@@ -48,18 +52,6 @@ public sealed class MainThemeInstantiate : Component
         _audioSource = _mainThemeClone?.GetComponent<AudioSource>();
         if (_audioSource is not null)
             _audioSource.volume = 1f;
-    }
-
-    protected override void OnActivate()
-    {
-        EndOfLevel.OnEndOfLevel += FadeAtTheEnd;
-        GameManager.OnGameOver += FadeAtGameOver;
-    }
-
-    protected override void OnDeactivate()
-    {
-        EndOfLevel.OnEndOfLevel -= FadeAtTheEnd;
-        GameManager.OnGameOver -= FadeAtGameOver;
     }
 
     private void FadeAtTheEnd() => Fade(0.05f, 1.5f);

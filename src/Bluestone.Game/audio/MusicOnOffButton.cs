@@ -9,14 +9,11 @@ public sealed class MusicOnOffButton : Component
     public Sprite? musicOffSprite;
     public Image? targetImage;
 
-    [NonSetting]
-    public Toggle? _musicOnOffToggle;
+    private Toggle? _musicOnOffToggle;
 
     protected override void OnCreate() => _musicOnOffToggle = GetComponent<Toggle>();
 
-    protected override void OnActivate() => AudioManagerMenu.OnMuteMusic += MuteMusic;
-
-    protected override void OnDeactivate() => AudioManagerMenu.OnMuteMusic -= MuteMusic;
+    public MusicOnOffButton() => SubscribeWhileActive<Action<bool>>(h => AudioManagerMenu.OnMuteMusic += h, h => AudioManagerMenu.OnMuteMusic -= h, MuteMusic);
 
     /// <summary>On while the music plays; the picture shows the off sprite while muted.</summary>
     public void MuteMusic(bool mute) => MuteToggle.Show(_musicOnOffToggle, targetImage, mute, musicOnSprite, musicOffSprite);

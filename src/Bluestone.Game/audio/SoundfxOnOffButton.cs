@@ -9,14 +9,11 @@ public sealed class SoundfxOnOffButton : Component
     public Sprite? sfxOffSprite;
     public Image? targetImage;
 
-    [NonSetting]
-    public Toggle? _sfxOnOffToggle;
+    private Toggle? _sfxOnOffToggle;
 
     protected override void OnCreate() => _sfxOnOffToggle = GetComponent<Toggle>();
 
-    protected override void OnActivate() => AudioManagerMenu.OnMuteSfx += MuteSfx;
-
-    protected override void OnDeactivate() => AudioManagerMenu.OnMuteSfx -= MuteSfx;
+    public SoundfxOnOffButton() => SubscribeWhileActive<Action<bool>>(h => AudioManagerMenu.OnMuteSfx += h, h => AudioManagerMenu.OnMuteSfx -= h, MuteSfx);
 
     /// <summary>On while effects play; the picture shows the off sprite while muted.</summary>
     public void MuteSfx(bool mute) => MuteToggle.Show(_sfxOnOffToggle, targetImage, mute, sfxOnSprite, sfxOffSprite);

@@ -14,6 +14,13 @@ public static class WorldMusic
         _ => 0,
     };
 
+    /// <summary>Every music and ambiance clip, for rendering ahead of time.</summary>
+    public static readonly string[] AllMusic =
+    {
+        ThemePath(1), ThemePath(2), ThemePath(3), "Audio/AudioSource/theme_menu", "Audio/AudioSource/theme_ending",
+        AmbiancePath(1), AmbiancePath(2), AmbiancePath(3),
+    };
+
     public static string ThemePath(int world) => "Audio/AudioSource/theme_world_" + world;
 
     public static string AmbiancePath(int world) => "Audio/AudioSource/ambiance_World_" + world;
@@ -29,9 +36,27 @@ public static class WorldMusic
     /// <summary>The level's state (tag "gameManager"), or null with a warning naming <paramref name="who"/>.</summary>
     public static GameManager? FindGameManager(World w, string who)
     {
-        var gm = w.FindWithTag("gameManager")?.GetComponent<GameManager>();
+        var gm = w.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
         if (gm is null)
             Log.Warning($"{who}: no object tagged 'gameManager'; it plays no world's music.");
         return gm;
+    }
+
+    /// <summary>
+    /// Starts, on <paramref name="owner"/>'s sound source, the theme (or the ambiance) of the current level's world;
+    /// without a level state or above level 30 the source gets no clip and plays nothing.
+    /// </summary>
+    public static void PlayWorldClip(Component owner, bool ambiance)
+    {
+        var who = owner.GetType().Name;
+        var source = owner.GetComponent<AudioSource>();
+        if (source is null)
+        {
+            Log.Warning($"{who} on '{owner.Name}': no sound source; nothing plays.");
+            return;
+        }
+        var gm = FindGameManager(owner.World, who);
+        source.clip = gm is null ? null : ambiance ? AmbianceOf(owner.World, gm.currentLevelIndex) : ThemeOf(owner.World, gm.currentLevelIndex);
+        source.Play();
     }
 }

@@ -15,8 +15,12 @@ public static class GameTags
     public const string GameManager = "gameManager";
     public const string ScoreManager = "scoreManager";
     public const string ButtonPanelManager = "buttonPanelManager";
-    public const string AudioManager = AudioManagerBase.ManagerTag;
+    public const string AudioManager = "audioManager";
     public const string SpawnPoint = "spawnPoint";
+
+    // Cameras.
+    public const string MainCamera = Bluestone.Engine.Camera.MainCameraTag;
+    public const string WipeCamera = "wipeCamera";
 
     // Solid geometry the character reacts to.
     public const string RoughGround = "roughGround";
@@ -44,4 +48,7 @@ public static class GameTags
     public const string PullUpReverse = "pullUpReverse";
     public const string TutorialTrigger = "tutorialTrigger";
     public const string GroundStop = "groundStop";
+
+    /// <summary>The detection volume of a shooting enemy.</summary>
+    public const string IsPlayerNearTrigger = "isPlayerNearTrigger";
 }

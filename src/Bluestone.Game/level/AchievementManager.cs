@@ -38,6 +38,13 @@ public sealed class AchievementManager : Component
     /// <summary>The end checks have all run.</summary>
     public bool EndChecksDone { get; private set; }
 
+    public AchievementManager()
+    {
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnRestartLevel += h, h => ButtonPanelManager.OnRestartLevel -= h, RestartLevel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadMainMenu += h, h => ButtonPanelManager.OnLoadMainMenu -= h, LoadMainMenu);
+    }
+
     protected override void OnCreate()
     {
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
@@ -64,20 +71,6 @@ public sealed class AchievementManager : Component
         _glide_40_seconds = s.HasKey(nameof(Glide_40_seconds));
         _hit_10_TimesToWoodenHammer = s.HasKey(nameof(Hit_10_TimesToWoodenHammer));
         CallRepeating(nameof(CheckGameManager), 0.1f, 1f);
-    }
-
-    protected override void OnActivate()
-    {
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-        ButtonPanelManager.OnRestartLevel += RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
-    }
-
-    protected override void OnDeactivate()
-    {
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
-        ButtonPanelManager.OnRestartLevel -= RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
     }
 
     /// <summary>The running totals: this attempt's counts plus the stored ones loaded with the level.</summary>

@@ -11,9 +11,9 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed partial class ButtonPanelManager : Component
 {
-    public const int BackKeySound = 0;
-    public const int GameOverSound = 2;
-    public const int FanfareSound = 6;
+    public const int BackKeySound = SoundIds.Click;
+    public const int GameOverSound = SoundIds.GameOver;
+    public const int FanfareSound = SoundIds.FinishFanfare;
 
     private bool _levelHasStarted;
     private readonly SceneExit _exit = new();
@@ -65,6 +65,12 @@ public sealed partial class ButtonPanelManager : Component
 
     private bool LevelOver => _gameManager is not null && (_gameManager.isGameOver || _gameManager.endOfLevel);
 
+    public ButtonPanelManager()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
+    }
+
     protected override void OnCreate()
     {
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
@@ -73,16 +79,8 @@ public sealed partial class ButtonPanelManager : Component
         BuildInterface();
     }
 
-    protected override void OnActivate()
-    {
-        GameManager.OnFinishLevel += LevelFinished;
-        GameManager.OnGameOver += GameOver;
-    }
-
     protected override void OnDeactivate()
     {
-        GameManager.OnFinishLevel -= LevelFinished;
-        GameManager.OnGameOver -= GameOver;
         UiSystem.Of(World).NavigationEnabled = true;
     }
 
@@ -120,6 +118,8 @@ public sealed partial class ButtonPanelManager : Component
     {
         bool menuKeys = !_levelHasStarted || gamePaused || tutorialIsDisplayig || LevelOver;
         var ui = UiSystem.Of(World);
+        if (_eventSystem is not null)
+            _eventSystem.navigation = menuKeys;
         if (ui.NavigationEnabled == menuKeys)
             return;
         ui.NavigationEnabled = menuKeys;

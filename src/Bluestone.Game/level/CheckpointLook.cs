@@ -43,9 +43,7 @@ public sealed class CheckpointLook : Component
             SetFlagHeight(lowHeight);
     }
 
-    protected override void OnActivate() => RunnerController.OnCheckPointReached += CheckPointReached;
-
-    protected override void OnDeactivate() => RunnerController.OnCheckPointReached -= CheckPointReached;
+    public CheckpointLook() => SubscribeWhileActive<Action<Transform, int>>(h => RunnerController.OnCheckPointReached += h, h => RunnerController.OnCheckPointReached -= h, CheckPointReached);
 
     private void CheckPointReached(Transform volume, int rotationDirection)
     {

@@ -17,9 +17,7 @@ public sealed class DistanceCheck : Component
 
     protected override void OnCreate() => playerIsNear = false;
 
-    protected override void OnActivate() => EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-
-    protected override void OnDeactivate() => EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
+    public DistanceCheck() => SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
 
     protected override void OnStart()
     {

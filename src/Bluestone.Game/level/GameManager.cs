@@ -160,6 +160,7 @@ public sealed class GameManager : Component
         totalCollectedMedallion += collectedMedallion;
         collectedSoulShard = 0;
         collectedMedallion = 0;
+        SaveProgress();
     }
 
     /// <summary>A death: the items since the last checkpoint are lost and a life is taken; the last one ends the attempt.</summary>
@@ -215,6 +216,7 @@ public sealed class GameManager : Component
             dontStopTillFinish = 1;
         SaveActiveVariables();
         SavePassiveVariables();
+        SaveProgress();
         StartSequence(RaiseFinishNextFrame());
     }
 
@@ -249,7 +251,14 @@ public sealed class GameManager : Component
     {
         if (!endOfLevel)
             SaveActiveVariables();
+        SaveProgress();
     }
+
+    /// <summary>
+    /// Writes the store to disk at the moments the level state changes it (finish, leaving, checkpoints), so a crash
+    /// or a power cut costs at most the attempt being played. Nothing is written when nothing changed.
+    /// </summary>
+    private void SaveProgress() => World.Store.Save();
 
     private int Count(LevelStat stat) => (int)Statistics[stat];
 

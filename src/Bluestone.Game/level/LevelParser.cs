@@ -39,13 +39,19 @@ public static class LevelParser
     private static readonly string[] ObjectKeys = CommonObjectKeys
         .Concat(LevelKinds.All.SelectMany(k => k.Keys).Select(k => k.Name)).Distinct().ToArray();
 
+    /// <summary>Most rows of a map (the tallest level has a few dozen).</summary>
+    public const int MaximumMapRows = 512;
+
+    /// <summary>Most tiles in one map row (the longest level has a few hundred).</summary>
+    public const int MaximumMapColumns = 8192;
+
     public static LevelFile ParseFile(string path) => Parse(File.ReadAllText(path), path);
 
     public static LevelFile Parse(string text, string path)
     {
         var file = System.IO.Path.GetFileName(path);
         YamlMappingNode root;
-        var parser = new TrackingParser(new Parser(new StringReader(text)));
+        var parser = new GuardedYamlParser(text);
         try
         {
             var stream = new YamlStream();
@@ -72,7 +78,7 @@ public static class LevelParser
         }
 
         var level = new LevelFile { Path = path, Name = System.IO.Path.GetFileNameWithoutExtension(path) };
-        var reader = new Reader(file, text);
+        var reader = new Reader(file, parser.Text);
         reader.CheckKeys(root, HeaderKeys, "level header");
         YamlNode? indexNode = null, worldNode = null;
         foreach (var (keyNode, value) in root.Children)
@@ -229,6 +235,13 @@ public static class LevelParser
         // line is.
         level.MapLine = (int)s.Start.Line + 1;
         level.MapColumn = r.IndentOfBlock(level.MapLine, level.MapLine + rows.Count - 1) + 1;
+        if (rows.Count > MaximumMapRows)
+            throw new ContentException(r.File, level.MapLine + MaximumMapRows, level.MapColumn, $"the map has {rows.Count} rows; a level has at most {MaximumMapRows}");
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (rows[i].Length > MaximumMapColumns)
+                throw new ContentException(r.File, level.MapLine + i, level.MapColumn + MaximumMapColumns, $"this map row has {rows[i].Length} tiles; a row has at most {MaximumMapColumns}");
+        }
         for (int i = 0; i < rows.Count; i++)
         {
             for (int j = 0; j < rows[i].Length; j++)
@@ -309,7 +322,14 @@ public static class LevelParser
                     throw r.Error(v, "a size is positive");
                 return size;
             case LevelKeyType.Number:
-                return r.Float(v, key.Min, key.Max);
+                try
+                {
+                    return r.Float(v, key.Min, key.Max);
+                }
+                catch (ContentException e)
+                {
+                    throw new ContentException(e.File, e.Line, e.Column, $"{key.Name} ({key.Meaning}): {e.Reason}", e);
+                }
             case LevelKeyType.Flag:
                 return r.Bool(v);
             case LevelKeyType.Choice:
@@ -332,26 +352,6 @@ public static class LevelParser
             var fields = r.Mapping(v, typeName);
             LevelComponents.Check(type, fields, r.File);
             o.Components[typeName] = new LevelComponent(type, fields);
-        }
-    }
-
-    /// <summary>Remembers where the last event that was read ended (the position of a failure the reader gives none for).</summary>
-    private sealed class TrackingParser : IParser
-    {
-        private readonly IParser _inner;
-
-        public TrackingParser(IParser inner) => _inner = inner;
-
-        public Mark LastEnd { get; private set; } = Mark.Empty;
-
-        public ParsingEvent? Current => _inner.Current;
-
-        public bool MoveNext()
-        {
-            bool more = _inner.MoveNext();
-            if (_inner.Current is { } e)
-                LastEnd = e.End;
-            return more;
         }
     }
 

@@ -21,6 +21,11 @@ public sealed class LevelStartButton : Component
 
     public bool IsDisabled => _isButtonDisabled;
 
+    public LevelStartButton()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+    }
+
     protected override void OnCreate()
     {
         // The face (button and image) may sit on a child, above the rays.
@@ -40,13 +45,11 @@ public sealed class LevelStartButton : Component
     protected override void OnActivate()
     {
         _button?.AddListener(OnClick);
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
     }
 
     protected override void OnDeactivate()
     {
         _button?.RemoveListener(OnClick);
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
     }
 
     public void GamePaused(bool paused)
@@ -65,6 +68,16 @@ public sealed class LevelStartButton : Component
             _button.interactable = false;
         StartSequence(FadeOut());
         _butonPanelManager?.LevelStart();
+    }
+
+    // The button keeps the keyboard focus while it waits (a wipe over it, or a pause, may have taken it away).
+    protected override void OnUpdate()
+    {
+        if (_isButtonDisabled || _button is null || !_button.IsInteractable)
+            return;
+        var ui = UiSystem.Of(World);
+        if (ui.Focused is null)
+            ui.Focus(_button);
     }
 
     private IEnumerator TurnRays()

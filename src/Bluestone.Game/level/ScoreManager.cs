@@ -61,6 +61,12 @@ public sealed class ScoreManager : Component
 
     private int Level => _gameManager is not null ? _gameManager.currentLevelIndex : 0;
 
+    public ScoreManager()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+        SubscribeWhileActive<Action>(h => OnNextLevelUnlock += h, h => OnNextLevelUnlock -= h, UnlockNextLevelByAd);
+    }
+
     protected override void OnCreate()
     {
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
@@ -69,18 +75,6 @@ public sealed class ScoreManager : Component
         savedScore = store.GetInt(SavedKeys.LevelFinalScore(Level), 0);
         // Saves from before the best score was kept: the latest finish is the best known.
         bestScore = store.HasKey(SavedKeys.LevelBestScore(Level)) ? store.GetInt(SavedKeys.LevelBestScore(Level), 0) : savedScore;
-    }
-
-    protected override void OnActivate()
-    {
-        GameManager.OnFinishLevel += LevelFinished;
-        OnNextLevelUnlock += UnlockNextLevelByAd;
-    }
-
-    protected override void OnDeactivate()
-    {
-        GameManager.OnFinishLevel -= LevelFinished;
-        OnNextLevelUnlock -= UnlockNextLevelByAd;
     }
 
     /// <summary>The mission kind and threshold of star <paramref name="k"/> (1..3).</summary>

@@ -13,7 +13,7 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class StarObject : Component
 {
-    public const int PopSound = 5;
+    public const int PopSound = SoundIds.Star;
 
     public RectTransform? starObjectRectTransform;
     public AnimationCurve? starScaleCurve;

@@ -41,6 +41,12 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     public PanelState State => _panelState;
 
+    public TutorialPanel()
+    {
+        SubscribeWhileActive<Action<TutorialPanelMode>>(h => ButtonPanelManager.OnDisplayTutorial += h, h => ButtonPanelManager.OnDisplayTutorial -= h, DisplayTutorial);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnForceToCloseTutorialPanel += h, h => ButtonPanelManager.OnForceToCloseTutorialPanel -= h, ForceToCloseTutorialPanel);
+    }
+
     protected override void OnCreate()
     {
         _buttonPanelManager = PanelParts.Flow(World);
@@ -66,8 +72,6 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     protected override void OnActivate()
     {
-        ButtonPanelManager.OnDisplayTutorial += DisplayTutorial;
-        ButtonPanelManager.OnForceToCloseTutorialPanel += ForceToCloseTutorialPanel;
         if (_fade is not null)
             _fade.OnEndOfFade += EndOfFade;
         if (_fingerMove is not null)
@@ -79,8 +83,6 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
 
     protected override void OnDeactivate()
     {
-        ButtonPanelManager.OnDisplayTutorial -= DisplayTutorial;
-        ButtonPanelManager.OnForceToCloseTutorialPanel -= ForceToCloseTutorialPanel;
         if (_fade is not null)
             _fade.OnEndOfFade -= EndOfFade;
         if (_fingerMove is not null)
@@ -88,6 +90,16 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
         if (_fingerFade is not null)
             _fingerFade.OnEndOfFade -= EndOfFingerAlphaTween;
         _button?.RemoveListener(ClosePanel);
+    }
+
+    // While shown the hint keeps the keyboard focus, so Enter, Space or the gamepad's south button close it.
+    protected override void OnUpdate()
+    {
+        if (_panelState != PanelState.Showing || _button is null)
+            return;
+        var ui = UiSystem.Of(World);
+        if (ui.Focused is null)
+            ui.Focus(_button);
     }
 
     public void DisplayTutorial(TutorialPanelMode mode)

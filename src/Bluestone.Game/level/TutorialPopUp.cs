@@ -18,23 +18,17 @@ public sealed class TutorialPopUp : Component
 
     public bool HasTouched => _hasTouched;
 
+    public TutorialPopUp()
+    {
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnRestartLevel += h, h => ButtonPanelManager.OnRestartLevel -= h, RestartLevel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadMainMenu += h, h => ButtonPanelManager.OnLoadMainMenu -= h, LoadMainMenu);
+    }
+
     protected override void OnCreate()
     {
         _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         var parent = Transform.Parent?.SceneObject ?? SceneObject;
         _questionMarkRenderer = parent.GetComponentInChildren<MeshRenderer>();
-    }
-
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnRestartLevel += RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu += LoadMainMenu;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnRestartLevel -= RestartLevel;
-        ButtonPanelManager.OnLoadMainMenu -= LoadMainMenu;
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -28,12 +28,19 @@ public sealed class BlackPanel : Component
     private Material? _material;
     private Vector3 _blackPanelTargetPosition;
     private Vector3 _safePosition;
-    private Action? _first;
-    private Action? _second;
-    private Action<int>? _third;
 
     /// <summary>The sheet's alpha now.</summary>
     public float Alpha => _material?.Color.A ?? 0;
+
+    public BlackPanel()
+    {
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallMainPanel += h, h => MenuManager.OnCallMainPanel -= h, FirstStep);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallInfoPanel += h, h => MenuManager.OnCallInfoPanel -= h, SecondStep);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallResetGamePanelForward += h, h => MenuManager.OnCallResetGamePanelForward -= h, SecondStep);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallWorldSelectionPanel += h, h => MenuManager.OnCallWorldSelectionPanel -= h, SecondStep);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallQuitPanel += h, h => MenuManager.OnCallQuitPanel -= h, SecondStep);
+        SubscribeWhileActive<Action<int>>(h => MenuManager.OnCallLeveldSelectionPanel += h, h => MenuManager.OnCallLeveldSelectionPanel -= h, ThirdStep);
+    }
 
     protected override void OnCreate()
     {
@@ -45,29 +52,6 @@ public sealed class BlackPanel : Component
         _safePosition = new Vector3(p.X, ParkedHeight, p.Z);
         Transform.Position = _safePosition;
         SetAlpha(0);
-    }
-
-    protected override void OnActivate()
-    {
-        _first ??= FirstStep;
-        _second ??= SecondStep;
-        _third ??= ThirdStep;
-        MenuManager.OnCallMainPanel += _first;
-        MenuManager.OnCallInfoPanel += _second;
-        MenuManager.OnCallResetGamePanelForward += _second;
-        MenuManager.OnCallWorldSelectionPanel += _second;
-        MenuManager.OnCallQuitPanel += _second;
-        MenuManager.OnCallLeveldSelectionPanel += _third;
-    }
-
-    protected override void OnDeactivate()
-    {
-        MenuManager.OnCallMainPanel -= _first;
-        MenuManager.OnCallInfoPanel -= _second;
-        MenuManager.OnCallResetGamePanelForward -= _second;
-        MenuManager.OnCallWorldSelectionPanel -= _second;
-        MenuManager.OnCallQuitPanel -= _second;
-        MenuManager.OnCallLeveldSelectionPanel -= _third;
     }
 
     public void FirstStep()

@@ -11,28 +11,15 @@ public sealed class BlackPanelInGame : Component
     public float alphaValue = 0.4f;
 
     private CanvasGroupFadeTween? _canvasGroupFade;
-    private Action<bool>? _paused;
-    private Action? _gameOver;
-    private Action? _finished;
+
+    public BlackPanelInGame()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+    }
 
     protected override void OnCreate() => _canvasGroupFade = GetComponent<CanvasGroupFadeTween>();
-
-    protected override void OnActivate()
-    {
-        _paused ??= GamePaused;
-        _gameOver ??= GameOver;
-        _finished ??= LevelFinished;
-        ButtonPanelManager.OnPauseTheGame += _paused;
-        GameManager.OnGameOver += _gameOver;
-        GameManager.OnFinishLevel += _finished;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnPauseTheGame -= _paused;
-        GameManager.OnGameOver -= _gameOver;
-        GameManager.OnFinishLevel -= _finished;
-    }
 
     public void GamePaused(bool paused) => Fade(paused ? alphaValue : 0, 0.15f, 0);
 

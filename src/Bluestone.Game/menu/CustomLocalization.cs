@@ -11,36 +11,20 @@ public sealed class CustomLocalization : Component
     public GlobalUIText? targetAsset;
 
     private Text? _credtisText;
-    private Action? _cn;
-    private Action? _tr;
+
+    public CustomLocalization()
+    {
+        SubscribeWhileActive<Action>(h => LoadingManager.OnLanguage_CN += h, h => LoadingManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => MenuManager.OnLanguage_CN += h, h => MenuManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_CN += h, h => GameManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => TheEndManager.OnLanguage_CN += h, h => TheEndManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => LoadingManager.OnLanguage_TR += h, h => LoadingManager.OnLanguage_TR -= h, Language_TR);
+        SubscribeWhileActive<Action>(h => MenuManager.OnLanguage_TR += h, h => MenuManager.OnLanguage_TR -= h, Language_TR);
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_TR += h, h => GameManager.OnLanguage_TR -= h, Language_TR);
+        SubscribeWhileActive<Action>(h => TheEndManager.OnLanguage_TR += h, h => TheEndManager.OnLanguage_TR -= h, Language_TR);
+    }
 
     protected override void OnCreate() => _credtisText = GetComponent<Text>();
-
-    protected override void OnActivate()
-    {
-        _cn ??= Language_CN;
-        _tr ??= Language_TR;
-        LoadingManager.OnLanguage_CN += _cn;
-        MenuManager.OnLanguage_CN += _cn;
-        GameManager.OnLanguage_CN += _cn;
-        TheEndManager.OnLanguage_CN += _cn;
-        LoadingManager.OnLanguage_TR += _tr;
-        MenuManager.OnLanguage_TR += _tr;
-        GameManager.OnLanguage_TR += _tr;
-        TheEndManager.OnLanguage_TR += _tr;
-    }
-
-    protected override void OnDeactivate()
-    {
-        LoadingManager.OnLanguage_CN -= _cn;
-        MenuManager.OnLanguage_CN -= _cn;
-        GameManager.OnLanguage_CN -= _cn;
-        TheEndManager.OnLanguage_CN -= _cn;
-        LoadingManager.OnLanguage_TR -= _tr;
-        MenuManager.OnLanguage_TR -= _tr;
-        GameManager.OnLanguage_TR -= _tr;
-        TheEndManager.OnLanguage_TR -= _tr;
-    }
 
     public void Language_CN() => Show(targetAsset?.eng);
 

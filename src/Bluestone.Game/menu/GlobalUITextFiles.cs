@@ -45,7 +45,7 @@ public static class GlobalUITextFiles
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(content));
+            stream.Load(new GuardedYamlParser(content));
         }
         catch (YamlException e)
         {

@@ -14,24 +14,14 @@ public sealed class LanguageButton : Component
     public Image? targetImage;
 
     private Toggle? _languageToggle;
-    private Action? _en;
-    private Action? _tr;
+
+    public LanguageButton()
+    {
+        SubscribeWhileActive<Action>(h => MenuManager.OnLanguage_CN += h, h => MenuManager.OnLanguage_CN -= h, EnLanguage);
+        SubscribeWhileActive<Action>(h => MenuManager.OnLanguage_TR += h, h => MenuManager.OnLanguage_TR -= h, TrLanguage);
+    }
 
     protected override void OnCreate() => _languageToggle = GetComponent<Toggle>();
-
-    protected override void OnActivate()
-    {
-        _en ??= EnLanguage;
-        _tr ??= TrLanguage;
-        MenuManager.OnLanguage_CN += _en;
-        MenuManager.OnLanguage_TR += _tr;
-    }
-
-    protected override void OnDeactivate()
-    {
-        MenuManager.OnLanguage_CN -= _en;
-        MenuManager.OnLanguage_TR -= _tr;
-    }
 
     public void EnLanguage()
     {

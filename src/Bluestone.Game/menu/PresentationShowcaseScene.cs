@@ -13,10 +13,12 @@ public static class PresentationShowcaseScene
     public const string Name = "PresentationShowcase";
     public const string OtherName = "PresentationShowcaseB";
 
+    /// <summary>The template with the wipe camera, the wiper and the title card.</summary>
+    public const string WipeRig = "Ui/SceneWipe";
+
     private static readonly Color Ink = new(0.16f, 0.2f, 0.3f);
     private static readonly Color Paper = new(0.95f, 0.96f, 1f);
     private static readonly Color Gold = new(1f, 0.78f, 0.18f);
-    private static readonly Color Night = new(0.09f, 0.13f, 0.25f);
 
     public static void Register(World world)
     {
@@ -57,7 +59,6 @@ public static class PresentationShowcaseScene
         }
         else
             show.caption.text = T(world, "showcase#other_caption");
-        BuildCard(world, scene, show);
     }
 
     // ---- 3D: a strip of boxes, the two cameras, the wipe and the menu's dimming sheet --------------------------
@@ -106,25 +107,18 @@ public static class PresentationShowcaseScene
         show.mainCamera.fieldOfView = 55;
         main.AddComponent<AudioListener>();
 
-        var wipeCam = world.CreateObject("Wipe Camera", scene);
-        wipeCam.Tag = ShapeWipe.WipeCameraTag;
-        var wc = wipeCam.AddComponent<Camera>();
-        // Its picture is the title card: it draws no world, only clears to the card's colour.
-        wc.cullingMask = 0;
-        wc.clearMode = CameraClear.Colour;
-        wc.backgroundColor = Night;
-        wc.depth = 1;
-        show.wipeCamera = wc;
-
-        var wipe = world.CreateObject("Wipe", scene);
-        wipe.AddComponent<ScreenWipe>();
-        var shape = wipe.AddComponent<ShapeWipe>();
-        shape.wipeAtStartUp = true;
-        shape.wipeTime = 1.6f;
-        shape.rotateAmount = first ? 300 : -300;
-        shape.wipeMaskObject = world.Resources.Load<SceneObject>(first ? "Ui/WipeStar" : "Ui/WipeStarDusk");
-        shape.growCurve = world.Resources.Load<AnimationCurve>("Animation/UiCurves#wipeGrow");
-        shape.shrinkCurve = world.Resources.Load<AnimationCurve>("Animation/UiCurves#wipeShrink");
+        // The wiper, the shape wipe, the wipe camera and its title card, as every scene with wipes has them.
+        var rig = world.Resources.Load<SceneObject>(WipeRig);
+        if (rig is not null)
+        {
+            var wipe = world.Instantiate(rig);
+            show.wipeCamera = wipe.Transform.Find("Wipe Camera")?.SceneObject.GetComponent<Camera>();
+            if (!first && wipe.GetComponent<ShapeWipe>() is { } shape)
+            {
+                shape.rotateAmount = -300;
+                shape.wipeMaskObject = world.Resources.Load<SceneObject>("Ui/WipeStarDusk");
+            }
+        }
 
         // The menu's dimming sheet: a black quad between the camera and the strip, parked above while clear.
         var sheet = holder.CreateChild("BlackPanel");
@@ -137,23 +131,6 @@ public static class PresentationShowcaseScene
         show.menuSheet.thirdStepAlpha = 0.75f;
         show.menuSheet.duration = 0.5f;
         show.menuSheet.speedCurve = world.Resources.Load<AnimationCurve>("Animation/UiCurves#easeInOut");
-    }
-
-    // ---- the wipe camera's picture: the title card between the scenes ------------------------------------------
-
-    private static void BuildCard(World world, Scene scene, PresentationShowcase show)
-    {
-        var card = world.CreateObject("WipeCard", scene);
-        var canvas = card.AddComponent<Canvas>();
-        canvas.renderCamera = show.wipeCamera;
-        canvas.sortOrder = 10;
-        Widgets.Stretch(card.CreateChild("Back")).AddComponent<Image>().color = Night;
-        var rays = Widgets.Image(card, "Rays", S(world, "sunshine"), new Vector2(0, 40), new Vector2(900, 900), new Color(0.35f, 0.5f, 1f, 0.35f));
-        rays.SceneObject.AddComponent<Spinner>().degreesPerSecond = 12;
-        rays.SceneObject.GetComponent<Spinner>()!.axis = Vector3.UnitZ;
-        Widgets.Image(card, "Stone", S(world, "star"), new Vector2(0, 120), new Vector2(200, 200), Gold);
-        Widgets.Label(card, "Name", "BLUESTONE", new Vector2(0, -60), new Vector2(1200, 130), 120, Color.White);
-        Widgets.Label(card, "Subtitle", T(world, "showcase#card_subtitle"), new Vector2(0, -160), new Vector2(1200, 60), 44, new Color(0.7f, 0.78f, 1f));
     }
 
     // ---- the interface pieces the programme animates ---------------------------------------------------------

@@ -12,8 +12,8 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class ShapeWipe : Component
 {
-    public const string MainCameraTag = "MainCamera";
-    public const string WipeCameraTag = "wipeCamera";
+    public const string MainCameraTag = GameTags.MainCamera;
+    public const string WipeCameraTag = GameTags.WipeCamera;
 
     /// <summary>Length of the closing wipe before a scene load, in seconds.</summary>
     public const float ClosingWipeTime = 1f;
@@ -41,11 +41,19 @@ public sealed class ShapeWipe : Component
     private Camera? _mainCamera;
     private Camera? _wipeCamera;
     private bool _warned;
-    private Action? _wipe;
-    private Action? _quit;
 
     /// <summary>True when the next wipe covers with the main camera's role swapped (the wipe camera first).</summary>
     public bool Swapped => _swap;
+
+    public ShapeWipe()
+    {
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnRestartLevel += h, h => ButtonPanelManager.OnRestartLevel -= h, WipeEvent);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadMainMenu += h, h => ButtonPanelManager.OnLoadMainMenu -= h, WipeEvent);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLoadNextLevel += h, h => ButtonPanelManager.OnLoadNextLevel -= h, WipeEvent);
+        SubscribeWhileActive<Action>(h => TheEndManager.OnLoadMainMenu += h, h => TheEndManager.OnLoadMainMenu -= h, WipeEvent);
+        SubscribeWhileActive<Action>(h => MenuManager.OnLoadNextLevel += h, h => MenuManager.OnLoadNextLevel -= h, WipeEvent);
+        SubscribeWhileActive<Action>(h => MenuManager.OnQuitGame += h, h => MenuManager.OnQuitGame -= h, QuitWipe);
+    }
 
     protected override void OnCreate()
     {
@@ -53,28 +61,6 @@ public sealed class ShapeWipe : Component
         _wipeCamera = World.FindWithTag(WipeCameraTag)?.GetComponent<Camera>();
         if (_wipeCamera is not null)
             _wipeCamera.Enabled = true;
-    }
-
-    protected override void OnActivate()
-    {
-        _wipe ??= WipeEvent;
-        _quit ??= QuitWipe;
-        ButtonPanelManager.OnRestartLevel += _wipe;
-        ButtonPanelManager.OnLoadMainMenu += _wipe;
-        ButtonPanelManager.OnLoadNextLevel += _wipe;
-        TheEndManager.OnLoadMainMenu += _wipe;
-        MenuManager.OnLoadNextLevel += _wipe;
-        MenuManager.OnQuitGame += _quit;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnRestartLevel -= _wipe;
-        ButtonPanelManager.OnLoadMainMenu -= _wipe;
-        ButtonPanelManager.OnLoadNextLevel -= _wipe;
-        TheEndManager.OnLoadMainMenu -= _wipe;
-        MenuManager.OnLoadNextLevel -= _wipe;
-        MenuManager.OnQuitGame -= _quit;
     }
 
     protected override void OnStart()

@@ -10,7 +10,7 @@ namespace Bluestone.Game;
 /// </summary>
 public sealed class BulletBomb : Component
 {
-    public const string ShooterVolumeTag = "isPlayerNearTrigger";
+    public const string ShooterVolumeTag = GameTags.IsPlayerNearTrigger;
 
     /// <summary>The trail shown in flight.</summary>
     public ParticleEmitter? particleMain;

@@ -36,9 +36,7 @@ public sealed class CheckPoinTriggerReset : Component
         _hasTouched = false;
     }
 
-    protected override void OnActivate() => GameManager.OnGameOver += GameOver;
-
-    protected override void OnDeactivate() => GameManager.OnGameOver -= GameOver;
+    public CheckPoinTriggerReset() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -18,9 +18,7 @@ public sealed class DestroyMedallion : Component
 
     [NonSetting] public bool hasTouched;
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public DestroyMedallion() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnStart() => hasTouched = false;
 

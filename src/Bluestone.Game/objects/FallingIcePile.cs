@@ -32,11 +32,10 @@ public sealed class FallingIcePile : Component
     {
         _checkGrounding = animatedPart?.GetComponent<CheckGrounding>();
         _startPosition = animatedPart?.Transform.Position.Y ?? 0f;
+        SetMoving(false);
     }
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public FallingIcePile() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -54,6 +53,14 @@ public sealed class FallingIcePile : Component
         }
         yield return Wait.Seconds(0.5f * length);
         _canFall = true;
+        SetMoving(true);
+    }
+
+    // A falling spike is a moving body (so that it meets its "groundStop" volume); a resting one a plain collider.
+    private void SetMoving(bool moving)
+    {
+        if (animatedPart?.GetComponent<RigidBody>() is { } body)
+            body.Enabled = moving;
     }
 
     protected override void OnUpdate()
@@ -69,6 +76,7 @@ public sealed class FallingIcePile : Component
     public void ResetCharacter(int rotDirection)
     {
         _canFall = false;
+        SetMoving(false);
         if (animatedPart is null)
             return;
         var t = animatedPart.Transform;

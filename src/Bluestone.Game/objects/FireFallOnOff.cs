@@ -47,6 +47,12 @@ public sealed class FireFallOnOff : Component
     /// <summary>The deadly collider is on.</summary>
     public bool IsDeadly => _deathTriggerCollider is { Enabled: true };
 
+    public FireFallOnOff()
+    {
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    }
+
     protected override void OnCreate()
     {
         _audioSource = GetComponent<AudioSource>();
@@ -58,18 +64,6 @@ public sealed class FireFallOnOff : Component
         if (fireFallParticle is not null)
             fireFallParticle.emissionEnabled = false;
         _deathTriggerColliderYPos = _deathTriggerTransform?.LocalPosition.Y ?? 0f;
-    }
-
-    protected override void OnActivate()
-    {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
     }
 
     protected override void OnTriggerEntered(Collider other)

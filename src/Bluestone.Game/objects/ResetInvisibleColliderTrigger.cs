@@ -7,19 +7,13 @@ public sealed class ResetInvisibleColliderTrigger : Component
 {
     private Collider? _collider;
 
+    public ResetInvisibleColliderTrigger()
+    {
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    }
+
     protected override void OnCreate() => _collider = GetComponent<Collider>();
-
-    protected override void OnActivate()
-    {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
-    }
 
     public void CharacterIsDeath()
     {

@@ -17,9 +17,7 @@ public sealed class RopeColliderTriggerOnOff : Component
         _defaultBool = _collider?.IsTrigger ?? false;
     }
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public RopeColliderTriggerOnOff() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     public void ResetCharacter(int rotDirection)
     {

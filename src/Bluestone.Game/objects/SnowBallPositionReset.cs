@@ -10,9 +10,7 @@ public sealed class SnowBallPositionReset : Component
 
     protected override void OnCreate() => _snowBallPosition = Transform.Position;
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public SnowBallPositionReset() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     public void ResetCharacter(int rotDirection)
     {

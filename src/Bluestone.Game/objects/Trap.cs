@@ -25,9 +25,7 @@ public sealed class Trap : Component
         _startYPosition = _childTransform.LocalPosition.Y;
     }
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public Trap() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnTriggerEntered(Collider other)
     {

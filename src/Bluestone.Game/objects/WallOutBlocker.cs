@@ -20,9 +20,7 @@ public sealed class WallOutBlocker : Component
     /// <summary>The wall is up and the volume solid.</summary>
     public bool IsClosed => _wallCollider is { IsTrigger: false };
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public WallOutBlocker() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnStart()
     {

@@ -71,24 +71,14 @@ public sealed class CameraFollow : Component
     /// <summary>Where the holder is heading.</summary>
     public Vector3 Destination => _destination;
 
-    protected override void OnActivate()
+    public CameraFollow()
     {
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-        SpeedChanger.OnSpeedUp += SpeedUp;
-        SpeedChanger.OnSpeedDown += SpeedDown;
-        FallTrigger.OnCharacterFallAndDeath += CharacterFallAndDeath;
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
-        SpeedChanger.OnSpeedUp -= SpeedUp;
-        SpeedChanger.OnSpeedDown -= SpeedDown;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterFallAndDeath;
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
+        SubscribeWhileActive<Action>(h => SpeedChanger.OnSpeedUp += h, h => SpeedChanger.OnSpeedUp -= h, SpeedUp);
+        SubscribeWhileActive<Action>(h => SpeedChanger.OnSpeedDown += h, h => SpeedChanger.OnSpeedDown -= h, SpeedDown);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterFallAndDeath);
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
     }
 
     protected override void OnStart()

@@ -35,7 +35,7 @@ public static class CameraRig
         var camera = cam.AddComponent<Camera>();
         camera.fieldOfView = FieldOfView;
         camera.nearClip = 0.5f;
-        camera.farClip = 1200f;
+        camera.farClip = 400f;
         cam.AddComponent<RatioFixMainCamera>();
         cam.AddComponent<CameraHover>();
         cam.AddComponent<CameraShake>();

@@ -15,23 +15,15 @@ public sealed class CameraShake : Component
 
     private Transform _transform = null!;
 
+    public CameraShake()
+    {
+        SubscribeWhileActive<Action>(h => BreakableObjects_Portal.OnSuperLeanDown += h, h => BreakableObjects_Portal.OnSuperLeanDown -= h, SuperLeanDown);
+        SubscribeWhileActive<Action>(h => BreakableObjects_Stone.OnSuperLeanDown += h, h => BreakableObjects_Stone.OnSuperLeanDown -= h, SuperLeanDown);
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    }
+
     protected override void OnCreate() => _transform = Transform;
-
-    protected override void OnActivate()
-    {
-        BreakableObjects_Portal.OnSuperLeanDown += SuperLeanDown;
-        BreakableObjects_Stone.OnSuperLeanDown += SuperLeanDown;
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        BreakableObjects_Portal.OnSuperLeanDown -= SuperLeanDown;
-        BreakableObjects_Stone.OnSuperLeanDown -= SuperLeanDown;
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
-    }
 
     /// <summary>
     /// Starts a shake: the offset is <paramref name="direction"/> × sin(phase) × distance with the phase growing at

@@ -20,9 +20,7 @@ public sealed class CharacterDeath : Component
 
     protected override void OnCreate() => _runner = GetComponent<RunnerController>();
 
-    protected override void OnActivate() => DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-
-    protected override void OnDeactivate() => DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
+    public CharacterDeath() => SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
 
     public void CharacterIsDeath()
     {

@@ -18,7 +18,7 @@ public static class CharacterFactory
     /// <summary>A detached template (not in any scene); levels copy it at their spawn point.</summary>
     public static SceneObject CreateTemplate(ResourceLibrary? resources = null)
     {
-        var o = new SceneObject("Character") { Tag = "Player", Layer = GameLayers.Player };
+        var o = new SceneObject("Character") { Tag = GameTags.Player, Layer = GameLayers.Player };
         var capsule = o.AddComponent<CharacterController>();
         capsule.height = 2f;
         capsule.radius = 0.5f;

@@ -25,25 +25,17 @@ public sealed class CharacterReSpawn : Component
 
     public static void RaiseResetCharacter(int rotationDirection) => OnResetCharacter?.Invoke(rotationDirection);
 
+    public CharacterReSpawn()
+    {
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterFallAndDeath);
+        SubscribeWhileActive<Action<Transform, int>>(h => RunnerController.OnCheckPointReached += h, h => RunnerController.OnCheckPointReached -= h, CheckPointReached);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
+    }
+
     protected override void OnCreate()
     {
         _spawnRotationDirection = 1;
-    }
-
-    protected override void OnActivate()
-    {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath += CharacterFallAndDeath;
-        RunnerController.OnCheckPointReached += CheckPointReached;
-        GameManager.OnGameOver += GameOver;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterFallAndDeath;
-        RunnerController.OnCheckPointReached -= CheckPointReached;
-        GameManager.OnGameOver -= GameOver;
     }
 
     protected override void OnStart()

@@ -12,9 +12,7 @@ public sealed class CheckGrounding : Component
 
     [NonSetting] public bool isGrounded;
 
-    protected override void OnActivate() => CharacterReSpawn.OnResetCharacter += ResetCharacter;
-
-    protected override void OnDeactivate() => CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+    public CheckGrounding() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
     protected override void OnTriggerEntered(Collider other)
     {

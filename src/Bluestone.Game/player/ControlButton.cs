@@ -20,7 +20,7 @@ public sealed class ControlButton : Component, IPointerDownHandler, IPointerUpHa
 
     protected override void OnCreate()
     {
-        _buttonPanelManager = World.FindWithTag("buttonPanelManager")?.GetComponent<ButtonPanelManager>();
+        _buttonPanelManager = World.FindWithTag(GameTags.ButtonPanelManager)?.GetComponent<ButtonPanelManager>();
         if (buttonType != ButtonType.Halt)
             return;
         var gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();

@@ -29,6 +29,15 @@ public sealed class ControlButtonsPanel : Component
     /// <summary>The anchored position when hidden.</summary>
     public Vector2 DismissPosition => _dismissPosition;
 
+    public ControlButtonsPanel()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+        SubscribeWhileActive<Action<TutorialPanelMode>>(h => ButtonPanelManager.OnDisplayTutorial += h, h => ButtonPanelManager.OnDisplayTutorial -= h, TutorialIsVisible);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnDismissTutorial += h, h => ButtonPanelManager.OnDismissTutorial -= h, BackToGame);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+    }
+
     protected override void OnCreate()
     {
         _rectTransform = GetComponent<RectTransform>();
@@ -37,24 +46,6 @@ public sealed class ControlButtonsPanel : Component
         _fadeTween = GetComponent<CanvasGroupFadeTween>();
         _startPosition = _rectTransform?.anchoredPosition ?? Vector2.Zero;
         _dismissPosition = new Vector2(_startPosition.X, -_startPosition.Y);
-    }
-
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
-        ButtonPanelManager.OnDisplayTutorial += TutorialIsVisible;
-        ButtonPanelManager.OnDismissTutorial += BackToGame;
-        GameManager.OnGameOver += GameIsOver;
-        GameManager.OnFinishLevel += LevelFinished;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
-        ButtonPanelManager.OnDisplayTutorial -= TutorialIsVisible;
-        ButtonPanelManager.OnDismissTutorial -= BackToGame;
-        GameManager.OnGameOver -= GameIsOver;
-        GameManager.OnFinishLevel -= LevelFinished;
     }
 
     public void HidePanel()

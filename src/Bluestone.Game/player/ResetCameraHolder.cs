@@ -12,18 +12,11 @@ public sealed class ResetCameraHolder : Component
     private Transform? _startSpawnPoint;
     private Transform? _spawnPoint;
 
-    protected override void OnActivate()
+    public ResetCameraHolder()
     {
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-        RunnerController.OnCheckPointReached += CheckPointReached;
-        GameManager.OnGameOver += GameOver;
-    }
-
-    protected override void OnDeactivate()
-    {
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
-        RunnerController.OnCheckPointReached -= CheckPointReached;
-        GameManager.OnGameOver -= GameOver;
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+        SubscribeWhileActive<Action<Transform, int>>(h => RunnerController.OnCheckPointReached += h, h => RunnerController.OnCheckPointReached -= h, CheckPointReached);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
     }
 
     protected override void OnStart()

@@ -93,14 +93,14 @@ public abstract partial class BaseSdk
     /// <summary>GET by the own HTTP client; the log shows header names, never their values.</summary>
     public virtual void HttpGet(string url, Action<string>? success, Action<string>? fail, IReadOnlyDictionary<string, string>? header = null, int timeOut = 60)
     {
-        Log(string.Format(CultureInfo.InvariantCulture, "[BaseSdk] HttpGet url:{0} header:{1}", url, SdkHttpClient.DescribeHeaders(header)));
+        Log(string.Format(CultureInfo.InvariantCulture, "[BaseSdk] HttpGet url:{0} header:{1}", SdkHttpClient.DescribeUrl(url), SdkHttpClient.DescribeHeaders(header)));
         HttpClient.Get(url, header, timeOut, r => Answer(r, success, fail));
     }
 
     /// <summary>POST by the own HTTP client; the log shows header names, never their values.</summary>
     public virtual void HttpPost(string url, string data, Action<string>? success, Action<string>? fail, IReadOnlyDictionary<string, string>? header = null, int timeOut = 60)
     {
-        Log(string.Format(CultureInfo.InvariantCulture, "[BaseSdk] HttpPost url:{0} header:{1}", url, SdkHttpClient.DescribeHeaders(header)));
+        Log(string.Format(CultureInfo.InvariantCulture, "[BaseSdk] HttpPost url:{0} header:{1}", SdkHttpClient.DescribeUrl(url), SdkHttpClient.DescribeHeaders(header)));
         HttpClient.Post(url, data, header, timeOut, r => Answer(r, success, fail));
     }
 

@@ -195,7 +195,7 @@ public sealed partial class OrvelSdk
             _sdk.HttpGet(url, success, fail, header, timeOut);
             return;
         }
-        Log(string.Format(CultureInfo.InvariantCulture, "[OrvelSdk] HttpGet url:{0} header:{1}", url, SdkHttpClient.DescribeHeaders(header)));
+        Log(string.Format(CultureInfo.InvariantCulture, "[OrvelSdk] HttpGet url:{0} header:{1}", SdkHttpClient.DescribeUrl(url), SdkHttpClient.DescribeHeaders(header)));
         HttpClient.Get(url, header, timeOut, r => BaseSdk.Answer(r, success, fail));
     }
 
@@ -206,7 +206,7 @@ public sealed partial class OrvelSdk
             _sdk.HttpPost(url, data, success, fail, header, timeOut);
             return;
         }
-        Log(string.Format(CultureInfo.InvariantCulture, "[OrvelSdk] HttpPost url:{0} header:{1}", url, SdkHttpClient.DescribeHeaders(header)));
+        Log(string.Format(CultureInfo.InvariantCulture, "[OrvelSdk] HttpPost url:{0} header:{1}", SdkHttpClient.DescribeUrl(url), SdkHttpClient.DescribeHeaders(header)));
         HttpClient.Post(url, data, header, timeOut, r => BaseSdk.Answer(r, success, fail));
     }
 

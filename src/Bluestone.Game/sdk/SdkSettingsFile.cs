@@ -56,7 +56,7 @@ public static class SdkSettingsFile
         }
         try
         {
-            return Yaml.Deserialize<T>(text) ?? new T();
+            return Yaml.Deserialize<T>(new GuardedYamlParser(text)) ?? new T();
         }
         catch (YamlException e)
         {

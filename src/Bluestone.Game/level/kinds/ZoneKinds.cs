@@ -29,10 +29,11 @@ internal static class ZoneLooks
         flow.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
         var f = flow.AddComponent<ChevronFlow>();
         f.speed = speed;
-        f.length = 3.2f;
+        f.length = 3.6f;
+        f.size = 1.4f;
         for (int i = 0; i < count; i++)
         {
-            var c = LevelKit.Child(flow, "Chevron", Vector3.Zero, Vector3.One);
+            var c = LevelKit.Child(flow, "Chevron", Vector3.Zero, new Vector3(f.size));
             LevelKit.Renderer(c, kit.Objects.ChevronUp, paint);
             if (speed < 0f)
                 c.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
@@ -221,4 +222,8 @@ public sealed class ScriptedMoveKind : LevelKind
         z.jumpSpeed = item.Number("jumpSpeed");
         return z.SceneObject;
     }
+
+    // A pale gate: it steers only the ending's runner; its chevrons point the way it applies to.
+    public override void Dress(LevelKit kit, LevelPiece piece)
+        => ZoneLooks.Gate(kit, piece.Object, new Color(0.92f, 0.92f, 0.95f), 1.5f * piece.Item.Number("direction"), 2);
 }

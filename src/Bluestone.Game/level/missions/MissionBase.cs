@@ -9,8 +9,8 @@ namespace Bluestone.Game;
 /// </summary>
 public abstract class MissionBase : Component
 {
-    public const int SuccessSound = 10;
-    public const int FailSound = 19;
+    public const int SuccessSound = SoundIds.Medallion;
+    public const int FailSound = SoundIds.MissionFail;
 
     protected bool _failed;
     protected bool _succesed;

@@ -26,22 +26,16 @@ public sealed class Mission_0 : MissionBase
 
     public float ElapsedSeconds => _elapsedTimeSeconds;
 
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnLevelHasStarted += LevelHasStarted;
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnLevelHasStarted -= LevelHasStarted;
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
-    }
-
     public void LevelHasStarted()
     {
         _missionStarted = true;
         _missionStartTime = Time.TimeSinceStart;
+    }
+
+    public Mission_0()
+    {
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLevelHasStarted += h, h => ButtonPanelManager.OnLevelHasStarted -= h, LevelHasStarted);
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
     }
 
     protected override void OnUpdate()

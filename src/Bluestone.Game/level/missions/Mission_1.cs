@@ -14,16 +14,10 @@ public sealed class Mission_1 : CollectMission
 
     protected override int Banked => gameManager is null ? 0 : gameManager.totalCollectedSoulShard;
 
-    protected override void OnActivate()
+    public Mission_1()
     {
-        RunnerController.OnBlueStoneCollected += BlueStoneCollected;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        RunnerController.OnBlueStoneCollected -= BlueStoneCollected;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+        SubscribeWhileActive<Action>(h => RunnerController.OnBlueStoneCollected += h, h => RunnerController.OnBlueStoneCollected -= h, BlueStoneCollected);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
     }
 
     protected override void OnStart()

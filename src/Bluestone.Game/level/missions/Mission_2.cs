@@ -14,16 +14,10 @@ public sealed class Mission_2 : CollectMission
 
     protected override int Banked => gameManager is null ? 0 : gameManager.totalCollectedMedallion;
 
-    protected override void OnActivate()
+    public Mission_2()
     {
-        RunnerController.OnMedallionCollected += MedallionCollected;
-        CharacterReSpawn.OnResetCharacter += ResetCharacter;
-    }
-
-    protected override void OnDeactivate()
-    {
-        RunnerController.OnMedallionCollected -= MedallionCollected;
-        CharacterReSpawn.OnResetCharacter -= ResetCharacter;
+        SubscribeWhileActive<Action>(h => RunnerController.OnMedallionCollected += h, h => RunnerController.OnMedallionCollected -= h, MedallionCollected);
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
     }
 
     protected override void OnStart()

@@ -4,23 +4,20 @@ namespace Bluestone.Game;
 public sealed class Mission_3 : MissionBase
 {
     private bool _hasDied;
+    private bool _finished;
 
-    protected override void OnActivate()
+    public Mission_3()
     {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath += CharacterFallAndDeath;
-        EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterFallAndDeath;
-        EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterFallAndDeath);
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
     }
 
     public void CharacterIsDeath()
     {
+        // A death after the finish (a hazard near the line) changes nothing: the run was judged already.
+        if (_finished)
+            return;
         _hasDied = true;
         ShowFailIcon();
     }
@@ -29,6 +26,7 @@ public sealed class Mission_3 : MissionBase
 
     public void EndOfTheLevel()
     {
+        _finished = true;
         if (!_hasDied)
             ShowSuccessIcon();
     }

@@ -8,9 +8,7 @@ public sealed class Mission_5 : MissionBase
 {
     public bool hasStopped;
 
-    protected override void OnActivate() => EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-
-    protected override void OnDeactivate() => EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
+    public Mission_5() => SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
 
     protected override void OnUpdate()
     {

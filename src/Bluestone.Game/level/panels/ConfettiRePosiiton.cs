@@ -21,9 +21,7 @@ public sealed class ConfettiRePosiiton : Component
 
     public bool Burst { get; private set; }
 
-    protected override void OnActivate() => EndOfLevel.OnEndOfLevel += EndOfTheLevel;
-
-    protected override void OnDeactivate() => EndOfLevel.OnEndOfLevel -= EndOfTheLevel;
+    public ConfettiRePosiiton() => SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, EndOfTheLevel);
 
     protected override void OnStart()
     {

@@ -9,19 +9,13 @@ public sealed class FinishPanelText : Component
 
     private TextMesh3D? _textMesh;
 
+    public FinishPanelText()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_CN += h, h => GameManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_TR += h, h => GameManager.OnLanguage_TR -= h, Language_TR);
+    }
+
     protected override void OnCreate() => _textMesh = GetComponent<TextMesh3D>();
-
-    protected override void OnActivate()
-    {
-        GameManager.OnLanguage_CN += Language_CN;
-        GameManager.OnLanguage_TR += Language_TR;
-    }
-
-    protected override void OnDeactivate()
-    {
-        GameManager.OnLanguage_CN -= Language_CN;
-        GameManager.OnLanguage_TR -= Language_TR;
-    }
 
     public void Language_CN()
     {

@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// <summary>The "Game over" text: pops in with sound 3 shortly after the last life is lost.</summary>
 public sealed class GamOverPanel : Component
 {
-    public const int PanelSound = 3;
+    public const int PanelSound = SoundIds.GameOverPanel;
 
     private RectTransformScaleTween? _scaleTween;
     private AudioManager? _audioManager;
@@ -20,9 +20,7 @@ public sealed class GamOverPanel : Component
         _audioManager = World.FindWithTag(GameTags.AudioManager)?.GetComponent<AudioManager>();
     }
 
-    protected override void OnActivate() => GameManager.OnGameOver += GameIsOver;
-
-    protected override void OnDeactivate() => GameManager.OnGameOver -= GameIsOver;
+    public GamOverPanel() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
 
     public void GameIsOver() => StartSequence(Show());
 

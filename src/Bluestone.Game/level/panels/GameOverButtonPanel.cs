@@ -20,14 +20,15 @@ public sealed class GameOverButtonPanel : Component
 
     protected override void OnCreate() => _positionTween = GetComponent<RectTransformPositionTween>();
 
-    protected override void OnActivate() => GameManager.OnGameOver += GameIsOver;
-
-    protected override void OnDeactivate() => GameManager.OnGameOver -= GameIsOver;
+    public GameOverButtonPanel() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
 
     public void GameIsOver()
     {
         Shown = true;
         _positionTween?.MoveRectTransform(new Vector2(0f, 90f), moveCurve, duration, 1.2f);
+        // The keys start on the first button (restart).
+        if (GetComponentInChildren<Button>() is { } first)
+            UiSystem.Of(World).Focus(first);
     }
 
     /// <summary>The "watch a video" control: on a completed video the next level opens and loads.</summary>
@@ -46,7 +47,8 @@ public sealed class GameOverButtonPanel : Component
         ads.TryShowVideo("", VideoWatched, () => _videoAsked = false);
     }
 
-    private void VideoWatched()
+    /// <summary>The video paid out: the next level opens, and the level is left for it.</summary>
+    public void VideoWatched()
     {
         ScoreManager.RaiseNextLevelUnlock();
         PanelParts.Flow(World)?.LoadNextLevel();

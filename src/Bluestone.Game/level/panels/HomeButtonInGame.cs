@@ -3,18 +3,10 @@ namespace Bluestone.Game;
 /// <summary>Back to the menu: on the pause panel and among the finish buttons.</summary>
 public sealed class HomeButtonInGame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public HomeButtonInGame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnPauseTheGame += ShowOnPause;
-        ButtonPanelManager.OnCallFinalButtonsPanel += ShowPanel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        ButtonPanelManager.OnPauseTheGame -= ShowOnPause;
-        ButtonPanelManager.OnCallFinalButtonsPanel -= ShowPanel;
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, ShowOnPause);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
     }
 
     public override void OnClick() => butonPanelManager?.LoadMainMenu();

@@ -19,6 +19,13 @@ public sealed class LevelNamePanel : Component
 
     public bool IsShown => _isPanelActive;
 
+    public LevelNamePanel()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_CN += h, h => GameManager.OnLanguage_CN -= h, Language_CN);
+        SubscribeWhileActive<Action>(h => GameManager.OnLanguage_TR += h, h => GameManager.OnLanguage_TR -= h, Language_TR);
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+    }
+
     protected override void OnCreate()
     {
         _rect = RectTransform.Of(SceneObject);
@@ -30,20 +37,6 @@ public sealed class LevelNamePanel : Component
         _rect.anchoredPosition = _dismissPosition;
         if (GetComponent<AlphaGroup>() is { } g)
             g.alpha = 0f;
-    }
-
-    protected override void OnActivate()
-    {
-        GameManager.OnLanguage_CN += Language_CN;
-        GameManager.OnLanguage_TR += Language_TR;
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
-    }
-
-    protected override void OnDeactivate()
-    {
-        GameManager.OnLanguage_CN -= Language_CN;
-        GameManager.OnLanguage_TR -= Language_TR;
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
     }
 
     public void Language_CN() => Show(targetAsset?.eng);

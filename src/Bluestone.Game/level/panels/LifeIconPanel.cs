@@ -10,23 +10,17 @@ public sealed class LifeIconPanel : Component
 
     public int LivesShown => _lifeCount;
 
+    public LifeIconPanel()
+    {
+        SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
+        SubscribeWhileActive<Action>(h => FallTrigger.OnCharacterFallAndDeath += h, h => FallTrigger.OnCharacterFallAndDeath -= h, CharacterIsDeath);
+    }
+
     protected override void OnStart()
     {
         // The icons are copied in after this panel was made.
         for (int i = 0; i < 3 && i < Transform.ChildCount; i++)
             _scaleTween[i] = Transform.GetChild(i).SceneObject.GetComponent<RectTransformScaleTween>();
-    }
-
-    protected override void OnActivate()
-    {
-        DeathStatic.OnCharacterIsDeath += CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath += CharacterIsDeath;
-    }
-
-    protected override void OnDeactivate()
-    {
-        DeathStatic.OnCharacterIsDeath -= CharacterIsDeath;
-        FallTrigger.OnCharacterFallAndDeath -= CharacterIsDeath;
     }
 
     public void CharacterIsDeath()

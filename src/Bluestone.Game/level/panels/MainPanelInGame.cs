@@ -16,30 +16,21 @@ public sealed class MainPanelInGame : Component
 
     public bool IsShown => _isPanelActive;
 
+    public MainPanelInGame()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, HidePanel);
+        SubscribeWhileActive<Action<TutorialPanelMode>>(h => ButtonPanelManager.OnDisplayTutorial += h, h => ButtonPanelManager.OnDisplayTutorial -= h, TutorialShown);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnDismissTutorial += h, h => ButtonPanelManager.OnDismissTutorial -= h, TutorialDismissed);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameOver);
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+    }
+
     protected override void OnCreate()
     {
         _group = GetComponent<AlphaGroup>();
         _fade = GetComponent<CanvasGroupFadeTween>();
         if (_fade is not null)
             _fade.OnEndOfFade += EndOfFade;
-    }
-
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnPauseTheGame += HidePanel;
-        ButtonPanelManager.OnDisplayTutorial += TutorialShown;
-        ButtonPanelManager.OnDismissTutorial += TutorialDismissed;
-        GameManager.OnGameOver += GameOver;
-        GameManager.OnFinishLevel += LevelFinished;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnPauseTheGame -= HidePanel;
-        ButtonPanelManager.OnDisplayTutorial -= TutorialShown;
-        ButtonPanelManager.OnDismissTutorial -= TutorialDismissed;
-        GameManager.OnGameOver -= GameOver;
-        GameManager.OnFinishLevel -= LevelFinished;
     }
 
     private void TutorialShown(TutorialPanelMode mode) => HidePanel(true);

@@ -6,7 +6,7 @@ namespace Bluestone.Game;
 /// <summary>"New record!" at the finish: pops in with sound 4 over turning rays.</summary>
 public sealed class NewRecordPanel : Component
 {
-    public const int RecordSound = 4;
+    public const int RecordSound = SoundIds.NewRecord;
 
     public Transform? sunShine;
 
@@ -36,9 +36,7 @@ public sealed class NewRecordPanel : Component
         _rect.sizeAdjust = Vector2.Zero;
     }
 
-    protected override void OnActivate() => ButtonPanelManager.OnCallNewRecordPanel += ShowPanel;
-
-    protected override void OnDeactivate() => ButtonPanelManager.OnCallNewRecordPanel -= ShowPanel;
+    public NewRecordPanel() => SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallNewRecordPanel += h, h => ButtonPanelManager.OnCallNewRecordPanel -= h, ShowPanel);
 
     public void ShowPanel()
     {

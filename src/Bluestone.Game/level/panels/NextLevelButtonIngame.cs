@@ -1,18 +1,12 @@
 namespace Bluestone.Game;
 
-/// <summary>On to the next level: among the finish buttons.</summary>
+/// <summary>On to the next level: among the finish buttons, where the keys start.</summary>
 public sealed class NextLevelButtonIngame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public NextLevelButtonIngame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel += ShowPanel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        ButtonPanelManager.OnCallFinalButtonsPanel -= ShowPanel;
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, TakeFocus);
     }
 
     public override void OnClick() => butonPanelManager?.LoadNextLevel();

@@ -14,6 +14,15 @@ public sealed class PauseButton : Component
     private AlphaGroup? _group;
     private CanvasGroupFadeTween? _fade;
 
+    public PauseButton()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+        SubscribeWhileActive<Action<TutorialPanelMode>>(h => ButtonPanelManager.OnDisplayTutorial += h, h => ButtonPanelManager.OnDisplayTutorial -= h, TutorialShown);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnDismissTutorial += h, h => ButtonPanelManager.OnDismissTutorial -= h, TutorialDismissed);
+        SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, Hide);
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, LevelFinished);
+    }
+
     protected override void OnCreate()
     {
         _pauseButton = GetComponent<Toggle>();
@@ -26,21 +35,11 @@ public sealed class PauseButton : Component
     protected override void OnActivate()
     {
         _pauseButton?.AddListener(OnToggleChange);
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
-        ButtonPanelManager.OnDisplayTutorial += TutorialShown;
-        ButtonPanelManager.OnDismissTutorial += TutorialDismissed;
-        GameManager.OnGameOver += Hide;
-        GameManager.OnFinishLevel += LevelFinished;
     }
 
     protected override void OnDeactivate()
     {
         _pauseButton?.RemoveListener(OnToggleChange);
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
-        ButtonPanelManager.OnDisplayTutorial -= TutorialShown;
-        ButtonPanelManager.OnDismissTutorial -= TutorialDismissed;
-        GameManager.OnGameOver -= Hide;
-        GameManager.OnFinishLevel -= LevelFinished;
     }
 
     public void OnToggleChange(bool isOn) => _butonPanelManager?.PauseGameNew(isOn);

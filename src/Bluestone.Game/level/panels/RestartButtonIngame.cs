@@ -3,18 +3,10 @@ namespace Bluestone.Game;
 /// <summary>Play the level again: on the pause panel and among the finish buttons.</summary>
 public sealed class RestartButtonIngame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public RestartButtonIngame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnPauseTheGame += ShowOnPause;
-        ButtonPanelManager.OnCallFinalButtonsPanel += ShowPanel;
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-        ButtonPanelManager.OnPauseTheGame -= ShowOnPause;
-        ButtonPanelManager.OnCallFinalButtonsPanel -= ShowPanel;
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, ShowOnPause);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
     }
 
     public override void OnClick() => butonPanelManager?.RestartLevel();

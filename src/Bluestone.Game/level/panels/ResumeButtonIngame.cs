@@ -1,18 +1,18 @@
 namespace Bluestone.Game;
 
-/// <summary>Back to the game: on the pause panel.</summary>
+/// <summary>Back to the game: on the pause panel, where the keys start.</summary>
 public sealed class ResumeButtonIngame : PausePanelButtonBase
 {
-    protected override void OnActivate()
+    public ResumeButtonIngame()
     {
-        base.OnActivate();
-        ButtonPanelManager.OnPauseTheGame += ShowOnPause;
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, ShowOnPause);
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, FocusOnPause);
     }
 
-    protected override void OnDeactivate()
+    private void FocusOnPause(bool paused)
     {
-        base.OnDeactivate();
-        ButtonPanelManager.OnPauseTheGame -= ShowOnPause;
+        if (paused)
+            TakeFocus();
     }
 
     public override void OnClick() => butonPanelManager?.PauseGameNew(false);

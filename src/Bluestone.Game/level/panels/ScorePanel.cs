@@ -6,12 +6,14 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// The score at the finish, counted up from 0 over the given time with a rising looped tick (sound 7); the final
-/// buttons (or a tap) stop the count at the exact score.
+/// buttons (or a tap) stop the count at the exact score. A negative score shows as 0.
 /// </summary>
 public sealed class ScorePanel : Component
 {
-    public const int CountSound = 7;
-    private const string ScoreFormat = "{0:0}";
+    public const int CountSound = SoundIds.ScoreCount;
+
+    /// <summary>Steps of the count-up (one per frame at 60 frames per second over the usual 2 s).</summary>
+    public const int CountSteps = 120;
 
     private Vector2 _startPosition;
     private Vector2 _dismissPosition;
@@ -21,11 +23,19 @@ public sealed class ScorePanel : Component
     private RectTransform? _rect;
     private CanvasGroupFadeTween? _fade;
     private AlphaGroup? _group;
-    private int _score;
+
+    // The numbers the count-up shows, formatted once when it starts, so the counting frames allocate nothing.
+    private readonly string[] _steps = new string[CountSteps + 1];
 
     public bool Counting => _canCountDown;
 
     public string ShownText => _scoreText?.text ?? "";
+
+    public ScorePanel()
+    {
+        SubscribeWhileActive<Action<int, float>>(h => ButtonPanelManager.OnCallScorePanel += h, h => ButtonPanelManager.OnCallScorePanel -= h, ShowPanel);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, FinishCountdown);
+    }
 
     protected override void OnCreate()
     {
@@ -47,21 +57,10 @@ public sealed class ScorePanel : Component
             _group.alpha = 0f;
     }
 
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnCallScorePanel += ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel += FinishCountdown;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnCallScorePanel -= ShowPanel;
-        ButtonPanelManager.OnCallFinalButtonsPanel -= FinishCountdown;
-    }
-
     public void ShowPanel(int score, float duration)
     {
-        _score = score;
+        for (int k = 0; k <= CountSteps; k++)
+            _steps[k] = ((long)Math.Max(score, 0) * k / CountSteps).ToString(System.Globalization.CultureInfo.InvariantCulture);
         _audioManager?.PlaySound(CountSound, true);
         _canCountDown = true;
         _rect!.anchoredPosition = _startPosition;
@@ -76,18 +75,26 @@ public sealed class ScorePanel : Component
         {
             t += Time.DeltaTime;
             _audioManager?.IncreasePitchRate(CountSound, Time.DeltaTime * 0.2f);
-            int shown = Math.Clamp((int)MathF.Floor(score / duration * t), 0, Math.Max(score, 0));
-            _scoreText?.SetText(ScoreFormat, shown);
+            // The share of the score counted so far, in steps of a 120th.
+            int k = Math.Clamp((int)MathF.Floor(t / duration * CountSteps), 0, CountSteps);
+            if (_scoreText is not null)
+                _scoreText.text = _steps[k];
             yield return null;
         }
         _audioManager?.StopSound(CountSound);
-        _scoreText?.SetText(ScoreFormat, score);
+        ShowExactScore();
+    }
+
+    private void ShowExactScore()
+    {
+        if (_scoreText is not null && _steps[CountSteps] is { } exact)
+            _scoreText.text = exact;
     }
 
     public void FinishCountdown()
     {
         _audioManager?.StopSound(CountSound);
         _canCountDown = false;
-        _scoreText?.SetText(ScoreFormat, _score);
+        ShowExactScore();
     }
 }

@@ -12,6 +12,12 @@ public sealed class StarCountPanel : Component
 
     public float Alpha => _group is not null ? _group.alpha : 0f;
 
+    public StarCountPanel()
+    {
+        SubscribeWhileActive<Action<int>>(h => MenuManager.OnCallLeveldSelectionPanel += h, h => MenuManager.OnCallLeveldSelectionPanel -= h, Enable);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallWorldSelectionPanel += h, h => MenuManager.OnCallWorldSelectionPanel -= h, Disable);
+    }
+
     protected override void OnCreate()
     {
         _group = GetComponent<AlphaGroup>() ?? SceneObject.AddComponent<AlphaGroup>();
@@ -22,18 +28,6 @@ public sealed class StarCountPanel : Component
     {
         if (PanelParts.FirstChildText(Transform) is { } text)
             text.text = World.Store.GetInt(SavedKeys.TotalStarCount, 0).ToString(CultureInfo.InvariantCulture);
-    }
-
-    protected override void OnActivate()
-    {
-        MenuManager.OnCallLeveldSelectionPanel += Enable;
-        MenuManager.OnCallWorldSelectionPanel += Disable;
-    }
-
-    protected override void OnDeactivate()
-    {
-        MenuManager.OnCallLeveldSelectionPanel -= Enable;
-        MenuManager.OnCallWorldSelectionPanel -= Disable;
     }
 
     public void Enable(int worldId)

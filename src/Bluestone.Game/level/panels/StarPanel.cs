@@ -22,6 +22,12 @@ public sealed class StarPanel : Component
 
     public bool Shown { get; private set; }
 
+    public StarPanel()
+    {
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, GamePaused);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallStarPanel += h, h => ButtonPanelManager.OnCallStarPanel -= h, CallPanelAtTheEnd);
+    }
+
     protected override void OnCreate()
     {
         _rect = RectTransform.Of(SceneObject);
@@ -37,18 +43,6 @@ public sealed class StarPanel : Component
         _rect!.anchoredPosition = _dismissPosition;
         if (_group is not null)
             _group.alpha = 0f;
-    }
-
-    protected override void OnActivate()
-    {
-        ButtonPanelManager.OnPauseTheGame += GamePaused;
-        ButtonPanelManager.OnCallStarPanel += CallPanelAtTheEnd;
-    }
-
-    protected override void OnDeactivate()
-    {
-        ButtonPanelManager.OnPauseTheGame -= GamePaused;
-        ButtonPanelManager.OnCallStarPanel -= CallPanelAtTheEnd;
     }
 
     public void GamePaused(bool paused)

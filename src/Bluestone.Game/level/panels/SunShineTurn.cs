@@ -9,25 +9,17 @@ public sealed class SunShineTurn : Component
 
     public bool Turning => _isActive;
 
-    protected override void OnActivate()
-    {
-        MenuManager.OnCallInfoPanel += DisableAnimation;
-        MenuManager.OnCallResetGamePanelForward += DisableAnimation;
-        MenuManager.OnCallWorldSelectionPanel += DisableAnimation;
-        MenuManager.OnCallMainPanel += EnableAnimation;
-    }
-
-    protected override void OnDeactivate()
-    {
-        MenuManager.OnCallInfoPanel -= DisableAnimation;
-        MenuManager.OnCallResetGamePanelForward -= DisableAnimation;
-        MenuManager.OnCallWorldSelectionPanel -= DisableAnimation;
-        MenuManager.OnCallMainPanel -= EnableAnimation;
-    }
-
     public void DisableAnimation() => _isActive = false;
 
     public void EnableAnimation() => _isActive = true;
+
+    public SunShineTurn()
+    {
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallInfoPanel += h, h => MenuManager.OnCallInfoPanel -= h, DisableAnimation);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallResetGamePanelForward += h, h => MenuManager.OnCallResetGamePanelForward -= h, DisableAnimation);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallWorldSelectionPanel += h, h => MenuManager.OnCallWorldSelectionPanel -= h, DisableAnimation);
+        SubscribeWhileActive<Action>(h => MenuManager.OnCallMainPanel += h, h => MenuManager.OnCallMainPanel -= h, EnableAnimation);
+    }
 
     protected override void OnUpdate()
     {

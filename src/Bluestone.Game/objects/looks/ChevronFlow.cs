@@ -15,13 +15,20 @@ public sealed class ChevronFlow : Component
     /// <summary>Length of the loop, units, centred on this object.</summary>
     public float length = 3f;
 
+    /// <summary>The markings' full size (they shrink in and out at the ends of the loop).</summary>
+    public float size = 1f;
+
     private float _time;
+    private Drawable[] _drawn = System.Array.Empty<Drawable>();
+
+    protected override void OnStart() => _drawn = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
 
     protected override void OnUpdate()
     {
         _time += Time.DeltaTime;
         int n = Transform.ChildCount;
-        if (n == 0 || length <= 0f)
+        // The markings rest while nobody sees them (the flow's time goes on).
+        if (n == 0 || length <= 0f || SleepUntilSeen(_drawn))
             return;
         for (int i = 0; i < n; i++)
         {
@@ -33,7 +40,7 @@ public sealed class ChevronFlow : Component
             t.LocalPosition = new Vector3(x - length * 0.5f, p.Y, p.Z);
             // Shrink in at the ends of the loop so the jump back is not seen.
             float edge = MathX.Clamp01(MathF.Min(x, length - x) / (length * 0.2f));
-            t.LocalScale = new Vector3(edge, edge, 1f);
+            t.LocalScale = new Vector3(edge * size, edge * size, size);
         }
     }
 }
