@@ -1,7 +1,7 @@
 #:project ../src/Bluestone.Engine/Bluestone.Engine.csproj
 // Renders every sound and music recipe under content/audio and prints its level figures:
 //   dotnet run tools/audio-report.cs [content/audio] [--wav DIR]
-// peak (dBFS), integrated loudness (LUFS), DC offset, length, stereo width (side level under mid, dB; "mono" for
+// peak (dBFS), integrated loudness (LUFS as heard: a mono sound counts on both speakers), DC offset, length, stereo width (side level under mid, dB; "mono" for
 // one channel), the loudness lost through a 200 Hz high-pass (what a phone speaker leaves), and the jump across
 // the loop seam for loops (as a multiple of the clip's mean sample step).
 using System.Globalization;
@@ -26,7 +26,7 @@ foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirector
     var s = clip.Samples!;
     int ch = clip.Channels, rate = clip.SampleRate, frames = clip.Frames;
     float peak = Loudness.Peak(s);
-    double lufs = Loudness.Integrated(s, ch, rate);
+    double lufs = Loudness.AsPlayed(s, ch, rate);
     double dc = 0;
     for (int c = 0; c < ch; c++)
     {
@@ -48,7 +48,7 @@ foreach (var file in Directory.GetFiles(root, "*.yaml", SearchOption.AllDirector
         width = side <= 0 ? "-inf" : (10 * Math.Log10(side / mid)).ToString("0.0");
     }
     var hp = HighPass(s, ch, rate, 200);
-    double loss = lufs - Loudness.Integrated(hp, ch, rate);
+    double loss = lufs - Loudness.AsPlayed(hp, ch, rate);
     bool loop = clip.Name.StartsWith("theme_", StringComparison.Ordinal) || clip.Name.StartsWith("ambiance_", StringComparison.Ordinal)
         || File.ReadAllText(file).Contains("loop: true", StringComparison.Ordinal);
     string seam = "";

@@ -20,16 +20,7 @@ public class Level1Benchmarks
     private World _world = null!;
     private RunnerController _runner = null!;
 
-    private static string LevelsFolder => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
-
-    private static World LoadLevel1()
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var world = new World();
-        LevelScenes.RegisterAll(world, LevelsFolder);
-        world.Scenes.LoadNow("Level_1");
-        return world;
-    }
+    private static World LoadLevel1() => SandboxLevels.LoadFile("Level_1");
 
     [GlobalSetup(Target = nameof(SteadyRun))]
     public void SetUpSteady()
@@ -42,14 +33,8 @@ public class Level1Benchmarks
             SteadyFrame();
     }
 
-    private void SteadyFrame()
-    {
-        // Back to the start of the flat stretch before the first hint.
-        var p = _runner.Transform.Position;
-        if (p.X > 19f)
-            _runner.Transform.Position = new Vector3(5f, p.Y, 0f);
-        _world.Step(1f / 60f);
-    }
+    // Back to the start of the flat stretch at the level's beginning.
+    private void SteadyFrame() => RunLoop.Step(_world, _runner, 5f, 19f);
 
     /// <summary><see cref="Frames"/> frames of running on the flat start, the interface counting the time.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
@@ -63,7 +48,7 @@ public class Level1Benchmarks
     public void SetUpFinish()
     {
         _world = LoadLevel1();
-        _world.Input.Source = new KeyReplay(ScriptedInputSource.Load(Path.Combine(LevelsFolder, "Level_1.replay")).Events);
+        _world.Input.Source = new KeyReplay(ScriptedInputSource.Load(Path.Combine(SandboxLevels.LevelsFolder, "Level_1.replay")).Events);
         var level = _world.FindWithTag(GameTags.GameManager)!.GetComponent<GameManager>()!;
         for (int i = 0; i < 4000 && !level.endOfLevel; i++)
             _world.Step(1f / 60f);

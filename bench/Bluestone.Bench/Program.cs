@@ -7,12 +7,15 @@ public static class Program
     /// <summary>
     /// BenchmarkDotNet benchmarks (e.g. <c>--filter *Physics* --job short</c>), or the window frame-rate comparison
     /// with <c>--render-fps [seconds]</c> (needs a display; run under xvfb-run), or the headless replay rates and
-    /// the app's start-up with <c>--headless-replay [runs]</c>.
+    /// the app's start-up with <c>--headless-replay [runs]</c>, or the sandbox played in the window with
+    /// <c>--sandbox-fps</c>.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Contains("--render-fps"))
             return RenderFrameRate.Run(args);
+        if (args.Contains("--sandbox-fps"))
+            return SandboxWindowRate.Run(args);
         if (args.Contains("--headless-replay"))
             return HeadlessReplayRate.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

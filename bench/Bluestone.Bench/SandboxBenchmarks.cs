@@ -20,14 +20,7 @@ public class SandboxBenchmarks
 
     private static string LevelsFolder => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels");
 
-    private static World LoadSandbox()
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var world = new World();
-        LevelScenes.RegisterAll(world, LevelsFolder);
-        world.Scenes.LoadNow("Sandbox");
-        return world;
-    }
+    private static World LoadSandbox() => SandboxLevels.LoadFile("Sandbox");
 
     [GlobalSetup(Target = nameof(SteadyRun))]
     public void SetUpSteady()
@@ -40,14 +33,8 @@ public class SandboxBenchmarks
             SteadyFrame();
     }
 
-    private void SteadyFrame()
-    {
-        // Back to the start of the flat first stretch before the block.
-        var p = _runner.Transform.Position;
-        if (p.X > 24f)
-            _runner.Transform.Position = new Vector3(4f, p.Y, 0f);
-        _world.Step(1f / 60f);
-    }
+    // Back to the start of the flat stretch at the level's beginning.
+    private void SteadyFrame() => RunLoop.Step(_world, _runner, 4f, 24f);
 
     /// <summary><see cref="Frames"/> frames of running on the flat start.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]

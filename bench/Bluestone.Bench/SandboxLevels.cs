@@ -67,6 +67,16 @@ public static class SandboxLevels
         return world;
     }
 
+    /// <summary>A world with level file <paramref name="scene"/> of content/levels loaded, as the game loads it.</summary>
+    public static World LoadFile(string scene)
+    {
+        Log.MinimumLevel = LogLevel.Warning;
+        var world = new World();
+        LevelScenes.RegisterAll(world, LevelsFolder);
+        world.Scenes.LoadNow(scene);
+        return world;
+    }
+
     /// <summary>Frames the replay needs from the start to the finish.</summary>
     public const int ReplayFrames = 3300;
 }

@@ -46,6 +46,39 @@ public sealed class AudioOutputTests : WorldTests
         }
     }
 
+    [Fact]
+    public void LoopsPlayAsStreamsTheDeviceFillsAndStopCleanly()
+    {
+        using var output = new RaylibAudioOutput();
+        var world = new World { RethrowExceptions = true };
+        world.Scenes.CreateEmpty("T");
+        world.Audio.Output = output;
+        var src = world.Spawn("S").AddComponent<AudioSource>();
+        src.clip = world.Audio.LoadClip("Audio/sfx/score_count");
+        src.loop = true;
+        for (int round = 0; round < 3; round++)
+        {
+            src.Play();
+            for (int i = 0; i < 6; i++)
+            {
+                world.Step(1 / 60f);
+                Thread.Sleep(16); // the device's thread fills the stream meanwhile, many times round the 0.08 s loop
+            }
+            Assert.True(src.IsPlaying);
+            Assert.Equal(output.IsAvailable, world.Audio.Voices.Single().Handle is not null);
+            src.Pause();
+            world.Step(1 / 60f);
+            src.UnPause();
+            world.Step(1 / 60f);
+            src.loop = false; // runs out at the end of the current round
+            world.Step(1 / 60f);
+            src.Stop();
+            world.Step(1 / 60f);
+            src.loop = true;
+        }
+        Assert.Empty(world.Audio.Voices);
+    }
+
     [Theory]
     [InlineData(0L, true, 5, new[] { 1f, 2, 3, 4, 5 }, 5L, false)]
     [InlineData(4L, true, 5, new[] { 5f, 6, 1, 2, 3 }, 3L, false)] // wraps to the start without a gap

@@ -69,7 +69,7 @@ public sealed class AudioSynthTests
     {
         var clip = Synthesizer.Render(recipe, "l.yaml", "l");
         var s = clip.Samples!;
-        Assert.InRange(Loudness.Integrated(s, clip.Channels, clip.SampleRate), lufs - 0.6, lufs + 0.3);
+        Assert.InRange(Loudness.AsPlayed(s, clip.Channels, clip.SampleRate), lufs - 0.6, lufs + 0.3);
         Assert.True(Loudness.Peak(s) <= 0.8911f, $"peak {Loudness.Peak(s)}");
         for (int c = 0; c < clip.Channels; c++)
         {
@@ -162,7 +162,7 @@ public sealed class AudioSynthTests
             Assert.InRange(c!.Length, 0.05f, 3.5f);
             Assert.True(Loudness.Peak(c.Samples!) <= 0.8911f, name);
             // Effects are matched by loudness (the footstep, heard all the time, sits lower on purpose).
-            Assert.InRange(Loudness.Integrated(c.Samples!, c.Channels, c.SampleRate), name == "footstep" ? -21.5 : -15.5, name == "footstep" ? -20.5 : -14.5);
+            Assert.InRange(Loudness.AsPlayed(c.Samples!, c.Channels, c.SampleRate), name == "footstep" ? -21.5 : -15.5, name == "footstep" ? -20.5 : -14.5);
         }
         // The low sounds keep most of their loudness through a small speaker (a 200 Hz high-pass).
         foreach (var name in new[] { "footstep", "stone_break", "game_over" })

@@ -104,6 +104,15 @@ public sealed class YamlErrorTests
     }
 
     [Fact]
+    public void AFileTooLongForContentIsRefusedAtOnce()
+    {
+        var text = "- name: A\n" + new string('#', GuardedYamlParser.MaximumLength);
+        var e = Assert.Throws<ContentException>(() => NewWorld().ReadScene(text, "case.yaml"));
+        Assert.Contains("a content file has at most", e.Message, StringComparison.Ordinal);
+        Assert.Equal((1, 1), (e.Line, e.Column));
+    }
+
+    [Fact]
     public void AFileMakingTooManyObjectsIsRefused()
     {
         var text = string.Concat(Enumerable.Repeat("- {}\n", SceneFileReader.MaximumObjects + 1));

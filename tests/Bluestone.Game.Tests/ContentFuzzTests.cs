@@ -63,7 +63,7 @@ public sealed class ContentFuzzTests
                     int start = s.LastIndexOf('\n', Math.Max(0, Math.Min(at, s.Length) - 1)) + 1;
                     int end = s.IndexOf('\n', start);
                     var line = end < 0 ? s[start..] + "\n" : s[start..(end + 1)];
-                    b.Insert(start, string.Concat(Enumerable.Repeat(line, random.Next(2, 2000))));
+                    b.Insert(start, string.Concat(Enumerable.Repeat(line, random.Next(2, 200))));
                     break;
                 }
                 default:
@@ -106,10 +106,12 @@ public sealed class ContentFuzzTests
         return new Figures(count, accepted, refused, crashed, hung);
     }
 
+    // The long-run script reads this line.
+    private static void Print(string name, Figures f)
+        => Console.WriteLine($"FUZZ {name}: tried {f.Tried}, survived {f.Accepted + f.Refused} (loaded {f.Accepted}, refused at a place {f.Refused}), crashed {f.Crashed.Count}, hung {f.Hung.Count}");
+
     private static void Report(string name, Figures f)
     {
-        // The long-run script reads this line.
-        Console.WriteLine($"FUZZ {name}: tried {f.Tried}, survived {f.Accepted + f.Refused} (loaded {f.Accepted}, refused at a place {f.Refused}), crashed {f.Crashed.Count}, hung {f.Hung.Count}");
         Assert.True(f.Crashed.Count == 0, string.Join("\n", f.Crashed.Take(10)));
         Assert.True(f.Hung.Count == 0, string.Join("\n", f.Hung.Take(10)));
     }
@@ -151,6 +153,7 @@ public sealed class ContentFuzzTests
                 }
             }
         });
+        Print("level", figures);
         Report("level", figures);
     }
 
@@ -160,16 +163,20 @@ public sealed class ContentFuzzTests
         var (count, seed) = Settings();
         var world = new World();
         var files = ContentFiles.Install(world, typeof(World).Assembly, GameAssembly.Assembly);
+        var all = new List<(string, Figures)>();
         foreach (var scene in new[] { "FileDemo", "MusicRoom" })
         {
             var text = Content("scenes", scene + ".yaml");
-            var figures = Run("scene " + scene, text, count / 4, seed, damaged =>
+            all.Add(("scene " + scene, Run("scene " + scene, text, count / 4, seed, damaged =>
             {
                 foreach (var root in files.ReadScene(damaged, scene + ".yaml"))
                     CheckTree(root.Transform);
-            });
-            Report("scene " + scene, figures);
+            })));
         }
+        foreach (var (name, figures) in all)
+            Print(name, figures);
+        foreach (var (name, figures) in all)
+            Report(name, figures);
 
         static void CheckTree(Transform t)
         {

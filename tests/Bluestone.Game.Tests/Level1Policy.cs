@@ -3,7 +3,7 @@ using Bluestone.Engine;
 namespace Bluestone.Game.Tests;
 
 /// <summary>
-/// Plays Level_1 as a player would by eye — start, close each hint once it has been up a moment, jump the block and
+/// Plays Level_1 as a player would by eye — start once the opening wipe is over, close each hint once it has been up a moment, jump the block and
 /// the pit, double-jump the high steps, wait for the ferry, halt on it and get off — and records the keys it
 /// presses in the replay format.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class Level1Policy : ScriptedPlayer
     public Level1Policy(World world)
         : base(world)
     {
-        Tap("start", () => Frame >= 2, Key.Enter);
+        Tap("start", () => Frame >= 2 && !ScreenWipe.IsWiping, Key.Enter);
         CloseHint("close the jump hint");
         Tap("jump the block", () => X >= 29f && Grounded, Key.Space);
         Tap("jump the pit", () => X >= 43.5f && Grounded, Key.Space);

@@ -40,6 +40,10 @@ public sealed class LevelInterfaceTests : GameFixture
         World.Scenes.Register("Level_7", (w, s) => LevelDressing.BuildDressed(w, s, level));
         World.Scenes.LoadNow("Level_7");
         Step();
+        // The level opens with a wipe; the interface takes input once it is over.
+        for (int i = 0; i < 200 && ScreenWipe.IsWiping; i++)
+            Step();
+        Assert.False(ScreenWipe.IsWiping);
     }
 
     private void Press(Key key)
@@ -120,6 +124,21 @@ public sealed class LevelInterfaceTests : GameFixture
         Assert.Equal(0f, Panel<PauseButton>().GetComponent<AlphaGroup>()!.alpha, 3);
         Press(Key.Escape);
         Assert.False(Flow.gamePaused);
+    }
+
+    [Fact]
+    public void AfterAGameOverAWatchedVideoOpensTheNextLevelAndGoesThere_WithoutAdsNothingHappens()
+    {
+        Load();
+        for (int i = 0; i < 3; i++)
+            DeathStatic.RaiseCharacterIsDeath();
+        var buttons = Panel<GameOverButtonPanel>();
+        buttons.OnAdNextLevel();                               // no advertising glue in this world
+        Assert.False(Flow.IsLeaving);
+        Assert.False(World.Store.HasKey(SavedKeys.LevelUnlock(8)));
+        buttons.VideoWatched();
+        Assert.Equal(1, World.Store.GetInt(SavedKeys.LevelUnlock(8)));
+        Assert.Equal("Level_8", Flow.LoadingScene);
     }
 
     [Fact]

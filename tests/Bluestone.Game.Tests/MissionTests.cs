@@ -156,6 +156,17 @@ public sealed class MissionTests : LevelLoopFixture
     }
 
     [Fact]
+    public void ADeathAfterTheFinishLeavesTheNoDeathMarkAlone()
+    {
+        BuildLevel(1);
+        var mission = Widget<Mission_3>(3);
+        EndOfLevel.RaiseEndOfLevel();
+        DeathStatic.RaiseCharacterIsDeath();
+        Assert.True(mission.Succeeded);
+        Assert.False(mission.Failed);
+    }
+
+    [Fact]
     public void CountMissionsFollowTheLevelStateUpToTheThreshold()
     {
         BuildLevel(1);

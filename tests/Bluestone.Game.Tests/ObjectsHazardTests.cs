@@ -202,19 +202,37 @@ public sealed class ObjectsHazardTests : ObjectsFixture
     }
 
     [Fact]
-    public void FireFall_MutedEffects_RemoveItsSound()
+    public void MutedEffects_TheHazardsRemoveTheirSounds_AndThePileStillFlies()
     {
         Load(Flat);
         World.Store.SetInt(SavedKeys.MuteSoundFX, 1);
-        FireFallOnOff f = null!;
-        var o = Make("FireFall", new Vector3(30f, 2f, 0f), root =>
+        AudioSource Source(SceneObject o)
         {
-            Volume(root, Vector3.One);
-            root.AddComponent<AudioSource>().playOnCreate = true;
-            f = root.AddComponent<FireFallOnOff>();
+            var a = o.AddComponent<AudioSource>();
+            a.clip = World.Audio.LoadClip("Audio/sfx/metal_launch");
+            return a;
+        }
+        var fire = Make("FireFall", new Vector3(30f, 2f, 0f), o => { Volume(o, Vector3.One); Source(o).playOnCreate = true; o.AddComponent<FireFallOnOff>(); });
+        var ball = Make("Ball", new Vector3(34f, 2f, 0f), o => { o.AddComponent<SphereCollider>(); Source(o); });
+        Make("Release", new Vector3(36f, 2f, 0f), o => { Volume(o, Vector3.One); o.AddComponent<SnowBallTrigger>().snowBall = ball; });
+        var bomb = Make("Bomb", new Vector3(38f, 2f, 0f), o => { Source(o); o.AddComponent<BulletBomb>(); });
+        MetalPileThrower pile = null!;
+        Make("Thrower", new Vector3(4f, 0f, 0f), o =>
+        {
+            o.AddComponent<DistanceCheck>().distance = 50f;
+            var p = o.CreateChild("Pile");
+            Source(p);
+            pile = p.AddComponent<MetalPileThrower>();
+            pile.offset = 1.1f;
+            pile.rate = 1f;
         });
-        Step();
-        Assert.Null(o.GetComponent<AudioSource>());
+        Step(90);
+        Assert.Null(fire.GetComponent<AudioSource>());
+        Assert.Null(ball.GetComponent<AudioSource>());
+        Assert.Null(bomb.GetComponent<AudioSource>());
+        Assert.Null(pile.GetComponent<AudioSource>());
+        Assert.True(pile.HasLaunched);
+        Assert.True(pile.Transform.LocalPosition.Y > 1f);
     }
 
     // ---- falling ice -----------------------------------------------------------------------------------

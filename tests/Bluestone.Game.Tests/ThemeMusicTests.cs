@@ -13,7 +13,7 @@ public sealed class ThemeMusicTests : GameFixture
             w.CreateObject("_GameManager_MainMenu").AddComponent<GameManager_MainMenu>();
             AudioTemplates.Place<AudioManagerMenu>(w, AudioTemplates.MenuManager, "_AudioManagerMenu");
         });
-        foreach (var n in new[] { 1, 10, 11, 12 })
+        foreach (var n in new[] { 1, 10, 11, 12, 35 })
         {
             World.Scenes.Register("Level_" + n, (w, s) =>
             {
@@ -126,6 +126,7 @@ public sealed class ThemeMusicTests : GameFixture
     [InlineData(1, "Level_12", "ambiance_World_2")]
     [InlineData(0, "Level_12", null)]
     [InlineData(2, "Level_12", null)]
+    [InlineData(1, "Level_35", null)] // above level 30 there is no world: no clip
     public void TheAmbiancePlaysOnlyWhileTheMusicIsMuted(int muteMusic, string level, string? ambiance)
     {
         World.Store.SetInt(SavedKeys.MuteMusic, muteMusic);

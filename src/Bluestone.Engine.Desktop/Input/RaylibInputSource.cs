@@ -7,9 +7,9 @@ using RaylibButton = Raylib_cs.GamepadButton;
 namespace Bluestone.Engine.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard, mouse and first gamepad into the engine's input each frame: keys, the mouse (its
-/// left button is the one desktop touch), the wheel, gamepad buttons and the left stick (the deadzone is applied by
-/// <see cref="InputState"/>). Pointer positions are turned into the engine's pixels with y up. Escape is the back
+/// Reads the window's keyboard, mouse, touch points and first gamepad into the engine's input each frame: keys, the
+/// mouse (its left button is the one desktop touch, unless the platform reports real touch points), the wheel,
+/// gamepad buttons and the left stick (the deadzone is applied by <see cref="InputState"/>). Pointer positions are turned into the engine's pixels with y up. Escape is the back
 /// key, so it no longer closes the window. Plug in with <c>world.Input.Source = new RaylibInputSource()</c> after the
 /// window is open.
 /// </summary>
@@ -34,6 +34,9 @@ public sealed class RaylibInputSource : IInputSource
     };
 
     private bool _exitKeyCleared;
+    private readonly TouchTracker _touches = new();
+    private readonly int[] _touchIds = new int[TouchTracker.MaxTouches];
+    private readonly Vector2[] _touchPositions = new Vector2[TouchTracker.MaxTouches];
 
     // Keys raylib saw go down since the last poll, by raylib code (a tap may already be up again).
     private readonly bool[] _pressed = new bool[512];
@@ -68,6 +71,16 @@ public sealed class RaylibInputSource : IInputSource
             Raylib.IsMouseButtonDown(MouseButton.Right),
             Raylib.IsMouseButtonDown(MouseButton.Middle),
             Raylib.GetMouseWheelMove());
+
+        // Touch screens, where the platform reports touch points (a desktop window usually reports none: then the
+        // left mouse button stands for one finger).
+        int touches = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxTouches);
+        for (int i = 0; i < touches; i++)
+        {
+            _touchIds[i] = Raylib.GetTouchPointId(i);
+            _touchPositions[i] = ToEngine(Raylib.GetTouchPosition(i), input);
+        }
+        _touches.Update(input, touches, _touchIds, _touchPositions);
 
         if (Raylib.IsGamepadAvailable(Gamepad))
         {

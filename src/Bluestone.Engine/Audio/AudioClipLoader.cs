@@ -7,7 +7,7 @@ namespace Bluestone.Engine;
 internal static class AudioClipLoader
 {
     /// <summary>Bump when the synthesizer's output changes, so cached renders are made afresh.</summary>
-    private const string SynthVersion = "synth-3";
+    private const string SynthVersion = "synth-4";
 
     // Renders shared by every world of the process (tests and tools make many worlds), keyed by recipe hash; each is
     // made once, even when a background preparation and a load ask for it at the same time.

@@ -53,6 +53,16 @@ public static class Loudness
         return double.IsNegativeInfinity(first) ? first : Gated(first - 10);
     }
 
+    /// <summary>
+    /// Loudness as heard: a mono sound plays from both speakers, which sums to 3 dB more than one channel alone, so
+    /// mono and stereo sounds levelled to the same figure sound equally loud.
+    /// </summary>
+    public static double AsPlayed(ReadOnlySpan<float> samples, int channels, int sampleRate)
+        => Integrated(samples, channels, sampleRate) + (channels == 1 ? MonoOnTwoSpeakers : 0);
+
+    /// <summary>dB a mono signal gains when it feeds two speakers.</summary>
+    public const double MonoOnTwoSpeakers = 3.0103;
+
     /// <summary>Largest absolute sample.</summary>
     public static float Peak(ReadOnlySpan<float> samples)
     {

@@ -6,7 +6,7 @@ namespace Bluestone.Engine;
 /// </summary>
 internal static class SynthLevel
 {
-    /// <summary>Default loudness of sound effects, LUFS (measured over the sound's length when under 0.4 s).</summary>
+    /// <summary>Default loudness of sound effects, LUFS as heard (a mono sound counts both speakers; measured over the sound's length when under 0.4 s).</summary>
     public const float SoundLoudness = -15f;
 
     /// <summary>Default loudness of music, LUFS.</summary>
@@ -48,7 +48,7 @@ internal static class SynthLevel
         // Two rounds: the limiter takes a little loudness off the first.
         for (int round = 0; round < 2; round++)
         {
-            double lufs = Loudness.Integrated(output, channels, rate);
+            double lufs = Loudness.AsPlayed(output, channels, rate);
             if (double.IsNegativeInfinity(lufs))
                 return output;
             Scale(output, (float)Math.Pow(10, (target.Lufs - lufs) / 20));

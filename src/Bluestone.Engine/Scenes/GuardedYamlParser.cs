@@ -6,8 +6,8 @@ namespace Bluestone.Engine;
 /// <summary>
 /// The YAML parser every content file is read through. It stops what a content file never needs and a broken or
 /// hostile one could use to exhaust the stack or the memory: nesting deeper than <see cref="MaximumDepth"/>, aliases
-/// (one alias can stand for a whole tree, so a few lines can expand to millions of nodes) and more than
-/// <see cref="MaximumNodes"/> nodes. Each is a <see cref="YamlException"/> at the place it happens, which the loaders
+/// (one alias can stand for a whole tree, so a few lines can expand to millions of nodes), more than
+/// <see cref="MaximumNodes"/> nodes and more than <see cref="MaximumLength"/> characters. Each is a <see cref="YamlException"/> at the place it happens, which the loaders
 /// report like any syntax error. It also remembers where the last event ended, for failures the parser gives no
 /// position for.
 /// </summary>
@@ -19,15 +19,21 @@ public sealed class GuardedYamlParser : IParser
     /// <summary>Most nodes (scalars, mappings, sequences) in one file.</summary>
     public const int MaximumNodes = 1_000_000;
 
+    /// <summary>Longest file, in characters; content files are a few kilobytes.</summary>
+    public const int MaximumLength = 4 * 1024 * 1024;
+
     private readonly IParser _inner;
     private ParsingEvent? _current;
     private int _depth;
     private int _nodes;
+    private readonly int _tooLong;
 
     /// <summary>Parses <paramref name="text"/> with its lines counted as an editor shows them (see <see cref="YamlLineBreaks"/>).</summary>
     public GuardedYamlParser(string text)
     {
-        Text = YamlLineBreaks.ForParser(text);
+        // Refused at the first read, where the loaders turn it into a located error.
+        _tooLong = text.Length > MaximumLength ? text.Length : 0;
+        Text = _tooLong > 0 ? "" : YamlLineBreaks.ForParser(text);
         _inner = new Parser(new StringReader(Text));
     }
 
@@ -41,6 +47,8 @@ public sealed class GuardedYamlParser : IParser
 
     public bool MoveNext()
     {
+        if (_tooLong > 0)
+            throw new YamlException(new Mark(0, 1, 1), new Mark(0, 1, 1), $"the file is {_tooLong} characters long; a content file has at most {MaximumLength}");
         bool more = _inner.MoveNext();
         var e = _current = _inner.Current;
         if (e is null)

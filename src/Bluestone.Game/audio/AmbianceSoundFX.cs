@@ -12,14 +12,6 @@ public sealed class AmbianceSoundFX : Component
     {
         if (World.Store.GetInt(SavedKeys.MuteMusic) != 1)
             return;
-        var source = GetComponent<AudioSource>();
-        if (source is null)
-        {
-            Log.Warning($"AmbianceSoundFX on '{Name}': no sound source; no ambiance plays.");
-            return;
-        }
-        var gm = WorldMusic.FindGameManager(World, nameof(AmbianceSoundFX));
-        source.clip = gm is null ? null : WorldMusic.AmbianceOf(World, gm.currentLevelIndex);
-        source.Play();
+        WorldMusic.PlayWorldClip(this, ambiance: true);
     }
 }

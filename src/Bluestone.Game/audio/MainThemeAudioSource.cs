@@ -11,14 +11,6 @@ public sealed class MainThemeAudioSource : Component
     protected override void OnCreate()
     {
         World.KeepAcrossLoads(SceneObject);
-        var source = GetComponent<AudioSource>();
-        if (source is null)
-        {
-            Log.Warning($"MainThemeAudioSource on '{Name}': no sound source; the theme stays silent.");
-            return;
-        }
-        var gm = WorldMusic.FindGameManager(World, nameof(MainThemeAudioSource));
-        source.clip = gm is null ? null : WorldMusic.ThemeOf(World, gm.currentLevelIndex);
-        source.Play();
+        WorldMusic.PlayWorldClip(this, ambiance: false);
     }
 }

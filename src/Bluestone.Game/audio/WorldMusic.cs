@@ -41,4 +41,22 @@ public static class WorldMusic
             Log.Warning($"{who}: no object tagged 'gameManager'; it plays no world's music.");
         return gm;
     }
+
+    /// <summary>
+    /// Starts, on <paramref name="owner"/>'s sound source, the theme (or the ambiance) of the current level's world;
+    /// without a level state or above level 30 the source gets no clip and plays nothing.
+    /// </summary>
+    public static void PlayWorldClip(Component owner, bool ambiance)
+    {
+        var who = owner.GetType().Name;
+        var source = owner.GetComponent<AudioSource>();
+        if (source is null)
+        {
+            Log.Warning($"{who} on '{owner.Name}': no sound source; nothing plays.");
+            return;
+        }
+        var gm = FindGameManager(owner.World, who);
+        source.clip = gm is null ? null : ambiance ? AmbianceOf(owner.World, gm.currentLevelIndex) : ThemeOf(owner.World, gm.currentLevelIndex);
+        source.Play();
+    }
 }

@@ -42,6 +42,7 @@ public sealed partial class ButtonPanelManager
     public GlobalUIText[] missionTexts = Array.Empty<GlobalUIText>();
 
     private readonly List<StarObject> _starObjects = new(3);
+    private EventSystemComponent? _eventSystem;
     private readonly List<MissionBase> _missions = new(3);
 
     /// <summary>The star panel's three anchors.</summary>
@@ -60,7 +61,7 @@ public sealed partial class ButtonPanelManager
     {
         var ui = World.Find("UI") ?? World.Spawn("UI");
         var root = ui.Transform;
-        Copy(eventSystemObject, root);
+        _eventSystem = Copy(eventSystemObject, root)?.GetComponent<EventSystemComponent>();
         // Without a camera of its own the interface goes with the gameplay picture (a closing wipe takes it along).
         var uiCamera = Copy(uiCameraObject, root)?.GetComponent<Camera>() ?? Camera.FindMain(World);
         var canvasObject = Copy(mainCanvasObject, root);

@@ -118,6 +118,8 @@ public sealed partial class ButtonPanelManager : Component
     {
         bool menuKeys = !_levelHasStarted || gamePaused || tutorialIsDisplayig || LevelOver;
         var ui = UiSystem.Of(World);
+        if (_eventSystem is not null)
+            _eventSystem.navigation = menuKeys;
         if (ui.NavigationEnabled == menuKeys)
             return;
         ui.NavigationEnabled = menuKeys;

@@ -19,6 +19,9 @@ public static class LevelBuilder
     /// </summary>
     public static Func<World, SceneObject?> FlowTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Flow);
 
+    /// <summary>The wiper, shape wipe and wipe camera of a level with the in-level interface; null for none.</summary>
+    public static Func<World, SceneObject?> WipeTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Wipes);
+
     /// <summary>The achievement tracker the level state copies to the spawn point in numbered levels; null for none.</summary>
     public static Func<World, SceneObject?> AchievementTemplate { get; set; } = w => LevelTemplates.Load(w, LevelTemplates.Achievements);
 
@@ -76,7 +79,12 @@ public static class LevelBuilder
         if (level.StartOnFirstInput)
             build.Create("SandboxStarter").AddComponent<SandboxStarter>();
         else if (level.Index > 0 && FlowTemplate(world) is { } flow)
+        {
             world.Instantiate(flow, build.Create("UI").Transform, false).Name = "_ButtonPanelManager";
+            // The wipes that open the level and close it before every scene change out of it.
+            if (WipeTemplate(world) is { } wipes)
+                world.Instantiate(wipes, build.Create("Wipes").Transform, false);
+        }
 
         // Numbered levels are scored: the three star missions of the file.
         if (level.Index > 0 && level.Missions.Count == 3)

@@ -4,10 +4,10 @@ using Bluestone.Engine;
 namespace Bluestone.Game;
 
 /// <summary>
-/// Gives a built level its look, after <see cref="LevelBuilder.Build"/>, by reading what the builder made (names,
-/// tags, colliders): static boxes for the map geometry (with grass or snow tops and the ground continued down out
-/// of sight), the moving and jumping platforms, ropes, spinning bluestones and medallions, checkpoint flags, the
-/// finish arch, scenery along the ground, far hills, the world's sky, sun, ambient light and fog, the camera rig
+/// Gives a built level its look, from what <see cref="LevelBuilder.Build"/> hands over (<see cref="BuiltLevel"/>):
+/// static boxes for the map geometry (with grass or snow tops and the ground continued down out of sight), each
+/// placed object's look from its kind (<see cref="LevelKind.Dress"/>: platforms, ropes, pickups, checkpoint flags,
+/// the finish arch…), scenery along the ground, far hills, the world's sky, sun, ambient light and fog, the camera rig
 /// (a root "CameraRig" holding "CameraHolder", which holds the camera tagged "MainCamera"), and a hint line of the
 /// controls near the start. It adds no colliders and draws no random numbers from the world's source.
 /// </summary>

@@ -70,6 +70,16 @@ public sealed class LevelStartButton : Component
         _butonPanelManager?.LevelStart();
     }
 
+    // The button keeps the keyboard focus while it waits (a wipe over it, or a pause, may have taken it away).
+    protected override void OnUpdate()
+    {
+        if (_isButtonDisabled || _button is null || !_button.IsInteractable)
+            return;
+        var ui = UiSystem.Of(World);
+        if (ui.Focused is null)
+            ui.Focus(_button);
+    }
+
     private IEnumerator TurnRays()
     {
         while (!_isButtonDisabled)

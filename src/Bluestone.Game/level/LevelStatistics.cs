@@ -61,9 +61,6 @@ public sealed class LevelStatistics
 
     public void SetSaved(LevelStat stat, double value) => _saved[(int)stat] = value;
 
-    /// <summary>The stored total and this attempt's count together (what achievements compare).</summary>
-    public double Total(LevelStat stat) => _saved[(int)stat] + _attempt[(int)stat];
-
     /// <summary>Reads every stored total (integer reads, default 0).</summary>
     public void Load(PersistentStore store)
     {

@@ -8,6 +8,9 @@ public static class LevelTemplates
     /// <summary>The in-level flow controller holding the interface templates.</summary>
     public const string Flow = "LevelUI/ButtonPanelManager";
 
+    /// <summary>The scene wipes (shared with the other scenes that have them).</summary>
+    public const string Wipes = "Ui/SceneWipe";
+
     /// <summary>The achievement tracker.</summary>
     public const string Achievements = "Level/AchievementManager";
 

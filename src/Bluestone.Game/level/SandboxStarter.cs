@@ -3,7 +3,7 @@ using Bluestone.Engine;
 namespace Bluestone.Game;
 
 /// <summary>
-/// Starts the run on the first key, button or click — what the level's start button will do: input on, halt off,
+/// Starts the run on the first key, button or click — what a numbered level's start button does: input on, halt off,
 /// the camera's "begin to run" hint on, and <see cref="ButtonPanelManager.OnLevelHasStarted"/> raised.
 /// </summary>
 public sealed class SandboxStarter : Component

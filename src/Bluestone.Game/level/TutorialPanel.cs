@@ -92,6 +92,16 @@ public sealed class TutorialPanel : Component, IPointerUpHandler
         _button?.RemoveListener(ClosePanel);
     }
 
+    // While shown the hint keeps the keyboard focus, so Enter, Space or the gamepad's south button close it.
+    protected override void OnUpdate()
+    {
+        if (_panelState != PanelState.Showing || _button is null)
+            return;
+        var ui = UiSystem.Of(World);
+        if (ui.Focused is null)
+            ui.Focus(_button);
+    }
+
     public void DisplayTutorial(TutorialPanelMode mode)
     {
         if (mode != tutorialMode || _panelState != PanelState.Waiting)

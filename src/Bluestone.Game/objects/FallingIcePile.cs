@@ -32,6 +32,7 @@ public sealed class FallingIcePile : Component
     {
         _checkGrounding = animatedPart?.GetComponent<CheckGrounding>();
         _startPosition = animatedPart?.Transform.Position.Y ?? 0f;
+        SetMoving(false);
     }
 
     public FallingIcePile() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
@@ -52,6 +53,14 @@ public sealed class FallingIcePile : Component
         }
         yield return Wait.Seconds(0.5f * length);
         _canFall = true;
+        SetMoving(true);
+    }
+
+    // A falling spike is a moving body (so that it meets its "groundStop" volume); a resting one a plain collider.
+    private void SetMoving(bool moving)
+    {
+        if (animatedPart?.GetComponent<RigidBody>() is { } body)
+            body.Enabled = moving;
     }
 
     protected override void OnUpdate()
@@ -67,6 +76,7 @@ public sealed class FallingIcePile : Component
     public void ResetCharacter(int rotDirection)
     {
         _canFall = false;
+        SetMoving(false);
         if (animatedPart is null)
             return;
         var t = animatedPart.Transform;

@@ -40,6 +40,7 @@ public sealed class SnowBallTrigger : Component
             {
                 _snowBallRigidbody.useGravity = true;
                 _snowBallRigidbody.isKinematic = false;
+                _snowBallRigidbody.Enabled = true;
             }
         }
         else
@@ -50,7 +51,10 @@ public sealed class SnowBallTrigger : Component
         }
     }
 
-    /// <summary>Gravity off, kinematic and at rest.</summary>
+    /// <summary>
+    /// Gravity off, kinematic and at rest. A frozen ball also leaves the physics simulation (its collider stays
+    /// where it is, solid), so that balls waiting to be released cost the physics step nothing.
+    /// </summary>
     public static void Freeze(RigidBody? body)
     {
         if (body is null)
@@ -59,5 +63,6 @@ public sealed class SnowBallTrigger : Component
         body.isKinematic = true;
         body.velocity = Vector3.Zero;
         body.angularVelocity = Vector3.Zero;
+        body.Enabled = false;
     }
 }

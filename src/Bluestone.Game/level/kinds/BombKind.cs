@@ -27,10 +27,14 @@ public sealed class BombKind : LevelKind
         c.radius = 0.45f;
         c.IsTrigger = true;
         var v = item.Vector("velocity");
-        var body = o.AddComponent<RigidBody>();
-        body.useGravity = item.Flag("gravity");
-        body.isKinematic = !body.useGravity;
-        body.velocity = new Vector3(v, 0f);
+        // A bomb that hangs still needs no body (its volume meets the character all the same).
+        if (v != Vector2.Zero || item.Flag("gravity"))
+        {
+            var body = o.AddComponent<RigidBody>();
+            body.useGravity = item.Flag("gravity");
+            body.isKinematic = !body.useGravity;
+            body.velocity = new Vector3(v, 0f);
+        }
         HazardParts.Deadly(o, item);
         var core = o.CreateChild("Core");
         var fuse = core.CreateChild("Fuse");

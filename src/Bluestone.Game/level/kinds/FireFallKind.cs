@@ -68,15 +68,18 @@ public sealed class FireFallKind : LevelKind
         HazardParts.Model(fire, "Vent", HazardMeshes.FireVent(w, kit.palette.solidBody, c.ember), kit.Objects.Model, Vector3.Zero, isStatic: true);
         // The glow: three nested see-through ellipsoids behind the flames, brightest at the core.
         var glow = LevelKit.Child(fire, "Glow", new Vector3(0f, -h * 0.5f, 0.8f), Vector3.One);
+        var halos = new MeshRenderer[3];
+        var colors = new Color[3];
         for (int i = 0; i < 3; i++)
         {
             float k = 1f - i * 0.28f;
-            var halo = LevelKit.Renderer(LevelKit.Child(glow, "Halo", Vector3.Zero, new Vector3(w * 3.4f * k, (h + 2f) * (0.8f + 0.2f * k), 0.4f)), kit.sphere, kit.Objects.Glow(new Color(1f, 0.5f, 0.1f, 0f)));
-            var look = glow.AddComponent<FireFallLook>();
-            look.fire = f.fireFallParticle;
-            look.halo = halo;
-            look.glowColor = new Color(1f, 0.45f + 0.15f * i, 0.1f, 0.16f);
+            halos[i] = LevelKit.Renderer(LevelKit.Child(glow, "Halo", Vector3.Zero, new Vector3(w * 3.4f * k, (h + 2f) * (0.8f + 0.2f * k), 0.4f)), kit.sphere, kit.Objects.Glow(new Color(1f, 0.5f, 0.1f, 0f)));
+            colors[i] = new Color(1f, 0.45f + 0.15f * i, 0.1f, 0.16f);
         }
+        var look = glow.AddComponent<FireFallLook>();
+        look.fire = f.fireFallParticle;
+        look.halos = halos;
+        look.glowColors = colors;
         // A scorched patch where the fire lands.
         LevelKit.StaticBox(fire, "Scorch", kit.box, kit.Lit("Scorch", new Color(0.12f, 0.1f, 0.1f)), new Vector3(0f, -h + 0.01f, 0f), new Vector3(w * 1.6f, 0.04f, 2.2f));
     }

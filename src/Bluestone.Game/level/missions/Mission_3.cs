@@ -4,6 +4,7 @@ namespace Bluestone.Game;
 public sealed class Mission_3 : MissionBase
 {
     private bool _hasDied;
+    private bool _finished;
 
     public Mission_3()
     {
@@ -14,6 +15,9 @@ public sealed class Mission_3 : MissionBase
 
     public void CharacterIsDeath()
     {
+        // A death after the finish (a hazard near the line) changes nothing: the run was judged already.
+        if (_finished)
+            return;
         _hasDied = true;
         ShowFailIcon();
     }
@@ -22,6 +26,7 @@ public sealed class Mission_3 : MissionBase
 
     public void EndOfTheLevel()
     {
+        _finished = true;
         if (!_hasDied)
             ShowSuccessIcon();
     }

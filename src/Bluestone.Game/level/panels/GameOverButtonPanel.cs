@@ -26,6 +26,9 @@ public sealed class GameOverButtonPanel : Component
     {
         Shown = true;
         _positionTween?.MoveRectTransform(new Vector2(0f, 90f), moveCurve, duration, 1.2f);
+        // The keys start on the first button (restart).
+        if (GetComponentInChildren<Button>() is { } first)
+            UiSystem.Of(World).Focus(first);
     }
 
     /// <summary>The "watch a video" control: on a completed video the next level opens and loads.</summary>
@@ -44,7 +47,8 @@ public sealed class GameOverButtonPanel : Component
         ads.TryShowVideo("", VideoWatched, () => _videoAsked = false);
     }
 
-    private void VideoWatched()
+    /// <summary>The video paid out: the next level opens, and the level is left for it.</summary>
+    public void VideoWatched()
     {
         ScoreManager.RaiseNextLevelUnlock();
         PanelParts.Flow(World)?.LoadNextLevel();

@@ -1,22 +1,7 @@
-using Bluestone.Engine;
-
 namespace Bluestone.Game;
 
 /// <summary>A plain back-to-the-menu button (the game-over buttons).</summary>
-public sealed class LoadMainMenuButton : Component
+public sealed class LoadMainMenuButton : FlowButton
 {
-    private Button? _button;
-    private ButtonPanelManager? _butonPanelManager;
-
-    protected override void OnCreate()
-    {
-        _button = GetComponent<Button>();
-        _butonPanelManager = PanelParts.Flow(World);
-    }
-
-    protected override void OnActivate() => _button?.AddListener(OnClick);
-
-    protected override void OnDeactivate() => _button?.RemoveListener(OnClick);
-
-    public void OnClick() => _butonPanelManager?.LoadMainMenu();
+    public override void OnClick() => _butonPanelManager?.LoadMainMenu();
 }

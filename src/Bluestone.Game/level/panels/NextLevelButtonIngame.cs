@@ -1,21 +1,12 @@
 namespace Bluestone.Game;
 
-/// <summary>On to the next level: among the finish buttons.</summary>
+/// <summary>On to the next level: among the finish buttons, where the keys start.</summary>
 public sealed class NextLevelButtonIngame : PausePanelButtonBase
 {
     public NextLevelButtonIngame()
     {
         SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
-    }
-
-    protected override void OnActivate()
-    {
-        base.OnActivate();
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, TakeFocus);
     }
 
     public override void OnClick() => butonPanelManager?.LoadNextLevel();

@@ -57,6 +57,13 @@ public abstract class PausePanelButtonBase : Component
         _move?.MoveRectTransform(_dismissPosition, dismissCurve, 0.15f, waitTimeBeforeMove);
     }
 
+    /// <summary>Gives this button the keyboard and gamepad focus (Enter or South presses it).</summary>
+    protected void TakeFocus()
+    {
+        if (_button is not null)
+            UiSystem.Of(World).Focus(_button);
+    }
+
     protected void ShowOnPause(bool paused)
     {
         if (paused)

@@ -9,15 +9,5 @@ public sealed class RestartButtonIngame : PausePanelButtonBase
         SubscribeWhileActive<Action>(h => ButtonPanelManager.OnCallFinalButtonsPanel += h, h => ButtonPanelManager.OnCallFinalButtonsPanel -= h, ShowPanel);
     }
 
-    protected override void OnActivate()
-    {
-        base.OnActivate();
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
-    }
-
     public override void OnClick() => butonPanelManager?.RestartLevel();
 }

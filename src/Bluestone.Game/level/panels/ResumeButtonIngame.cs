@@ -1,21 +1,18 @@
 namespace Bluestone.Game;
 
-/// <summary>Back to the game: on the pause panel.</summary>
+/// <summary>Back to the game: on the pause panel, where the keys start.</summary>
 public sealed class ResumeButtonIngame : PausePanelButtonBase
 {
     public ResumeButtonIngame()
     {
         SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, ShowOnPause);
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, FocusOnPause);
     }
 
-    protected override void OnActivate()
+    private void FocusOnPause(bool paused)
     {
-        base.OnActivate();
-    }
-
-    protected override void OnDeactivate()
-    {
-        base.OnDeactivate();
+        if (paused)
+            TakeFocus();
     }
 
     public override void OnClick() => butonPanelManager?.PauseGameNew(false);

@@ -19,12 +19,16 @@ public sealed class ChevronFlow : Component
     public float size = 1f;
 
     private float _time;
+    private Drawable[] _drawn = System.Array.Empty<Drawable>();
+
+    protected override void OnStart() => _drawn = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
 
     protected override void OnUpdate()
     {
         _time += Time.DeltaTime;
         int n = Transform.ChildCount;
-        if (n == 0 || length <= 0f)
+        // The markings rest while nobody sees them (the flow's time goes on).
+        if (n == 0 || length <= 0f || SleepUntilSeen(_drawn))
             return;
         for (int i = 0; i < n; i++)
         {

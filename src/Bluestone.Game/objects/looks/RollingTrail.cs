@@ -27,6 +27,6 @@ public sealed class RollingTrail : Component
         float dt = Time.DeltaTime;
         float speed = dt > 0f ? System.Numerics.Vector3.Distance(p, _last) / dt : 0f;
         _last = p;
-        trail.emissionEnabled = _body is { isKinematic: false } && speed > minSpeed;
+        trail.emissionEnabled = _body is { Enabled: true, isKinematic: false } && speed > minSpeed;
     }
 }
