@@ -18,7 +18,7 @@ public sealed class Search
     public const int Window = 64;
     public const int Step = 2;
     /// <summary>A candidate must survive this many play frames past the old failure to count as getting further.</summary>
-    public const int Beyond = 20;
+    public const int Beyond = 50;
     /// <summary>A play needs go no further than this past the old failure to rank candidates.</summary>
     public const int Lookahead = 600;
 
@@ -50,12 +50,12 @@ public sealed class Search
         }
         if (p.allowToStop)
         {
-            foreach (int d in new[] { 30, 60, 100, 150 })
+            foreach (int d in new[] { 30, 60, 100 })
                 yield return new[] { new Press(t, Key.S, 1, "halt"), new Press(t + d, Key.S, 1, "run on") };
         }
         if (p.allowToHover)
         {
-            foreach (int h in new[] { 40, 80 })
+            foreach (int h in new[] { 50, 100, 150 })
                 yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + 16, Key.S, h, "glide") };
         }
         if (p.allowToLeanDown)
