@@ -41,7 +41,9 @@ public static class Program
         }
         string scene = args[1];
         var probe = LevelSession.Load(scene, PersistentStore.InMemory());
-        var search = new Search(scene, probe.Level, Option(args, "--branching", 3), Option(args, "--budget", 6000));
+        var sc = probe.Score;
+        bool halts = !new[] { sc.star_1, sc.star_2, sc.star_3 }.Contains(ScoreManager.StarAchieve.dontStop);
+        var search = new Search(scene, probe.Level, halts, Option(args, "--branching", 3), Option(args, "--budget", 6000));
         probe.End();
         var plan = search.Find(Console.WriteLine);
         if (plan is null)

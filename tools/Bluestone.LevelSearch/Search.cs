@@ -29,18 +29,18 @@ public sealed class Search
     private readonly int _budget;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public Search(string scene, GameManager permissions, int branching = 3, int budget = 6000)
+    public Search(string scene, GameManager permissions, bool halts, int branching = 3, int budget = 6000)
     {
         _scene = scene;
         _branching = branching;
         _budget = budget;
-        _moves = t => Moves(t, permissions).ToArray();
+        _moves = t => Moves(t, permissions, halts).ToArray();
     }
 
     public int Plays => _plays;
 
-    /// <summary>The moves that can start at play frame <paramref name="t"/>, as the presses each makes.</summary>
-    public static IEnumerable<Press[]> Moves(int t, GameManager p)
+    /// <summary>The moves that can start at play frame <paramref name="t"/>, as the presses each makes (halts only when <paramref name="halts"/>: a level that rewards a run without one is searched without).</summary>
+    public static IEnumerable<Press[]> Moves(int t, GameManager p, bool halts)
     {
         yield return new[] { new Press(t, Key.Space, 1, "jump") };
         if (p.allowToDoubleJump)
@@ -48,7 +48,7 @@ public sealed class Search
             foreach (int d in new[] { 14, 20, 28 })
                 yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + d, Key.Space, 1, "double jump") };
         }
-        if (p.allowToStop)
+        if (p.allowToStop && halts)
         {
             foreach (int d in new[] { 30, 60, 100 })
                 yield return new[] { new Press(t, Key.S, 1, "halt"), new Press(t + d, Key.S, 1, "run on") };
