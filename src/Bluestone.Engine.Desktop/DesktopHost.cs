@@ -83,6 +83,8 @@ public sealed class DesktopHost
         {
             renderer = new RaylibRenderer(_world) { ShowFps = _options.ShowFps };
             _world.Renderer = renderer;
+            // The scene loaded before the window opened: its static geometry is built now, not in the first frame.
+            renderer.Prepare();
             RendererReady?.Invoke(renderer);
             if (InputSource is not null)
                 _world.Input.Source = InputSource;

@@ -248,4 +248,34 @@ public sealed class CameraRigTests : RunnerFixture
             World.Input.ScreenHeight = 720;
         }
     }
+
+    [Fact]
+    public void SceneryRidesWithTheHolder_AndAnEnemyInViewLooksAtTheCharacter()
+    {
+        Load(FlatRun);
+        Step(5);
+        var holder = Holder;
+        var backdrop = World.Spawn("Backdrop");
+        backdrop.AddComponent<ParentToCameraHolder>();
+        Assert.Same(holder, backdrop.Transform.Parent);
+        Assert.Equal(holder.Position.Z + 950f, backdrop.Transform.LocalPosition.Z, 3);
+        var snow = World.Spawn("Snow", new Vector3(7f, 0f, 3f));
+        snow.AddComponent<SnowParticlleAttachToCamera>();
+        Assert.Same(holder, snow.Transform.Parent);
+        Assert.Equal(new Vector3(7f, holder.Position.Y + 100f, 3f), snow.Transform.Position);
+
+        StartRun();
+        Step(120);
+        Assert.True(Rotations.Angle(backdrop.Transform.Rotation, MainCamera.Transform.Rotation) < 0.01f);
+        Assert.Equal(holder.Position.Y + 100f, snow.Transform.Position.Y, 3);
+
+        var head = World.Spawn("Head", Position + new Vector3(10f, 0f, 0f));
+        var look = head.AddComponent<FollowCharacter>();
+        Step();
+        Assert.Equal(Quaternion.Identity, head.Transform.Rotation);
+        look.IsVisible(true);
+        Step();
+        var toCharacter = Vector3.Normalize(Position - head.Transform.Position);
+        Assert.True(Vector3.Dot(head.Transform.Forward, toCharacter) > 0.99f);
+    }
 }

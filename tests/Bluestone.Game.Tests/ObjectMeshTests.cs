@@ -17,7 +17,6 @@ public sealed class ObjectMeshTests
             ["gem"] = kit.Gem, ["coin"] = kit.Coin, ["ice"] = kit.IceSpike, ["snowball"] = kit.Snowball, ["metal"] = kit.MetalPile,
             ["bomb"] = kit.Bomb, ["chevron"] = kit.ChevronUp, ["turn"] = kit.Turn,
             ["spikes"] = HazardMeshes.Spikes(3f, 1.2f, c.metal, c.metalTip, c.plate),
-            ["trapBoard"] = HazardMeshes.TrapBoard(2f, 1f, c.wood, c.metal, c.metalTip),
             ["trapFrame"] = HazardMeshes.TrapFrame(2.4f, 1.8f, c.warning, c.warningDark),
             ["vent"] = HazardMeshes.FireVent(1.5f, c.stone, c.ember),
             ["wall"] = HazardMeshes.StoneWall(new Vector2(1f, 6f), 2.4f, c.stone, c.mortar),

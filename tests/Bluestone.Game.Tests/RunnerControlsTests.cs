@@ -77,4 +77,36 @@ public sealed class RunnerControlsTests : RunnerFixture
         // Every static event of the game, not only those the level and the character use.
         Assert.Empty(StaticEvents.Subscribed(GameAssembly.Assembly));
     }
+
+    public static TheoryData<string, string, int> Swipes => new()
+    {
+        // what the fingers do (from frame 30), and how many lean-downs it gives
+        { "a swipe down", "frame 30 finger 0 down 640 400\nframe 32 finger 0 move 640 300\nframe 40 finger 0 up", 1 },
+        { "too short", "frame 30 finger 0 down 640 400\nframe 32 finger 0 move 640 370\nframe 40 finger 0 up", 0 },
+        { "upwards", "frame 30 finger 0 down 640 300\nframe 32 finger 0 move 640 500\nframe 40 finger 0 up", 0 },
+        { "one per touch", "frame 30 finger 0 down 640 400\nframe 32 finger 0 move 640 300\nframe 70 finger 0 move 640 150\nframe 72 finger 0 move 640 50\nframe 80 finger 0 up", 1 },
+        { "a new touch leans again", "frame 30 finger 0 down 640 400\nframe 32 finger 0 move 640 300\nframe 40 finger 0 up\nframe 70 finger 0 down 640 400\nframe 72 finger 0 move 640 300\nframe 80 finger 0 up", 2 },
+        { "the second finger counts", "frame 30 finger 0 down 100 100\nframe 31 finger 1 down 640 400\nframe 33 finger 1 move 640 300\nframe 40 finger 1 up\nframe 41 finger 0 up", 1 },
+        { "not the first of two", "frame 30 finger 0 down 640 400\nframe 31 finger 1 down 100 100\nframe 33 finger 0 move 640 300\nframe 40 finger 1 up\nframe 41 finger 0 up", 0 },
+        { "three fingers count for nothing", "frame 30 finger 0 down 100 400\nframe 30 finger 1 down 300 400\nframe 30 finger 2 down 640 400\nframe 33 finger 0 move 100 300\nframe 33 finger 1 move 300 300\nframe 33 finger 2 move 640 300\nframe 40 finger 2 up\nframe 40 finger 1 up\nframe 40 finger 0 up", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void TheSwipeReaderGivesOneLeanPerTouch_FromTheRightFinger(string what, string script, int leans)
+    {
+        Load(FlatRun);
+        StartRun();
+        World.Input.Source = ScriptedInputSource.Parse(script + "\n", what);
+        int count = 0;
+        var last = Runner.CurrentAction;
+        for (int i = 0; i < 120; i++)
+        {
+            Step();
+            if (Runner.CurrentAction == ActionState.LeanDown && last != ActionState.LeanDown)
+                count++;
+            last = Runner.CurrentAction;
+        }
+        Assert.Equal(leans, count);
+    }
 }

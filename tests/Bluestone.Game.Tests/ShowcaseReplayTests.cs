@@ -107,4 +107,27 @@ public sealed class ShowcaseReplayTests : GameFixture
                 met.Add(what);
         }
     }
+
+    [Fact]
+    public void EveryPlacedObjectOfTheShowcase_IsDrawn()
+    {
+        var level = LevelParser.ParseFile(Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels", "ObjectsShowcase.yaml"));
+        BuiltLevel built = null!;
+        World.Scenes.Register("Dressed", (w, s) => built = LevelDressing.BuildDressed(w, s, level));
+        World.Scenes.LoadNow("Dressed");
+        // Trigger volumes that only release or stop a ball, the start and a fall into the air draw nothing.
+        var silent = new HashSet<string> { "spawnPoint", "snowBallTrigger" };
+        foreach (var piece in built.Pieces)
+        {
+            if (silent.Contains(piece.Kind.Name) || piece.Object.GetComponent<FallTrigger>() is { deathTypeSelect: DeathType.Air })
+                continue;
+            Assert.True(piece.Object.GetComponentsInChildren<Drawable>().Count > 0, $"{piece.Kind.Name} at line {piece.Item.Line} draws nothing");
+        }
+        string[] objectKinds =
+        {
+            "bluestone", "medallion", "checkpoint", "spikes", "fallZone", "fireFall", "icePile", "snowBall", "snowBallTrigger", "metalPile",
+            "bomb", "trap", "speedZone", "wallJumpZone", "directionSwitch", "crackZone", "closingWall", "scriptedMove", "jumpingPlatform", "rope",
+        };
+        Assert.Empty(objectKinds.Except(built.Pieces.Select(p => p.Kind.Name)));
+    }
 }

@@ -8,9 +8,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Bluestone.Engine.Desktop;
 
 /// <summary>
-/// Draws a world's frame with raylib. Every enabled camera draws in increasing depth: it clears (sky gradient,
-/// colour, or depth only), then draws the merged static chunks and the other mesh renderers it sees (opaque
-/// first, then transparent ones farthest first), particles as camera-facing squares and 3D text, all limited to
+/// Draws a world's frame with raylib. Every enabled camera draws in increasing depth: it clears (colour, or depth
+/// only), then draws the merged static chunks and the other mesh renderers it sees (opaque first, then the sky
+/// gradient where nothing covers it, then transparent ones farthest first), particles as camera-facing squares and 3D text, all limited to
 /// the layers of its culling mask. Then the physics debug lines (when on), the overlays in order (the UI draws
 /// here), and the frame-rate read-out. Must be created, used and disposed on the thread that opened the window.
 /// <para>
@@ -35,7 +35,10 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Dictionary<Mesh, (int Version, RlMesh Gpu)> _meshes = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<Camera> _cameras = new();
-    private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(int Order, MeshRenderer Renderer)> _opaque = new();
+    private readonly List<(float Distance, int Order, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<(int Order, ParticleEmitter Emitter)> _particles = new();
+    private readonly List<(int Order, TextMesh3D Text)> _texts = new();
     private readonly List<IOverlayDrawer> _overlays = new();
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvOffset, _locUvScale, _locDetailOffset, _locDetailScale;
     private bool _overlaysSorted = true;
@@ -80,6 +83,30 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             Log.Warning("The 3D text font is missing; raylib's built-in font is used.");
             _font = Rl.GetFontDefault();
         }
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(Scene scene) => Prepare();
+
+    /// <summary>
+    /// Builds what the next frames would otherwise build on first sight: the merged static geometry, the GPU
+    /// copies of every mesh and the textures. Runs when the renderer starts and whenever a scene has loaded, so
+    /// that the first frame of a scene draws without a hitch.
+    /// </summary>
+    public void Prepare()
+    {
+        _static.Refresh(_world.Visibility);
+        var drawables = _world.Visibility.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            if (drawables[i] is not MeshRenderer { _merged: false, mesh: { } mesh, material: { } m })
+                continue;
+            GpuMesh(mesh);
+            if (m.Texture is not null)
+                Texture(m.Texture);
+            if (m.GetTexture(Material.DetailTexture) is { } detail)
+                Texture(detail);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1, the Turkish letters, and a few symbols the game's texts use (★ € arrows …).</summary>
@@ -114,6 +141,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Mesh draw calls of the last frame (merged chunks count once).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>The merged static chunks (benchmarks draw them with a bare loop).</summary>
+    internal IReadOnlyList<StaticBatch.Chunk> StaticChunks => _static.Chunks;
 
     /// <summary>How many merged chunks the static geometry has right now.</summary>
     public int StaticChunkCount => _static.Chunks.Count;
@@ -231,10 +261,13 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         int w = Rl.GetRenderWidth(), h = Rl.GetRenderHeight();
         var settings = world.Atmosphere;
+        Material? sky = null;
         switch (cam.clearMode)
         {
-            case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } sky:
-                DrawSky(cam, sky, w, h);
+            case CameraClear.Sky when settings.skyMaterial is { Kind: MaterialKind.Sky } skyMaterial:
+                // The gradient is drawn after the opaque geometry, only where nothing covers it.
+                sky = skyMaterial;
+                Rl.ClearBackground(ToRl(skyMaterial.GetColor(Material.SkyHorizon)));
                 break;
             case CameraClear.Sky when settings.skyMaterial is not null:
                 Rl.ClearBackground(ToRl(settings.skyMaterial.Color));
@@ -263,34 +296,63 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
             DrawGpuMesh(chunk.Mesh, Color.White, chunk.Lit, chunk.Texture, Vector2.Zero, Vector2.One, null, Matrix4x4.Identity);
         }
 
-        // Everything else: opaque now, transparent later.
-        _transparent.Clear();
-        var camPos = cam.Transform.Position;
-        var drawables = world.Visibility.Drawables;
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is not MeshRenderer r || r.mesh is null || r.material is null || _static.Members.Contains(r))
-                continue;
-            if (!cam.SeesLayer(r.SceneObject.Layer) || !frustum.Intersects(r.WorldBounds))
-                continue;
-            if (r.material.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(camPos, r.WorldBounds.Center), r));
-                continue;
-            }
-            DrawRenderer(r);
-        }
+        // One pass over what the visibility pass found in view (merged statics are not in it for the renderer):
+        // opaque meshes, transparent ones, particles and texts, each drawn in the order of the world's list.
+        CollectVisible(world, cam, frustum);
+        for (int i = 0; i < _opaque.Count; i++)
+            DrawRenderer(_opaque[i].Renderer);
+        if (sky is not null)
+            SkyPass.Draw(cam, sky, w, h, view, proj);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(static (a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order));
             Rlgl.DisableDepthMask();
             for (int i = 0; i < _transparent.Count; i++)
                 DrawRenderer(_transparent[i].Renderer);
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticlesAndText(world, cam, frustum);
+        DrawParticlesAndText(cam);
         End3D();
+    }
+
+    /// <summary>Sorts the visible drawables this camera sees into the lists of the frame.</summary>
+    private void CollectVisible(World world, Camera cam, Frustum frustum)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _particles.Clear();
+        _texts.Clear();
+        var camPos = cam.Transform.Position;
+        // The visibility pass saw with the input's screen size; a window of another size is gone through whole.
+        bool sameScreen = world.Input.ScreenWidth == Rl.GetRenderWidth() && world.Input.ScreenHeight == Rl.GetRenderHeight();
+        var visible = sameScreen ? world.Visibility.VisibleDrawables : world.Visibility.Drawables;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var d = visible[i];
+            if (!cam.SeesLayer(d.SceneObject.Layer))
+                continue;
+            switch (d)
+            {
+                case MeshRenderer r:
+                    if (r._merged || r.mesh is null || r.material is null || !frustum.Intersects(r.WorldBounds))
+                        continue;
+                    if (r.material.Transparent)
+                        _transparent.Add((Vector3.DistanceSquared(camPos, r.WorldBounds.Center), d._visibilityIndex, r));
+                    else
+                        _opaque.Add((d._visibilityIndex, r));
+                    break;
+                case ParticleEmitter e when e.ParticleCount > 0 && frustum.Intersects(e.WorldBounds):
+                    _particles.Add((d._visibilityIndex, e));
+                    break;
+                case TextMesh3D t when t.text.Length > 0 && frustum.Intersects(t.WorldBounds):
+                    _texts.Add((d._visibilityIndex, t));
+                    break;
+            }
+        }
+        _opaque.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _particles.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _texts.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
     private void DrawRenderer(MeshRenderer r)
@@ -371,45 +433,21 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private static void DrawSky(Camera cam, Material sky, int w, int h)
+    private void DrawParticlesAndText(Camera cam)
     {
-        var top = sky.GetColor(Material.SkyTop);
-        var horizon = sky.GetColor(Material.SkyHorizon);
-        var bottom = sky.GetColor(Material.SkyBottom);
-        Rl.ClearBackground(ToRl(horizon));
-        // Where the horizon crosses the screen: the pitch of the view against the vertical field of view.
-        var f = cam.Transform.Forward;
-        float pitch = MathF.Atan2(f.Y, new Vector2(f.X, f.Z).Length());
-        float half = cam.fieldOfView * MathF.PI / 360f;
-        float y = h * 0.5f * (1 + MathF.Tan(pitch) / MathF.Tan(half));
-        int hy = (int)System.Math.Clamp(y, -h, 2f * h);
-        if (hy > 0)
-            Rl.DrawRectangleGradientV(0, 0, w, hy, ToRl(top), ToRl(horizon));
-        if (hy < h)
-            Rl.DrawRectangleGradientV(0, hy, w, h - hy, ToRl(horizon), ToRl(bottom));
-        Rlgl.DrawRenderBatchActive();
-    }
-
-    private void DrawParticlesAndText(World world, Camera cam, Frustum frustum)
-    {
+        if (_particles.Count == 0 && _texts.Count == 0)
+            return;
         var right = cam.Transform.Right;
         var up = cam.Transform.Up;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        var drawables = world.Visibility.Drawables;
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is ParticleEmitter e && e.ParticleCount > 0 && cam.SeesLayer(e.SceneObject.Layer) && frustum.Intersects(e.WorldBounds))
-                DrawParticles(e, right, up);
-        }
+        for (int i = 0; i < _particles.Count; i++)
+            DrawParticles(_particles[i].Emitter, right, up);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        for (int i = 0; i < drawables.Count; i++)
-        {
-            if (drawables[i] is TextMesh3D t && t.text.Length > 0 && cam.SeesLayer(t.SceneObject.Layer) && frustum.Intersects(t.WorldBounds))
-                DrawText3D(t);
-        }
+        for (int i = 0; i < _texts.Count; i++)
+            DrawText3D(_texts[i].Text);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -542,7 +580,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         return gpu;
     }
 
-    private Texture2D Texture(string path)
+    internal Texture2D Texture(string path)
     {
         if (_textures.TryGetValue(path, out var t))
             return t;
@@ -591,6 +629,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (_fontLoaded)
             Rl.UnloadFont(_font);
         Rl.UnloadShader(_shader);
+        _world.Scenes.SceneLoaded -= OnSceneLoaded;
         if (ReferenceEquals(_world.Renderer, this))
             _world.Renderer = null;
     }

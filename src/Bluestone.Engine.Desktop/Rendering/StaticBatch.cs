@@ -21,8 +21,8 @@ internal sealed class StaticBatch : IDisposable
 
     public IReadOnlyList<Chunk> Chunks => _chunks;
 
-    /// <summary>Renderers merged into the chunks (the renderer skips them in the per-object pass).</summary>
-    public HashSet<MeshRenderer> Members { get; } = new();
+    /// <summary>Renderers merged into the chunks; each is flagged, so that the per-object pass skips it.</summary>
+    public List<MeshRenderer> Members { get; } = new();
 
     public int RebuildCount { get; private set; }
 
@@ -72,6 +72,7 @@ internal sealed class StaticBatch : IDisposable
                 groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
             Members.Add(r);
+            r._merged = true;
             if (seenMaterials.Add(r.material))
                 _materials.Add((r.material, r.material.Version));
             if (seenMeshes.Add(r.mesh!))
@@ -122,6 +123,8 @@ internal sealed class StaticBatch : IDisposable
         _chunks.Clear();
         _materials.Clear();
         _meshes.Clear();
+        foreach (var r in Members)
+            r._merged = false;
         Members.Clear();
     }
 

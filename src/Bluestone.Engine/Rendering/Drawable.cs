@@ -12,6 +12,7 @@ public abstract class Drawable : Component
     internal VisibilityCell? _cell;
     internal int _cellIndex = -1;
     internal Aabb _placedBounds;
+    internal int _visibleIndex = -1;
 
     /// <summary>Components asleep until this drawable is seen (<see cref="Component.SleepUntilSeen"/>).</summary>
     internal List<Component>? _sleepers;

@@ -15,6 +15,9 @@ public sealed class MeshRenderer : Drawable
     /// <summary>Level geometry that never moves (merged into batches).</summary>
     public bool isStatic;
 
+    /// <summary>Set by the renderer while this renderer is part of its merged static geometry.</summary>
+    internal bool _merged;
+
     private int _boundsTransformVersion = -1;
     private int _boundsMeshVersion = -1;
     private Mesh? _boundsMesh;

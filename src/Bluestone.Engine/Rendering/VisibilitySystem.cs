@@ -37,6 +37,7 @@ public sealed class VisibilitySystem
     private readonly Dictionary<long, VisibilityBlock> _blocksByKey = new();
     private readonly List<VisibilityBlock> _blocks = new();
     private readonly List<Drawable> _everyFrame = new();
+    private readonly List<Drawable> _visible = new();
     private readonly List<Drawable> _unplaced = new();
     private readonly List<Transform> _moved = new();
     private Frustum[] _frustums = new Frustum[4];
@@ -47,6 +48,9 @@ public sealed class VisibilitySystem
     internal VisibilitySystem(World world) => _world = world;
 
     public IReadOnlyList<Drawable> Drawables => _drawables;
+
+    /// <summary>The drawables some drawing camera saw in the last pass, in no particular order (the renderer's list).</summary>
+    public IReadOnlyList<Drawable> VisibleDrawables => _visible;
 
     /// <summary>Active cameras in the order they became active (the renderer sorts by depth).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -127,8 +131,18 @@ public sealed class VisibilitySystem
         if (d.IsVisible)
         {
             d.IsVisible = false;
+            RemoveVisible(d);
             Raise(d, false);
         }
+    }
+
+    private void RemoveVisible(Drawable d)
+    {
+        int i = d._visibleIndex, last = _visible.Count - 1;
+        _visible[i] = _visible[last];
+        _visible[i]._visibleIndex = i;
+        _visible.RemoveAt(last);
+        d._visibleIndex = -1;
     }
 
     /// <summary>A watched transform (or one of its ancestors) moved: its drawables are placed again at the next pass.</summary>
@@ -357,6 +371,15 @@ public sealed class VisibilitySystem
             return;
         d.IsVisible = seen;
         (seen ? _becameVisible : _becameInvisible).Add(d);
+        if (seen)
+        {
+            d._visibleIndex = _visible.Count;
+            _visible.Add(d);
+        }
+        else
+        {
+            RemoveVisible(d);
+        }
         if (seen && d._sleepers is { Count: > 0 } sleepers)
         {
             for (int i = sleepers.Count - 1; i >= 0; i--)

@@ -17,16 +17,8 @@ public static class AudioTemplates
     /// <summary>The level's theme keeper (<see cref="MainThemeInstantiate"/>) and its ambiance source.</summary>
     public const string LevelMusic = "Audio/LevelMusic";
 
-    /// <summary>
-    /// A template by path, with the scene files installed on <paramref name="world"/> when they are not yet; null
-    /// (logged by the resource library) when the file is missing.
-    /// </summary>
-    public static SceneObject? Load(World world, string path)
-    {
-        if (ContentFiles.Of(world) is null)
-            ContentFiles.Install(world, typeof(AudioTemplates).Assembly);
-        return world.Resources.Load<SceneObject>(path);
-    }
+    /// <summary>A template by path (the content files installed when they are not yet); null (logged) when missing.</summary>
+    public static SceneObject? Load(World world, string path) => LevelTemplates.Load(world, path);
 
     /// <summary>
     /// A copy of template <paramref name="path"/> in the active scene named <paramref name="name"/>; without the

@@ -13,11 +13,9 @@ public sealed class MainThemeInstantiate : Component
     /// <summary>Not used in levels (the theme always starts at full level there).</summary>
     public float mainThemeVolume = 1f;
 
-    [NonSetting]
-    public SceneObject? _mainThemeClone;
+    private SceneObject? _mainThemeClone;
 
-    [NonSetting]
-    public AudioSource? _audioSource;
+    private AudioSource? _audioSource;
 
     private Sequence? _fade;
 

@@ -9,8 +9,7 @@ public sealed class MusicOnOffButton : Component
     public Sprite? musicOffSprite;
     public Image? targetImage;
 
-    [NonSetting]
-    public Toggle? _musicOnOffToggle;
+    private Toggle? _musicOnOffToggle;
 
     protected override void OnCreate() => _musicOnOffToggle = GetComponent<Toggle>();
 

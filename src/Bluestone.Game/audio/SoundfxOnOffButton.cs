@@ -9,8 +9,7 @@ public sealed class SoundfxOnOffButton : Component
     public Sprite? sfxOffSprite;
     public Image? targetImage;
 
-    [NonSetting]
-    public Toggle? _sfxOnOffToggle;
+    private Toggle? _sfxOnOffToggle;
 
     protected override void OnCreate() => _sfxOnOffToggle = GetComponent<Toggle>();
 

@@ -18,6 +18,9 @@ public static class GameTags
     public const string AudioManager = "audioManager";
     public const string SpawnPoint = "spawnPoint";
 
+    /// <summary>The main menu's controller.</summary>
+    public const string MenuManager = "menuManager";
+
     // Cameras.
     public const string MainCamera = Bluestone.Engine.Camera.MainCameraTag;
     public const string WipeCamera = "wipeCamera";

@@ -46,6 +46,6 @@ public sealed class MetalPileKind : LevelKind
         if (o.GetComponentInChildren<MetalPileThrower>() is { } pile)
             HazardParts.Model(pile.SceneObject, "MetalPileLook", kit.Objects.MetalPile, kit.Objects.Model, Vector3.Zero, isStatic: false);
         // The launcher: a striped plate the pile rests on.
-        HazardParts.Model(o, "Launcher", HazardMeshes.TrapFrame(2.6f, 2f, c.warning, c.warningDark), kit.Objects.Model, new Vector3(0f, 0.02f, 0f), isStatic: true);
+        HazardParts.Model(o, "Launcher", HazardMeshes.TrapFrame(2.6f, 2f, c.warning, c.warningDark), kit.Objects.Model, new Vector3(0f, 0.1f, 0f), isStatic: true);
     }
 }

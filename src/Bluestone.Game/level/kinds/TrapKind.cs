@@ -47,7 +47,7 @@ public sealed class TrapKind : LevelKind
             return;
         float w = part.SceneObject.GetComponent<BoxCollider>()?.size.X + 0.4f ?? 2f;
         // The striped frame of the slot the spikes spring from, where they stand when sprung.
-        var slot = new Vector3(part.LocalPosition.X, 0.02f, 0f);
+        var slot = new Vector3(part.LocalPosition.X, 0.1f, 0f);
         HazardParts.Model(o, "TrapFrame", HazardMeshes.TrapFrame(w, 1.8f, c.warning, c.warningDark), kit.Objects.Model, slot, isStatic: true);
     }
 }

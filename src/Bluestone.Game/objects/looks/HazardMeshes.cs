@@ -135,19 +135,6 @@ public static class HazardMeshes
     /// <summary>Where the fuse of <see cref="Bomb"/> ends, in the bomb's own space.</summary>
     public static readonly Vector3 FuseTip = new(0.19f, 0.86f, 0f);
 
-    /// <summary>A spiked board (the moving part of a trap): a plank <paramref name="width"/> long with spikes up.</summary>
-    public static Mesh TrapBoard(float width, float depth, Color wood, Color metal, Color tip)
-    {
-        var b = new MeshBuilder();
-        b.Add(Box, new Vector3(0f, 0.1f, 0f), new Vector3(width, 0.2f, depth), wood);
-        for (float x = -width * 0.5f + 0.15f; x < width * 0.5f; x += 0.7f)
-            b.Add(Box, new Vector3(x, 0.1f, 0f), new Vector3(0.08f, 0.22f, depth + 0.02f), Shade(wood, 0.7f));
-        int n = Math.Max(1, (int)MathF.Round(width / 0.45f));
-        for (int i = 0; i < n; i++)
-            Pyramid(b, new Vector3(-width * 0.5f + width * (i + 0.5f) / n, 0.2f, 0f), width / n * 0.8f, 0.7f, depth * 0.5f, metal, tip);
-        return b.Build("TrapBoard");
-    }
-
     /// <summary>A trap's frame: a pit rim with yellow and black warning stripes, <paramref name="width"/> wide, top at y = 0.</summary>
     public static Mesh TrapFrame(float width, float depth, Color stripeA, Color stripeB)
     {

@@ -18,7 +18,6 @@ public sealed class ObjectColors
     public Color plate = new(0.35f, 0.33f, 0.34f);
     public Color warning = new(0.95f, 0.78f, 0.12f);
     public Color warningDark = new(0.12f, 0.12f, 0.14f);
-    public Color wood = new(0.55f, 0.36f, 0.2f);
     public Color ice = new(0.62f, 0.86f, 1f);
     public Color frost = new(0.93f, 0.97f, 1f);
     public Color snow = new(0.97f, 0.98f, 1f);
@@ -48,7 +47,6 @@ public sealed class ObjectColors
             plate = new(0.4f, 0.45f, 0.56f),
             warning = new(0.3f, 0.6f, 1f),
             warningDark = new(0.92f, 0.95f, 1f),
-            wood = new(0.5f, 0.36f, 0.26f),
             rust = new(0.45f, 0.4f, 0.42f),
             stone = new(0.55f, 0.6f, 0.7f),
             mortar = new(0.4f, 0.45f, 0.55f),
@@ -61,7 +59,6 @@ public sealed class ObjectColors
             plate = new(0.2f, 0.18f, 0.2f),
             warning = new(1f, 0.45f, 0.1f),
             warningDark = new(0.1f, 0.08f, 0.1f),
-            wood = new(0.3f, 0.2f, 0.16f),
             ice = new(0.55f, 0.75f, 0.95f),
             rust = new(0.55f, 0.22f, 0.1f),
             stone = new(0.26f, 0.22f, 0.24f),

@@ -85,13 +85,13 @@ public static class ObjectEffects
     {
         e.playOnStart = true;
         e.looping = true;
-        e.rate = 30f;
-        e.maxParticles = 60;
-        e.startLifetime = 0.35f;
-        e.startSpeed = 2.2f;
+        e.rate = 45f;
+        e.maxParticles = 80;
+        e.startLifetime = 0.4f;
+        e.startSpeed = 2.4f;
         e.speedVariation = 1f;
         e.spreadAngle = 70f;
-        e.startSize = 0.12f;
+        e.startSize = 0.2f;
         e.sizeOverLifeEnd = 0.3f;
         e.gravityModifier = 0.4f;
         e.startColor = new Color(1f, 0.85f, 0.4f);

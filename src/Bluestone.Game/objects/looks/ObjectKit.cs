@@ -4,7 +4,7 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// The meshes and materials the level objects of one level share: models carry their colours in their vertices
-/// and are drawn with a plain white material (lit) or a glowing one (unlit); halos use a see-through glow.
+/// and are drawn with a plain white lit material; markings that glow are unlit paint, halos a see-through glow.
 /// </summary>
 public sealed class ObjectKit
 {
@@ -33,14 +33,9 @@ public sealed class ObjectKit
     public Mesh ChevronUp { get; }
     public Mesh Turn { get; }
     public Mesh Sphere { get; } = Mesh.Sphere(14, 10);
-    public Mesh Box { get; } = Mesh.Box();
-    public Mesh Quad { get; } = Mesh.Quad();
 
     /// <summary>Lit, white: shows the vertex colours of a model.</summary>
     public Material Model { get; } = new("ObjectModel") { Color = Color.White };
-
-    /// <summary>Unlit, white: vertex colours as they are (markings that glow).</summary>
-    public Material Bright { get; } = new("ObjectBright", MaterialKind.Unlit) { Color = Color.White };
 
     /// <summary>A new see-through glow material (each halo fades on its own).</summary>
     public Material Glow(Color color) => new("ObjectGlow", MaterialKind.Unlit) { Color = color, Transparent = true };
