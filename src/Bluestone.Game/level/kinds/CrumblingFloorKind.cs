@@ -66,7 +66,7 @@ public sealed class CrumblingFloorKind : LevelKind
             LevelKit.Renderer(p, BreakableMeshes.FloorSlab(kit.palette.groundBody, kit.palette.groundTop, depth, i), kit.Objects.Model);
         }
         var cracks = LevelKit.Child(slabs, "Cracks", Vector3.Zero, Vector3.One);
-        LevelKit.Renderer(cracks, kit.Creatures().FloorCracks(depth), kit.Objects.Bright);
+        LevelKit.Renderer(cracks, kit.Creatures().FloorCracks(depth), kit.Creatures().Bright);
         cracks.AddComponent<FloorCracks>().floor = g;
     }
 }

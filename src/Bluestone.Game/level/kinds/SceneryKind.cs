@@ -67,13 +67,13 @@ public sealed class SceneryKind : LevelKind
         switch (item.Text("look"))
         {
             case "lantern":
-                LevelKit.Renderer(LevelKit.Child(o, "Lantern", Vector3.Zero, Vector3.One), k.Lantern, kit.Objects.Bright);
+                LevelKit.Renderer(LevelKit.Child(o, "Lantern", Vector3.Zero, Vector3.One), k.Lantern, k.Bright);
                 break;
             case "banner":
                 var cloth = LevelKit.Child(o, "Cloth", Vector3.Zero, new Vector3(1.2f, 1.2f, 1f));
                 LevelKit.Renderer(cloth, k.Banner, k.BannerCloth);
                 cloth.AddComponent<UvAnimation>().mainTexSpeed = item.Number("rate") * 0.25f;
-                LevelKit.Renderer(LevelKit.Child(o, "Pole", new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.1f, 0.1f)), kit.box, kit.Lit("BannerPole", kit.Objects.Colors.wood));
+                LevelKit.Renderer(LevelKit.Child(o, "Pole", new Vector3(0f, 0.05f, 0f), new Vector3(1.6f, 0.1f, 0.1f)), kit.box, kit.Lit("BannerPole", k.Colors.wood));
                 break;
             case "crystal":
                 if (o.Transform.Find("Mesh") is { } mesh)
@@ -85,7 +85,7 @@ public sealed class SceneryKind : LevelKind
                 // The quad faces −z; its streams run down as the texture scrolls.
                 sheet.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 sheet.Transform.LocalScale = new Vector3(size.Y, size.X, 1f);
-                LevelKit.Renderer(sheet, kit.Objects.Quad, k.Flow);
+                LevelKit.Renderer(sheet, k.Quad, k.Flow);
                 var scroll = sheet.AddComponent<UvAnimation>();
                 scroll.mainTexSpeed = item.Number("rate") * 0.5f;
                 scroll.detailTexSpeed = item.Number("rate") * 0.2f;

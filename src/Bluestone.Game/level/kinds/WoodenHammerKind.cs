@@ -42,6 +42,6 @@ public sealed class WoodenHammerKind : LevelKind
         var pivot = piece.Object.Transform.GetChild(0).SceneObject;
         HazardParts.Model(pivot, "HammerLook", kit.Creatures().Hammer, kit.Objects.Model, Vector3.Zero, isStatic: false);
         // The beam it hangs from.
-        LevelKit.Renderer(LevelKit.Child(piece.Object, "Beam", pivot.Transform.LocalPosition + new Vector3(0f, 0.35f, 0f), new Vector3(3f, 0.4f, 0.6f)), kit.box, kit.Lit("HammerBeam", c.wood));
+        LevelKit.Renderer(LevelKit.Child(piece.Object, "Beam", pivot.Transform.LocalPosition + new Vector3(0f, 0.35f, 0f), new Vector3(3f, 0.4f, 0.6f)), kit.box, kit.Lit("HammerBeam", kit.Creatures().Colors.wood));
     }
 }

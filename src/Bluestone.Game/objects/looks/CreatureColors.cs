@@ -26,6 +26,7 @@ public sealed class CreatureColors
     public Color flow = new(0.55f, 0.8f, 1f, 0.75f);
     public Color crystal = new(0.45f, 0.9f, 0.6f);
     public Color crystalDeep = new(0.15f, 0.5f, 0.3f);
+    public Color wood = new(0.55f, 0.36f, 0.2f);
 
     public static CreatureColors ForWorld(int world) => world switch
     {
@@ -47,6 +48,7 @@ public sealed class CreatureColors
             flow = new(0.8f, 0.95f, 1f, 0.75f),
             crystal = new(0.7f, 0.9f, 1f),
             crystalDeep = new(0.3f, 0.5f, 0.85f),
+            wood = new(0.5f, 0.36f, 0.26f),
         },
         3 => new CreatureColors
         {
@@ -68,6 +70,7 @@ public sealed class CreatureColors
             flow = new(1f, 0.45f, 0.1f, 0.85f),
             crystal = new(1f, 0.4f, 0.2f),
             crystalDeep = new(0.5f, 0.1f, 0.05f),
+            wood = new(0.3f, 0.2f, 0.16f),
         },
         _ => new CreatureColors(),
     };

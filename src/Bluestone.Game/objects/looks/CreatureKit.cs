@@ -22,7 +22,7 @@ public sealed class CreatureKit
         PortalRing = BreakableMeshes.PortalRing(c.stone, e.portalGlow);
         PortalPane = BreakableMeshes.PortalPane();
         Swirl = new Material("PortalSwirl", MaterialKind.Unlit) { Color = e.portalTint, Texture = "Textures/Swirl" };
-        Hammer = BreakableMeshes.Hammer(c.wood, c.metal);
+        Hammer = BreakableMeshes.Hammer(e.wood, c.metal);
         Crack = c.warningDark;
         Walker = EnemyMeshes.WalkerBody(e.body, e.belly, e.eye);
         WalkerLeg = EnemyMeshes.Leg(e.bodyDark, e.claw);
@@ -46,6 +46,11 @@ public sealed class CreatureKit
 
     public Mesh StoneShard { get; }
     public Mesh PortalShard { get; }
+
+    /// <summary>Unlit, white: vertex colours as they are (what glows).</summary>
+    public Material Bright { get; } = new("CreatureBright", MaterialKind.Unlit) { Color = Color.White };
+
+    public Mesh Quad { get; } = Mesh.Quad();
     public Mesh PortalRing { get; }
     public Mesh PortalPane { get; }
     public Material Swirl { get; }
