@@ -23,17 +23,7 @@ public static class App
     public const string LogFileName = "bluestone.log";
 
     /// <summary>The user's data folder of the game: $XDG_DATA_HOME/Bluestone (or the platform's equivalent).</summary>
-    public static string DefaultDataDirectory()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(xdg))
-                xdg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return System.IO.Path.Combine(xdg, "Bluestone");
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Bluestone");
-    }
+    public static string DefaultDataDirectory() => UserFolders.Data;
 
     public static string Version
     {
@@ -45,6 +35,9 @@ public static class App
         }
     }
 
+    /// <summary>Whether a window can be opened; tests replace it.</summary>
+    internal static Func<bool> DisplayCheck { get; set; } = DesktopHost.DisplayAvailable;
+
     /// <summary>Runs the app; <paramref name="output"/> and <paramref name="error"/> stand for the console.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken cancel = default)
         => Run(args, output, error, RegisterScenes, cancel);
@@ -52,6 +45,7 @@ public static class App
     /// <summary>Runs the app with another set of scenes (tests).</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<World> registerScenes, CancellationToken cancel = default)
     {
+        bool displayAvailable = DisplayCheck();
         AppOptions options;
         try
         {
@@ -73,6 +67,8 @@ public static class App
             return ExitOk;
         }
 
+        if (options.DataDirectory is null && UserFolders.HomeMissing)
+            error.WriteLine($"Bluestone: [Warning] no home folder (HOME is not set); progress and settings are kept in {UserFolders.Data} and {UserFolders.Config}.");
         var dataDir = System.IO.Path.GetFullPath(options.DataDirectory ?? DefaultDataDirectory());
         // One game per data folder: a second one would overwrite the first one's progress. It leaves the folder as it is.
         DataFolderLock? folderLock = null;
@@ -97,6 +93,7 @@ public static class App
         Log.AddSink(file);
         PersistentStore? store = null;
         World? world = null;
+        Action<GameSettings>? applySettings = null;
         int Fail(string reason)
         {
             // The reason goes once to the console and to the log file (which never throws, even on a full disk).
@@ -109,8 +106,19 @@ public static class App
         {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
+            if (!options.Headless && !displayAvailable)
+                return Fail("no display: DISPLAY is not set. Start the game from a desktop session, or pass --headless for a run without a window.");
+            var missing = ContentCheck.Missing(ContentRoot);
+            if (missing is not null)
+                return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // With --data-dir everything of the run stays in that folder, the settings too.
+            SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
+            var input = world.Input;
+            applySettings = s => SettingsKeeper.ApplyTo(input, s);
+            applySettings(GameSettings.Current);
+            GameSettings.Changed += applySettings;
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
             _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
@@ -136,7 +144,7 @@ public static class App
                 return Fail($"input file {options.InputFile} could not be read: {OneLine(e.Message)}");
             }
 
-            var host = CreateHost(options, DesktopHost.DisplayAvailable());
+            var host = CreateHost(options);
             if (options.ScreenshotFile is not null && host is HeadlessHost)
                 return Fail($"no display, so the screenshot {options.ScreenshotFile} cannot be taken");
             int code = host.Run(world, options, cancel);
@@ -181,23 +189,21 @@ public static class App
         }
         finally
         {
+            GameSettings.Changed -= applySettings;
+            SettingsKeeper.Close();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }
     }
 
-    /// <summary>The frame loop for these options: headless, or the desktop window.</summary>
-    internal static IAppHost CreateHost(AppOptions options, bool displayAvailable)
-    {
-        if (options.Headless)
-            return new HeadlessHost();
-        if (!displayAvailable)
-        {
-            Log.Warning("no display (DISPLAY is not set); running headless");
-            return new HeadlessHost();
-        }
-        return new WindowHost();
-    }
+    /// <summary>The frame loop for these options: headless, or the desktop window (the display was checked before).</summary>
+    internal static IAppHost CreateHost(AppOptions options) => options.Headless ? new HeadlessHost() : new WindowHost();
+
+    /// <summary>The folder the content is read from (next to the executable, or BLUESTONE_CONTENT).</summary>
+    private static string ContentRoot => ContentRootOverride ?? ResourceLibrary.DefaultContentRoot();
+
+    /// <summary>Another content folder to check at start (tests).</summary>
+    internal static string? ContentRootOverride { get; set; }
 
     /// <summary>Every scene the game knows: scene files under content/scenes, and the scenes built in code.</summary>
     public static void RegisterScenes(World world)
@@ -224,13 +230,7 @@ public static class App
     }
 
     /// <summary>Where rendered sounds are kept: $XDG_CACHE_HOME/Bluestone/audio, by default ~/.cache/Bluestone/audio.</summary>
-    internal static string AudioCacheFolder()
-    {
-        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(root) || !System.IO.Path.IsPathRooted(root))
-            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return System.IO.Path.Combine(root, "Bluestone", "audio");
-    }
+    internal static string AudioCacheFolder() => System.IO.Path.Combine(UserFolders.Cache, "audio");
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ");
 }

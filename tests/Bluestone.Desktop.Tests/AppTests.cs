@@ -347,11 +347,59 @@ public sealed class AppTests : WorldTests
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowedRunGoesOnHeadless()
+    public void WithoutADisplayAWindowedRunSaysSoAndExitsOne()
     {
-        var windowed = AppOptions.Parse(new[] { "--frames", "3" });
-        Assert.IsType<HeadlessHost>(App.CreateHost(windowed, displayAvailable: false));
-        Assert.IsType<WindowHost>(App.CreateHost(windowed, displayAvailable: true));
-        Assert.IsType<HeadlessHost>(App.CreateHost(AppOptions.Parse(new[] { "--headless" }), displayAvailable: true));
+        var saved = Bluestone.App.DisplayCheck;
+        Bluestone.App.DisplayCheck = () => false;
+        try
+        {
+            var r = Run("--frames", "3", "--data-dir", DataDir);
+            Assert.Equal(1, r.Code);
+            Assert.StartsWith("Bluestone: no display", r.Err.TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+            Assert.Equal(0, Run("--headless", "--frames", "3", "--data-dir", DataDir).Code);
+        }
+        finally
+        {
+            Bluestone.App.DisplayCheck = saved;
+        }
+    }
+
+    [Fact]
+    public void AContentFolderWithoutItsPartsIsNamedInTheError()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "content.txt"), "marker");
+        Assert.Equal("templates", ContentCheck.Missing(content));
+        Assert.Equal("content.txt", ContentCheck.Missing(Path.Combine(_dir, "nowhere")));
+        Assert.Null(ContentCheck.Missing(ResourceLibrary.DefaultContentRoot()));
+        Bluestone.App.ContentRootOverride = content;
+        try
+        {
+            var r = Run("--headless", "--frames", "1", "--data-dir", DataDir);
+            Assert.Equal(1, r.Code);
+            Assert.Contains($"the content folder {content} is missing or incomplete (no templates)", r.Err, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Bluestone.App.ContentRootOverride = null;
+        }
+    }
+
+    [Theory]
+    [InlineData("/x/data", "/home/p", "/x/data/Bluestone")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share/Bluestone")]
+    [InlineData("", "/home/p", "/home/p/.local/share/Bluestone")]
+    [InlineData(null, null, "TEMP")]
+    public void UserFoldersFollowTheBaseDirectoryRules(string? xdg, string? home, string expected)
+    {
+        var got = UserFolders.Resolve(xdg, home, ".local/share", "data");
+        if (expected == "TEMP")
+        {
+            Assert.StartsWith(Path.GetTempPath(), got, StringComparison.Ordinal);
+            Assert.True(Path.IsPathRooted(got));
+        }
+        else
+            Assert.Equal(expected, got);
     }
 }

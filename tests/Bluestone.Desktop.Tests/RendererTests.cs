@@ -161,6 +161,31 @@ public sealed class RendererTests : WorldTests
     }
 
     [GlFact]
+    public void TheSkyFillsOnlyWhatNothingCoversAndShowsThroughTransparentMeshes()
+    {
+        var world = NewWorld();
+        world.Atmosphere.SetSky("Sky/Sky_world_1");
+        Cam(world, 0, CameraClear.Sky, -1, Color.Black);
+        Box(world, new Vector3(-3, 0, 0), Color.Red);
+        var glass = Box(world, new Vector3(3, 0, 0), new Color(0, 0, 1, 0.5f));
+        glass.material!.Transparent = true;
+        var path = Shoot(world);
+
+        var sky = world.Atmosphere.skyMaterial!;
+        var horizon = sky.GetColor(Material.SkyHorizon).ToBytes();
+        var top = sky.GetColor(Material.SkyTop).ToBytes();
+        var cam = world.Visibility.Cameras[0];
+        var solid = cam.WorldToScreenPoint(new Vector3(-3, 0, 0));
+        var through = cam.WorldToScreenPoint(new Vector3(3, 0, 0));
+        Assert.Equal((255, 0, 0), Pixel(path, (int)solid.X, 720 - (int)solid.Y));
+        // Half blue over the horizon colour behind it: the sky was there before the transparent box.
+        var t = Pixel(path, (int)through.X, 720 - (int)through.Y);
+        Assert.True(System.Math.Abs(t.R - horizon.R / 2) < 12 && System.Math.Abs(t.B - (horizon.B / 2 + 128)) < 12, $"through the glass {t}, horizon {horizon}");
+        var corner = Pixel(path, 640, 0);
+        Assert.True(System.Math.Abs(corner.R - top.R) + System.Math.Abs(corner.G - top.G) + System.Math.Abs(corner.B - top.B) < 12, $"sky top {corner}, expected {top}");
+    }
+
+    [GlFact]
     public void TexturesAppearUprightAndTheirOffsetScrollsThem()
     {
         var root = Path.Combine(Path.GetTempPath(), $"bluestone-content-{Guid.NewGuid():N}");

@@ -175,7 +175,9 @@ public sealed class AnimationFileTests
                 player.Play(c.Name);
                 for (int i = 0; i < 30; i++)
                     w.Step(1 / 30f);
-                Assert.InRange(parts["Hips"].Transform.LocalPosition.Y, 0.2f, 1.2f);
+                // On a horizontal rope the figure hangs below the rope the capsule rides on.
+                bool hangs = c.Name is "horizontalRopeGrab" or "horizontalRopeStop" or "crackGrab" or "crackStop";
+                Assert.InRange(parts["Hips"].Transform.LocalPosition.Y, hangs ? -1.2f : 0.2f, hangs ? -1f : 1.2f);
                 if (c.WrapMode == WrapMode.Loop)
                 {
                     foreach (var b in c.Bindings)

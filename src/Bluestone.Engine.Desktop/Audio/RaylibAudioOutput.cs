@@ -47,7 +47,11 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         if (!Raylib.IsAudioDeviceReady())
         {
+            // The sound library's own failure lines (and ALSA's) would come before the one warning below.
+            AlsaErrors.Silence();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             _opened = true;
         }
         IsAvailable = Raylib.IsAudioDeviceReady();
