@@ -33,12 +33,13 @@ public sealed class PortalKind : LevelKind
         var size = item.Vector("size");
         var o = build.Solid("Portal", GameTags.BreakableObjects, item.At, size);
         var bridge = build.Solid("PortalBridge", GameTags.Untagged, item.Vector("bridge"), item.Vector("bridgeSize"));
-        SolidKind.PlainLook(build, bridge);
+        build.Look.AddBox(bridge, "PortalBridge", new Color(0.62f, 0.44f, 0.26f), new Vector3(item.Vector("bridgeSize"), build.Level.Depth), isStatic: false);
         var p = o.AddComponent<BreakableObjects_Portal>();
         p.movedObjectArray.Add(bridge);
         p.objectOffset = item.Number("drop");
         p.duration = item.Number("duration");
-        p.particleFX = BreakableParts.ShatterTemplate(build, "PortalShatter", size, new Color(0.55f, 0.4f, 0.9f));
+        // The ring above the slab is what shatters.
+        p.particleFX = BreakableParts.ShatterTemplate(build, "PortalShatter", new Vector2(size.X, size.X), new Color(0.55f, 0.4f, 0.9f));
         build.Look.AddBox(o, "Portal", new Color(0.55f, 0.4f, 0.9f), new Vector3(size, 1f), isStatic: false);
         return o;
     }
@@ -49,16 +50,21 @@ public sealed class PortalKind : LevelKind
         var c = kit.Objects.Colors;
         var size = o.GetComponent<BoxCollider>()!.size;
         var portal = o.GetComponent<BreakableObjects_Portal>()!;
+        var k = kit.Creatures();
         // The ring stands up facing the camera on the slab; it all hides when the portal breaks.
         float r = MathF.Max(size.X * 0.5f, 0.6f);
         HazardParts.Model(o, "Slab", BreakableMeshes.StoneBlock(new Vector3(size.X, size.Y, 2f), c.stone, c.mortar), kit.Objects.Model, Vector3.Zero, isStatic: false);
         var ring = LevelKit.Child(o, "Ring", new Vector3(0f, size.Y * 0.5f + r, 0f), new Vector3(r));
-        LevelKit.Renderer(ring, kit.Creatures().PortalRing, kit.Objects.Model);
+        LevelKit.Renderer(ring, k.PortalRing, kit.Objects.Model);
         var pane = LevelKit.Child(ring, "Pane", new Vector3(0f, 0f, -0.02f), Vector3.One);
-        LevelKit.Renderer(pane, kit.Creatures().PortalPane, kit.Creatures().Swirl);
+        LevelKit.Renderer(pane, k.PortalPane, k.Swirl);
         pane.AddComponent<UvAnimation>().mainTexSpeed = 0.35f;
+        // The bridges move, so their looks are not batched with the level's still geometry.
         foreach (var bridge in portal.movedObjectArray)
-            SolidKind.DressPiece(kit, bridge);
-        BreakableParts.DressShatter(kit, portal.particleFX, kit.Creatures().PortalShard);
+        {
+            var bs = bridge.GetComponent<BoxCollider>()!.size;
+            HazardParts.Model(bridge, "Look", BreakableMeshes.Bridge(bs, k.Colors.wood, kit.palette.rope), kit.Objects.Model, Vector3.Zero, isStatic: false);
+        }
+        BreakableParts.DressShatter(kit, portal.particleFX, k.PortalShard);
     }
 }

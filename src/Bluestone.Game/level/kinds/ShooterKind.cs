@@ -5,7 +5,7 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// A shooting plant rooted at <c>at</c>, facing <c>direction</c>, deadly to touch: while the character is in its
-/// detection volume (tag "isPlayerNearTrigger", <c>range</c> units ahead of it and 2 behind, <c>rangeHeight</c> tall)
+/// detection volume (tag "isPlayerNearTrigger", <c>range</c> units ahead of it and 2 behind, <c>rangeHeight</c> tall, centred on its root's height)
 /// its <see cref="ShootingStandingEnemy"/> lobs a bomb every <c>interval</c> seconds at (<c>bulletSpeed</c>,
 /// <c>bulletHeight</c>) units/s; each bomb flies under gravity, bursts on what it meets and kills by
 /// <c>deathType</c>.
@@ -49,7 +49,7 @@ public sealed class ShooterKind : LevelKind
 
         float range = item.Number("range");
         var near = build.Volume("IsPlayerNear", GameTags.IsPlayerNearTrigger,
-            new Vector2(item.At.X + dir * (range - 2f) * 0.5f, item.At.Y + item.Number("rangeHeight") * 0.5f),
+            new Vector2(item.At.X + dir * (range - 2f) * 0.5f, item.At.Y),
             new Vector2(range + 2f, item.Number("rangeHeight")), build.Level.Depth);
         near.AddComponent<ShootingEnemyIsPlayerNear>();
 

@@ -112,6 +112,27 @@ public static class BreakableMeshes
         return b.Build("Hammer");
     }
 
+    /// <summary>A plank bridge of <paramref name="size"/> (x, y, z): planks across its depth on two beams, rope rails at the sides.</summary>
+    public static Mesh Bridge(Vector3 size, Color wood, Color rope)
+    {
+        var b = new MeshBuilder();
+        int planks = Math.Max(2, (int)MathF.Round(size.X / 0.5f));
+        float w = size.X / planks;
+        for (int i = 0; i < planks; i++)
+        {
+            float x = -size.X * 0.5f + (i + 0.5f) * w;
+            b.Add(BoxMesh, new Vector3(x, size.Y * 0.3f, 0f), new Vector3(w - 0.06f, size.Y * 0.4f, size.Z), Shade(wood, 0.85f + 0.3f * Hash(i)));
+        }
+        foreach (float z in new[] { -size.Z * 0.35f, size.Z * 0.35f })
+        {
+            b.Add(BoxMesh, new Vector3(0f, -size.Y * 0.15f, z), new Vector3(size.X, size.Y * 0.5f, 0.3f), Shade(wood, 0.6f));
+            b.Add(BoxMesh, new Vector3(0f, size.Y * 0.5f + 0.9f, z), new Vector3(size.X, 0.08f, 0.08f), rope);
+            for (float x = -size.X * 0.5f + 0.2f; x <= size.X * 0.5f; x += 2f)
+                b.Add(BoxMesh, new Vector3(x, size.Y * 0.5f + 0.45f, z), new Vector3(0.12f, 0.9f, 0.12f), Shade(wood, 0.7f));
+        }
+        return b.Build("Bridge");
+    }
+
     /// <summary>One slab of a crumbling floor, 0.5 wide, 0.5 high and <paramref name="depth"/> deep.</summary>
     public static Mesh FloorSlab(Color body, Color top, float depth, int variant)
     {
