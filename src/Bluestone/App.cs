@@ -93,6 +93,7 @@ public static class App
         Log.AddSink(file);
         PersistentStore? store = null;
         World? world = null;
+        Action<GameSettings>? applySettings = null;
         int Fail(string reason)
         {
             // The reason goes once to the console and to the log file (which never throws, even on a full disk).
@@ -112,6 +113,12 @@ public static class App
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // With --data-dir everything of the run stays in that folder, the settings too.
+            SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
+            var input = world.Input;
+            applySettings = s => SettingsKeeper.ApplyTo(input, s);
+            applySettings(GameSettings.Current);
+            GameSettings.Changed += applySettings;
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
             _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
@@ -182,6 +189,8 @@ public static class App
         }
         finally
         {
+            GameSettings.Changed -= applySettings;
+            SettingsKeeper.Close();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }

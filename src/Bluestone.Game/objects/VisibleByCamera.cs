@@ -1,0 +1,31 @@
+using Bluestone.Engine;
+
+namespace Bluestone.Game;
+
+/// <summary>
+/// On a flying enemy's body: when it comes into a camera's view its wings and jaw (and the enemy's root, if that
+/// listens) are told "IsVisible" true, and false when no camera sees it any more, so they animate only while seen.
+/// The wings and the jaw must listen; a part that does not is an error in the log.
+/// </summary>
+public sealed class VisibleByCamera : Component
+{
+    public const string Message = "IsVisible";
+
+    public SceneObject? rightWing;
+    public SceneObject? leftWing;
+    public SceneObject? jaw;
+    public SceneObject? masterTransformObject;
+
+    protected override void OnShownToCamera() => Tell(true);
+
+    protected override void OnHiddenFromCameras() => Tell(false);
+
+    private void Tell(bool state)
+    {
+        var boxed = state ? Boxed.True : Boxed.False;
+        rightWing?.SendMessage(Message, boxed, requireReceiver: true);
+        leftWing?.SendMessage(Message, boxed, requireReceiver: true);
+        jaw?.SendMessage(Message, boxed, requireReceiver: true);
+        masterTransformObject?.SendMessage(Message, boxed);
+    }
+}
