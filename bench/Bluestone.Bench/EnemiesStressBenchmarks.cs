@@ -6,14 +6,18 @@ namespace Bluestone.Bench;
 
 /// <summary>
 /// The generated level of 200 enemies and 200 breakables (<see cref="EnemiesStressLevel"/>), headless, the character
-/// running on the empty run-up: every walker walks its patrol, every flyer and spinner swings or bobs, the ones in
-/// the camera's view flap, snap and spin, the scenery of the hammers swings. Budgets: at least 15,000 frames per
-/// second, 0 bytes per steady frame.
+/// running on the empty run-up. As authored (<see cref="AllAwake"/> false) the enemies within 70 units walk, swing
+/// and bob and the far ones rest, as in the game; with <see cref="AllAwake"/> every walker walks its patrol and
+/// every flyer and spinner moves. The ones in the camera's view flap, snap and spin. Budgets (as authored): at
+/// least 15,000 frames per second, 0 bytes per steady frame.
 /// </summary>
 [MemoryDiagnoser]
 public class EnemiesStressBenchmarks
 {
     public const int Frames = 1000;
+
+    [Params(false, true)]
+    public bool AllAwake { get; set; }
 
     private World _world = null!;
     private RunnerController _runner = null!;
@@ -21,7 +25,7 @@ public class EnemiesStressBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        _world = EnemiesStressLevel.Load();
+        _world = EnemiesStressLevel.Load(allAwake: AllAwake);
         _world.Step(1f / 60f);
         _runner = _world.FindWithTag(GameTags.Player)!.GetComponent<RunnerController>()!;
         SandboxStarter.StartRun(_runner);

@@ -18,7 +18,7 @@ public static class EnemiesStressLevel
     public const float RunUp = 40f;
     public const float BlockWidth = 30f;
 
-    public static string Text(int world = 1, string? only = null, bool allAwake = false)
+    public static string Text(int world = 1, bool allAwake = false)
     {
         int width = (int)(RunUp + Blocks * BlockWidth + 20f);
         var sb = new StringBuilder();
@@ -32,7 +32,6 @@ public static class EnemiesStressLevel
         {
             float x = RunUp + b * BlockWidth;
             string X(float dx) => (x + dx).ToString("0.##", CultureInfo.InvariantCulture);
-            int mark = sb.Length;
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: walker, at: [{X(4)}, 0], from: {X(1)}, to: {X(8)}, {Far}}}\n");
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: flyer, at: [{X(6)}, 6], motion: horizontal, {Far}}}\n");
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: flyer, at: [{X(12)}, 6], motion: bob, {Far}}}\n");
@@ -43,24 +42,17 @@ public static class EnemiesStressLevel
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: portal, at: [{X(14)}, 0.3], bridge: [{X(16)}, 4], bridgeSize: [3, 0.5]}}\n");
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: woodenHammer, at: [{X(20)}, 3]}}\n");
             sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: crumblingFloor, at: [{X(24)}, 1]}}\n");
-            if (only is not null)
-            {
-                var lines = sb.ToString(mark, sb.Length - mark).Split('\n').Where(l => l.Contains("kind: " + only)).ToList();
-                sb.Length = mark;
-                foreach (var l in lines)
-                    sb.Append(l).Append('\n');
-            }
         }
         sb.Append(CultureInfo.InvariantCulture, $"  - {{kind: finish, at: [{width - 5}, 4], size: [2, 8]}}\n");
         return sb.ToString();
     }
 
     /// <summary>A world with the level loaded (dressed, as level scenes are) under the name "EnemiesStress".</summary>
-    public static World Load(int world = 1, string? only = null, bool allAwake = false)
+    public static World Load(int world = 1, bool allAwake = false)
     {
         Log.MinimumLevel = LogLevel.Warning;
         var w = new World();
-        var level = LevelParser.Parse(Text(world, only, allAwake), "EnemiesStress.yaml");
+        var level = LevelParser.Parse(Text(world, allAwake), "EnemiesStress.yaml");
         w.Scenes.Register("EnemiesStress", new CodeSceneSource((wd, scene) => LevelDressing.BuildDressed(wd, scene, level)));
         w.Scenes.LoadNow("EnemiesStress");
         return w;
