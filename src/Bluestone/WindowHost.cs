@@ -27,7 +27,8 @@ public sealed class WindowHost : IAppHost
         };
         var host = new DesktopHost(world, desktop)
         {
-            InputSource = world.Input.Source ?? new RaylibInputSource(),
+            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not.
+            InputSource = world.Input.Source ?? new AttemptRecorder(world, new RaylibInputSource()),
             Stats = options.FrameStats ? new FrameStats() : null,
         };
         // The options screen changes the window while it is open; F11 is written back to the settings.
