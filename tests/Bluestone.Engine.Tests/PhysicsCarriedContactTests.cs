@@ -72,4 +72,28 @@ public sealed class PhysicsCarriedContactTests
         Assert.False(cc.IsGrounded);
         Assert.Equal((1, 1), (rider.began, rider.ended));
     }
+
+    [Fact]
+    public void RunningOverATileFloorTouchesEachTileOnceAndAllocatesNothing()
+    {
+        var world = NewWorld();
+        for (int i = 0; i < 80; i++)
+            Box(world, "Tile" + i, new Vector3(i - 2f, -0.5f, 0), new Vector3(1, 1, 4));
+        var (cc, rec, run) = Character(world, x: 0f, bottom: 0.011f);
+        rec.Enabled = false;
+        var counter = cc.SceneObject.AddComponent<CarriedRider>();
+        counter.Enabled = false;
+        run.perSecond = new Vector3(14, -10.5f, 0);
+        for (int i = 0; i < 60; i++)
+            world.Step(Dt);
+        counter.Enabled = true;
+        var window = AllocationWindow.Open();
+        for (int i = 0; i < 120; i++)
+            world.Step(Dt);
+        long bytes = window.Allocated;
+        Assert.True(bytes == 0, $"{bytes} bytes over 120 frames");
+        // About 28 tiles crossed: each begun once and ended once when left behind.
+        Assert.InRange(counter.began, 26, 30);
+        Assert.InRange(counter.ended, counter.began - 2, counter.began + 2);
+    }
 }
