@@ -93,6 +93,7 @@ public static class App
         Log.AddSink(file);
         PersistentStore? store = null;
         World? world = null;
+        Action<GameSettings>? applySettings = null;
         int Fail(string reason)
         {
             // The reason goes once to the console and to the log file (which never throws, even on a full disk).
@@ -107,11 +108,19 @@ public static class App
             Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             if (!options.Headless && !displayAvailable)
                 return Fail("no display: DISPLAY is not set. Start the game from a desktop session, or pass --headless for a run without a window.");
+            // Hints and the controls screen name keys as the player's keyboard layout prints them.
+            KeyLabels.LayoutLabel = options.Headless ? null : X11KeyLabels.Label;
             var missing = ContentCheck.Missing(ContentRoot);
             if (missing is not null)
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // With --data-dir everything of the run stays in that folder, the settings too.
+            SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
+            var input = world.Input;
+            applySettings = s => SettingsKeeper.ApplyTo(input, s);
+            applySettings(GameSettings.Current);
+            GameSettings.Changed += applySettings;
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
             _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
@@ -182,6 +191,8 @@ public static class App
         }
         finally
         {
+            GameSettings.Changed -= applySettings;
+            SettingsKeeper.Close();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
         }

@@ -89,7 +89,8 @@ public sealed partial class ButtonPanelManager : Component
     protected override void OnUpdate()
     {
         UpdateKeyNavigation();
-        if (LevelOver || !World.Input.BackKeyDown)
+        // The options screen over the pause panel takes the back key itself.
+        if (LevelOver || !World.Input.BackKeyDown || OptionsScreen.IsOpen(World))
             return;
         if (tutorialIsDisplayig)
         {
@@ -183,16 +184,17 @@ public sealed partial class ButtonPanelManager : Component
 
     public void JumpButtonPressed() => _runnerController?.YPositive();
 
+    // The halt rules are the ones the desktop controls use too.
     public void HaltButtonPressed()
     {
-        if (_runnerController is { } r && (r.character is not null && r.character.IsGrounded || r.onTheRope))
-            r.TapCheck();
+        if (_runnerController is { } r)
+            RunnerInputMapping.HaltPressed(r);
     }
 
     public void HaltButtonHold()
     {
-        if (_runnerController is { } r && !(r.character is not null && r.character.IsGrounded && r.onTheRope))
-            r.TapStationaryCheck();
+        if (_runnerController is { } r)
+            RunnerInputMapping.HaltHeld(r);
     }
 
     public void GameOver() => _audioManager?.PlaySound(GameOverSound, false);

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Bluestone.Engine;
+using Bluestone.Game;
+using Press = Bluestone.Game.LevelAutoPlayer.Press;
+
+namespace Bluestone.LevelSearch;
+
+/// <summary>
+/// Finds a plan of moves that finishes a level with its three stars. Each round plays the plan so far until it goes
+/// wrong, then tries one more move at every other frame of the second and a half before that moment (a jump, a double
+/// jump, a halt and go, a glide, a lean down, a ground pound — whatever the level allows). For each move it keeps the
+/// middle of the longest run of press times that get further, so the found press has room either side; moves that
+/// get further are tried best first, and a dead end takes back the move before it (a depth-first search with a
+/// budget of plays).
+/// </summary>
+public sealed class Search
+{
+    public const int Window = 64;
+    public const int Step = 2;
+    /// <summary>A candidate must survive this many play frames past the old failure to count as getting further.</summary>
+    public const int Beyond = 20;
+    /// <summary>A play needs go no further than this past the old failure to rank candidates.</summary>
+    public const int Lookahead = 600;
+
+    private readonly string _scene;
+    private readonly Func<int, Press[][]> _moves;
+    private readonly int _branching;
+    private int _plays;
+    private readonly int _budget;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public Search(string scene, GameManager permissions, int branching = 3, int budget = 6000)
+    {
+        _scene = scene;
+        _branching = branching;
+        _budget = budget;
+        _moves = t => Moves(t, permissions).ToArray();
+    }
+
+    public int Plays => _plays;
+
+    /// <summary>The moves that can start at play frame <paramref name="t"/>, as the presses each makes.</summary>
+    public static IEnumerable<Press[]> Moves(int t, GameManager p)
+    {
+        yield return new[] { new Press(t, Key.Space, 1, "jump") };
+        if (p.allowToDoubleJump)
+        {
+            foreach (int d in new[] { 14, 20, 28 })
+                yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + d, Key.Space, 1, "double jump") };
+        }
+        if (p.allowToStop)
+        {
+            foreach (int d in new[] { 30, 60, 100, 150 })
+                yield return new[] { new Press(t, Key.S, 1, "halt"), new Press(t + d, Key.S, 1, "run on") };
+        }
+        if (p.allowToHover)
+        {
+            foreach (int h in new[] { 40, 80 })
+                yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + 16, Key.S, h, "glide") };
+        }
+        if (p.allowToLeanDown)
+            yield return new[] { new Press(t, Key.Down, 1, "lean down") };
+        if (p.allowToSuperLeanDown)
+            yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + 18, Key.Down, 1, "pound") };
+    }
+
+    public TrialResult Play(IReadOnlyList<Press> plan, int stopAfter = int.MaxValue)
+    {
+        _plays++;
+        return Trial.Run(_scene, plan, stopAfter);
+    }
+
+    /// <summary>A plan that finishes with every star, or null when the budget ran out.</summary>
+    public List<Press>? Find(Action<string> log)
+    {
+        var plan = new List<Press>();
+        return Extend(plan, Play(plan), 0, log);
+    }
+
+    private List<Press>? Extend(List<Press> plan, TrialResult result, int depth, Action<string> log)
+    {
+        if (result.Finished && result.AllStars)
+            return plan;
+        if (_plays >= _budget)
+            return null;
+        int failAt = result.FailFrame;
+        log($"{new string(' ', depth)}[{_plays} plays, {_clock.Elapsed.TotalSeconds:0}s] {plan.Count(p => p.What is not null)} moves; {result.Reason} (play frame {failAt}, {result.Stones} stones, {result.Medallions} medallions)");
+        int earliest = plan.Count == 0 ? 0 : plan.Max(p => p.PlayFrame + p.Hold) + 4;
+        int from = Math.Max(earliest, failAt - Window);
+        int tried = 0;
+        foreach (var move in Candidates(plan, from, failAt))
+        {
+            if (move.Solved)
+                return With(plan, move.Presses);
+            if (tried++ >= _branching)
+                break;
+            var next = With(plan, move.Presses);
+            var solved = Extend(next, Play(next), depth + 1, log);
+            if (solved is not null)
+                return solved;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Moves that get further than <paramref name="failAt"/>, one per kind, each at the middle of its longest run of
+    /// good press times. A kind with room of a whole ±3 frames is offered at once; the others, best first, after
+    /// every kind has been tried.
+    /// </summary>
+    private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, int from, int failAt)
+    {
+        var kinds = _moves(0);
+        var held = new List<(Press[] Move, int Reach, int Room)>();
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var ok = new List<(int T, TrialResult R)>();
+            for (int t = from; t <= failAt; t += Step)
+            {
+                var move = _moves(t)[k];
+                var r = Play(With(plan, move), failAt + Lookahead);
+                if (r.Finished && r.AllStars)
+                {
+                    yield return (move, true);
+                    yield break;
+                }
+                ok.Add((t, r));
+            }
+            var best = LongestRun(ok, r => r.FailFrame >= failAt + Beyond || r.Finished);
+            if (best.Count == 0)
+                continue;
+            var mid = best[best.Count / 2];
+            var presses = _moves(mid.T)[k];
+            if (best.Count * Step >= 8)
+                yield return (presses, false);
+            else
+                held.Add((presses, mid.R.FailFrame, best.Count));
+        }
+        foreach (var h in held.OrderByDescending(h => h.Reach).ThenByDescending(h => h.Room))
+            yield return (h.Move, false);
+    }
+
+    private static List<Press> With(List<Press> plan, Press[] move)
+    {
+        var next = new List<Press>(plan);
+        next.AddRange(move);
+        return next;
+    }
+
+    private static List<(int T, TrialResult R)> LongestRun(List<(int T, TrialResult R)> all, Func<TrialResult, bool> good)
+    {
+        var best = new List<(int, TrialResult)>();
+        var run = new List<(int, TrialResult)>();
+        foreach (var x in all)
+        {
+            if (good(x.R))
+            {
+                run.Add(x);
+                if (run.Count > best.Count)
+                    best = new List<(int, TrialResult)>(run);
+            }
+            else
+            {
+                run.Clear();
+            }
+        }
+        return best;
+    }
+}

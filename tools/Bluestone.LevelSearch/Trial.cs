@@ -1,0 +1,112 @@
+using Bluestone.Engine;
+using Bluestone.Game;
+using Press = Bluestone.Game.LevelAutoPlayer.Press;
+
+namespace Bluestone.LevelSearch;
+
+/// <summary>How far one plan got: the play frame where it went wrong (a death, a pickup left behind, standing still too long) or the finish.</summary>
+public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames);
+
+/// <summary>Plays a level from scratch with a plan of moves and watches for the first thing that goes wrong.</summary>
+public static class Trial
+{
+    /// <summary>Play frames without moving on before a run counts as stuck.</summary>
+    public const int StuckFrames = 300;
+
+    public static TrialResult Run(string scene, IReadOnlyList<Press> plan, int stopAfter = int.MaxValue, int maxFrames = 60 * 240, bool watchPickups = true)
+    {
+        var s = LevelSession.Load(scene, PersistentStore.InMemory(), rethrow: false);
+        try
+        {
+            var player = new LevelAutoPlayer(s.World, plan);
+            s.World.Input.Source = player;
+            var stones = s.World.FindObjectsOfType<DestroyBlueStone>().ToArray();
+            var medallions = s.World.FindObjectsOfType<DestroyMedallion>().ToArray();
+            var (stoneKind, stoneNeed) = Mission(s.Score, ScoreManager.StarAchieve.collectSoulStone);
+            var (medKind, medNeed) = Mission(s.Score, ScoreManager.StarAchieve.collectAllMedallion);
+            int stoneSlack = stoneKind ? stones.Length - stoneNeed : int.MaxValue;
+            int medSlack = medKind ? medallions.Length - medNeed : int.MaxValue;
+            float bestX = float.NegativeInfinity, bestY = float.NegativeInfinity;
+            int progressAt = 0, dir = 1;
+            var missedStones = new HashSet<int>();
+            var missedMedallions = new HashSet<int>();
+            for (int frame = 0; frame < maxFrames; frame++)
+            {
+                s.Step();
+                int pf = player.PlayFrame;
+                string Script() => player.Script;
+                if (s.Level.endOfLevel)
+                {
+                    for (int i = 0; i < 3; i++)
+                        s.Step();
+                    bool all = s.StoredStars().Sum() == 3;
+                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame);
+                }
+                if (s.Deaths > 0)
+                    return Fail(pf, "died at " + Where(s));
+                if (pf > stopAfter)
+                    return Fail(pf, "ran long enough");
+                var r = s.Runner;
+                if (r is null || pf == 0)
+                    continue;
+                var p = r.Transform.Position;
+                if (r.moveVector.X != 0)
+                    dir = Math.Sign(r.moveVector.X);
+                // Progress: further along x either way, or higher (climbs), by a little.
+                if (MathF.Abs(p.X - bestX) > 0.5f || p.Y > bestY + 0.5f)
+                {
+                    bestX = p.X;
+                    bestY = MathF.Max(bestY, p.Y);
+                    progressAt = pf;
+                }
+                if (pf - progressAt > StuckFrames)
+                    return Fail(pf, "stood still at " + Where(s));
+                if (watchPickups && frame % 4 == 0)
+                {
+                    for (int i = 0; i < stones.Length; i++)
+                    {
+                        if (!stones[i].hasTouched && Passed(stones[i].Transform.Position, p, dir))
+                            missedStones.Add(i);
+                    }
+                    for (int i = 0; i < medallions.Length; i++)
+                    {
+                        if (!medallions[i].hasTouched && Passed(medallions[i].Transform.Position, p, dir))
+                            missedMedallions.Add(i);
+                    }
+                    if (missedStones.Count > stoneSlack)
+                        return Fail(pf, "left a bluestone behind at " + Where(s));
+                    if (missedMedallions.Count > medSlack)
+                        return Fail(pf, "left a medallion behind at " + Where(s));
+                }
+
+                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame);
+            }
+            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames);
+        }
+        finally
+        {
+            s.End();
+        }
+    }
+
+    private static (bool Has, int Threshold) Mission(ScoreManager score, ScoreManager.StarAchieve kind)
+    {
+        if (score.star_1 == kind)
+            return (true, score.star_1_Threshold);
+        if (score.star_2 == kind)
+            return (true, score.star_2_Threshold);
+        if (score.star_3 == kind)
+            return (true, score.star_3_Threshold);
+        return (false, 0);
+    }
+
+    // A pickup counts as left behind once the character is 4 units past it at about its height, running away from it.
+    private static bool Passed(System.Numerics.Vector3 at, System.Numerics.Vector3 p, int dir)
+        => (p.X - at.X) * dir is > 4f and < 12f && MathF.Abs(p.Y - at.Y) < 6f;
+
+    private static string Where(LevelSession s)
+    {
+        var r = s.Runner;
+        return r is null ? "?" : $"({r.Transform.Position.X:0.0}, {r.Transform.Position.Y:0.0}) {r.CurrentAction}";
+    }
+}
