@@ -108,6 +108,8 @@ public static class App
             Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             if (!options.Headless && !displayAvailable)
                 return Fail("no display: DISPLAY is not set. Start the game from a desktop session, or pass --headless for a run without a window.");
+            // Hints and the controls screen name keys as the player's keyboard layout prints them.
+            KeyLabels.LayoutLabel = options.Headless ? null : X11KeyLabels.Label;
             var missing = ContentCheck.Missing(ContentRoot);
             if (missing is not null)
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
@@ -212,6 +214,8 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
+        // The ending, "Level_31" (content/ending).
+        Bluestone.Game.EndingSceneSource.Register(world);
         // Interface sprites and fonts by name ("ui/...") for scene files and code alike.
         UiSprites.Install(world.Resources);
         Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);

@@ -95,15 +95,15 @@ public sealed partial class OptionsScreen : Component
     {
         var p = _panel!;
         OptionsWidgets.Label(p, "Title", T("title"), new Vector2(0, 390), new Vector2(900, 100), 80, OptionsWidgets.Ink);
-        float y = 270;
+        float y = 285;
         Volume(p, "Music", T("music_volume"), y, () => S.MusicVolume, v => S.MusicVolume = v, SavedKeys.MuteMusic);
-        Volume(p, "Effects", T("effects_volume"), y -= 95, () => S.EffectsVolume, v => S.EffectsVolume = v, SavedKeys.MuteSoundFX);
-        Choice(p, "Window", T("window"), y -= 95, () => T(S.Fullscreen ? "fullscreen" : "windowed"), () => S.Fullscreen = !S.Fullscreen);
-        Choice(p, "VSync", T("vsync"), y -= 95, () => OnOff(S.VSync), () => S.VSync = !S.VSync);
-        Choice(p, "FrameCap", T("frame_cap"), y -= 95, () => S.FrameRateCap == 0 ? T("uncapped") : S.FrameRateCap.ToString(CultureInfo.InvariantCulture),
+        Volume(p, "Effects", T("effects_volume"), y -= 90, () => S.EffectsVolume, v => S.EffectsVolume = v, SavedKeys.MuteSoundFX);
+        Choice(p, "Window", T("window"), y -= 90, () => T(S.Fullscreen ? "fullscreen" : "windowed"), () => S.Fullscreen = !S.Fullscreen);
+        Choice(p, "VSync", T("vsync"), y -= 90, () => OnOff(S.VSync), () => S.VSync = !S.VSync);
+        Choice(p, "FrameCap", T("frame_cap"), y -= 90, () => S.FrameRateCap == 0 ? T("uncapped") : S.FrameRateCap.ToString(CultureInfo.InvariantCulture),
             () => S.FrameRateCap = NextCap(S.FrameRateCap));
-        Choice(p, "Shake", T("screen_shake"), y -= 95, () => OnOff(S.ScreenShake), () => S.ScreenShake = !S.ScreenShake);
-        Choice(p, "Timer", T("level_timer"), y -= 95, () => OnOff(S.LevelTimer), () => S.LevelTimer = !S.LevelTimer);
+        Choice(p, "Shake", T("screen_shake"), y -= 90, () => OnOff(S.ScreenShake), () => S.ScreenShake = !S.ScreenShake);
+        Choice(p, "Timer", T("level_timer"), y -= 90, () => OnOff(S.LevelTimer), () => S.LevelTimer = !S.LevelTimer);
         OptionsWidgets.Button(p, "Controls", T("controls"), new Vector2(-260, -385), new Vector2(420, 100), OptionsWidgets.AccentColour, () => ShowPage(Page.Controls));
         OptionsWidgets.Button(p, "Back", T("back"), new Vector2(260, -385), new Vector2(420, 100), OptionsWidgets.ButtonColour, Close);
     }
@@ -122,7 +122,7 @@ public sealed partial class OptionsScreen : Component
     private void Volume(SceneObject p, string name, string label, float y, Func<int> get, Action<int> set, string muteKey)
     {
         RowLabel(p, name, label, y);
-        var (minus, _) = OptionsWidgets.Button(p, name + "Down", "−", new Vector2(110, y), new Vector2(100, 80), OptionsWidgets.ButtonColour, () =>
+        var (minus, _) = OptionsWidgets.Button(p, name + "Down", "-", new Vector2(110, y), new Vector2(100, 80), OptionsWidgets.ButtonColour, () =>
         {
             set(VolumeCurve.Snap(get() - VolumeCurve.Step));
             Changed();
