@@ -228,6 +228,8 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
+        // The ending, "Level_31" (content/ending).
+        Bluestone.Game.EndingSceneSource.Register(world);
         // Interface sprites and fonts by name ("ui/...") for scene files and code alike.
         UiSprites.Install(world.Resources);
         Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);

@@ -47,7 +47,13 @@ public sealed class BasicWalkingEnemy : Component
 
     protected override void OnUpdate()
     {
-        if (_distanceCheck is null || !_distanceCheck.playerIsNear || _controller is null)
+        if (_controller is null)
+            return;
+        bool near = _distanceCheck is not null && _distanceCheck.playerIsNear;
+        // Far from the character the walker stands still: its capsule leaves the physics until it wakes.
+        if (_controller.Enabled != near)
+            _controller.Enabled = near;
+        if (!near)
             return;
         float dt = Time.DeltaTime;
         if (_controller.IsGrounded)

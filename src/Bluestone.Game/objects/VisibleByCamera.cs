@@ -22,10 +22,9 @@ public sealed class VisibleByCamera : Component
 
     private void Tell(bool state)
     {
-        var boxed = state ? Boxed.True : Boxed.False;
-        rightWing?.SendMessage(Message, boxed, requireReceiver: true);
-        leftWing?.SendMessage(Message, boxed, requireReceiver: true);
-        jaw?.SendMessage(Message, boxed, requireReceiver: true);
-        masterTransformObject?.SendMessage(Message, boxed);
+        VisibilityMessage.Send(rightWing, state, required: true);
+        VisibilityMessage.Send(leftWing, state, required: true);
+        VisibilityMessage.Send(jaw, state, required: true);
+        VisibilityMessage.Send(masterTransformObject, state);
     }
 }

@@ -7,7 +7,7 @@ public sealed class VisibleByCamera_Enemy_2 : Component
 {
     public SceneObject? armsGlobal;
 
-    protected override void OnShownToCamera() => armsGlobal?.SendMessage(VisibleByCamera.Message, Boxed.True);
+    protected override void OnShownToCamera() => VisibilityMessage.Send(armsGlobal, true);
 
-    protected override void OnHiddenFromCameras() => armsGlobal?.SendMessage(VisibleByCamera.Message, Boxed.False);
+    protected override void OnHiddenFromCameras() => VisibilityMessage.Send(armsGlobal, false);
 }

@@ -29,14 +29,6 @@ internal static class EnemyParts
         HazardParts.Deadly(o, item);
     }
 
-    /// <summary>A kinematic body, so that the physics moves the enemy's volume with it cheaply.</summary>
-    public static void MovingBody(SceneObject o)
-    {
-        var body = o.AddComponent<RigidBody>();
-        body.isKinematic = true;
-        body.useGravity = false;
-    }
-
     /// <summary>The nearness check and the motion component the entry asks for.</summary>
     public static void Motion(SceneObject o, LevelObject item)
     {

@@ -21,7 +21,6 @@ public sealed class FlyerKind : LevelKind
         o.Layer = GameLayers.Volumes;
         o.Transform.Position = new Vector3(item.At, 0f);
         EnemyParts.DeadlyBody(o, item, 0.7f);
-        EnemyParts.MovingBody(o);
         EnemyParts.Motion(o, item);
 
         var b = o.CreateChild("Body");

@@ -21,7 +21,6 @@ public sealed class SpinnerKind : LevelKind
         o.Layer = GameLayers.Volumes;
         o.Transform.Position = new Vector3(item.At, 0f);
         EnemyParts.DeadlyBody(o, item, 1.3f);
-        EnemyParts.MovingBody(o);
         EnemyParts.Motion(o, item);
 
         var arms = o.CreateChild("Arms");

@@ -12,6 +12,7 @@ public sealed class FloorCracks : Component
 
     private MeshRenderer? _renderer;
     private Transform? _slabs;
+    private Drawable[]? _seen;
 
     protected override void OnStart()
     {
@@ -26,6 +27,12 @@ public sealed class FloorCracks : Component
         if (floor is null || _renderer is null)
             return;
         bool cracking = floor.IsAwake && !floor.IsCollapsed;
+        if (!cracking && !_renderer.Enabled && !_renderer.IsVisible && _slabs is not null && _slabs.LocalEulerAngles.Z == 0f)
+        {
+            // Whole and unseen: nothing to show until the floor comes into view.
+            SleepUntilSeen(_seen ??= _slabs.SceneObject.GetComponentsInChildren<Drawable>().ToArray());
+            return;
+        }
         if (_renderer.Enabled != cracking)
             _renderer.Enabled = cracking;
         if (cracking && _slabs is not null)

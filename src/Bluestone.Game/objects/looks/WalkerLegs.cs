@@ -21,6 +21,7 @@ public sealed class WalkerLegs : Component
     private Vector3 _last;
     private float _phase;
     private float _bodyY;
+    private Drawable[] _drawables = Array.Empty<Drawable>();
 
     protected override void OnStart()
     {
@@ -28,6 +29,17 @@ public sealed class WalkerLegs : Component
         _right = Transform.Find("LegR");
         _last = Transform.Position;
         _bodyY = Transform.LocalPosition.Y;
+        _drawables = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
+    }
+
+    private bool AnySeen()
+    {
+        for (int i = 0; i < _drawables.Length; i++)
+        {
+            if (_drawables[i].IsVisible)
+                return true;
+        }
+        return false;
     }
 
     protected override void OnUpdate()
@@ -35,6 +47,13 @@ public sealed class WalkerLegs : Component
         var p = Transform.Position;
         float moved = MathF.Abs(p.X - _last.X);
         _last = p;
+        if (moved < 1e-6f)
+        {
+            // Standing: the legs hold still; unseen, they rest until the walker comes into view.
+            if (!AnySeen())
+                SleepUntilSeen(_drawables);
+            return;
+        }
         _phase = (_phase + moved / stride * MathF.Tau) % MathF.Tau;
         float s = MathF.Sin(_phase);
         if (_left is not null)

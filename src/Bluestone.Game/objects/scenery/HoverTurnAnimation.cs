@@ -18,6 +18,7 @@ public sealed class HoverTurnAnimation : Component
 
     private const float HoverSpeed = 0.25f;
     private Transform _transform = null!;
+    private Drawable[] _drawables = Array.Empty<Drawable>();
 
     protected override void OnStart()
     {
@@ -27,6 +28,7 @@ public sealed class HoverTurnAnimation : Component
         _hoverOffset = hover;
         _transform.EulerAngles = new Vector3(0f, _turnOffset, 0f);
         _startYPosition = _transform.Position.Y;
+        _drawables = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
     }
 
     /// <summary>The start yaw and hover phase of a pickup at world x (the remainder keeps the sign of x).</summary>
@@ -37,7 +39,10 @@ public sealed class HoverTurnAnimation : Component
     protected override void OnUpdate()
     {
         if (!_canTurn)
+        {
+            SleepUntilSeen(_drawables);
             return;
+        }
         float t = Time.TimeSinceStart;
         var p = _transform.Position;
         _transform.Position = new Vector3(p.X, _startYPosition + MathF.Sin(2f * t + _hoverOffset) * HoverSpeed + 0.25f, p.Z);

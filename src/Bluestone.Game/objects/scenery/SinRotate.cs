@@ -26,6 +26,17 @@ public sealed class SinRotate : Component
     private Vector3 _direction;
     private Transform _transform = null!;
     private DistanceCheck? _distanceCheck;
+    private Drawable[] _drawables = Array.Empty<Drawable>();
+
+    private bool AnySeen()
+    {
+        for (int i = 0; i < _drawables.Length; i++)
+        {
+            if (_drawables[i].IsVisible)
+                return true;
+        }
+        return false;
+    }
 
     public SinRotate()
         => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
@@ -37,13 +48,22 @@ public sealed class SinRotate : Component
         _direction = swingDirection == SwingDirection.X ? Vector3.UnitX : Vector3.UnitZ;
     }
 
-    protected override void OnStart() => _startTime = Time.TimeSinceStart;
+    protected override void OnStart()
+    {
+        _startTime = Time.TimeSinceStart;
+        _drawables = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
+    }
 
     protected override void OnUpdate()
     {
         _currentTime = Time.TimeSinceStart - _startTime;
         if (_distanceCheck is null || !_distanceCheck.playerIsNear)
+        {
+            // Far from the character it hangs still; unseen, it rests until it comes into view.
+            if (!AnySeen())
+                SleepUntilSeen(_drawables);
             return;
+        }
         _transform.LocalRotation = Rotations.Euler(_direction * (MathF.Sin((_currentTime + offsetTime) * timeRate) * swingRate));
     }
 

@@ -17,6 +17,7 @@ public sealed class UvAnimation : Component
     private bool _hasDetailProperty;
     private MeshRenderer? _renderer;
     private Material? _material;
+    private Drawable[]? _seen;
 
     protected override void OnCreate()
     {
@@ -38,8 +39,14 @@ public sealed class UvAnimation : Component
 
     protected override void OnUpdate()
     {
-        if (!isVisible || _material is null)
+        if (_material is null)
             return;
+        if (!isVisible)
+        {
+            if (_renderer is not null)
+                SleepUntilSeen(_seen ??= new Drawable[] { _renderer });
+            return;
+        }
         float t = Time.TimeSinceStart;
         _material.SetTextureOffset(Material.MainTexture, new Vector2(t * mainTexSpeed, 0f));
         if (_hasDetailProperty)
