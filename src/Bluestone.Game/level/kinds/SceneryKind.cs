@@ -7,7 +7,8 @@ namespace Bluestone.Game;
 /// A piece of moving scenery at <c>at</c> that never touches play: a lantern that swings from its hook
 /// (<see cref="SinRotate"/>), a banner whose cloth scrolls and sways, a crystal that hovers and turns while seen
 /// (<see cref="HoverTurnAnimation"/> with <see cref="DoTurn"/>), or a fall of water, ice melt or lava <c>size</c>
-/// big whose streams scroll while seen (<see cref="UvAnimation"/>).
+/// big whose streams scroll while seen (<see cref="UvAnimation"/>) and whose rush is heard near it
+/// (<see cref="Play3DSound"/>).
 /// </summary>
 public sealed class SceneryKind : LevelKind
 {
@@ -54,6 +55,12 @@ public sealed class SceneryKind : LevelKind
                 var seen = build.Look.AddShape(mesh, "Scenery", new Color(0.45f, 0.9f, 0.6f), build.Look.Box, new Vector3(0.5f, 1.2f, 0.5f), isStatic: false, new Vector3(0f, 0.6f, 0f));
                 // The child with the drawing tells the hovering object when it is seen.
                 seen.AddComponent<DoTurn>();
+                break;
+            case "fall":
+                // Heard only near the character.
+                HazardParts.Sound(build, o, "Audio/sfx/waterfall_loop", loop: true);
+                o.AddComponent<DistanceCheck>().distance = 40f;
+                o.AddComponent<Play3DSound>();
                 break;
         }
         return o;
