@@ -17,20 +17,12 @@ public sealed unsafe class BareLoop : IDisposable
     private readonly Shader _shader;
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvScale, _locDetailScale;
+    private readonly SceneUniforms _u;
 
     public BareLoop()
     {
-        _shader = Rl.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
-        _locLightDir = Rl.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Rl.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Rl.GetShaderLocation(_shader, "ambient");
-        _locLit = Rl.GetShaderLocation(_shader, "lit");
-        _locViewPos = Rl.GetShaderLocation(_shader, "viewPos");
-        _locFogRange = Rl.GetShaderLocation(_shader, "fogRange");
-        _locFogColor = Rl.GetShaderLocation(_shader, "fogColor");
-        _locUvScale = Rl.GetShaderLocation(_shader, "uvScale");
-        _locDetailScale = Rl.GetShaderLocation(_shader, "detailScale");
+        _u = new SceneUniforms();
+        _shader = _u.Shader;
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -63,19 +55,9 @@ public sealed unsafe class BareLoop : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        var s = world.Atmosphere;
-        var light = world.Visibility.MainLight;
-        var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : light.Transform.Forward;
-        var lc = light is null ? Engine.Color.Black : light.color * light.intensity;
-        Rl.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locAmbient, new Vector3(s.ambientColor.R, s.ambientColor.G, s.ambientColor.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locViewPos, pose.Position, ShaderUniformDataType.Vec3);
-        var fog = s.fog ? new Vector2(s.fogStart, System.Math.Max(s.fogEnd, s.fogStart + 0.001f)) : new Vector2(1e9f, 2e9f);
-        Rl.SetShaderValue(_shader, _locFogRange, fog, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locFogColor, new Vector3(s.fogColor.R, s.fogColor.G, s.fogColor.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locUvScale, Vector2.One, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locDetailScale, Vector2.One, ShaderUniformDataType.Vec2);
+        _u.SetScene(world, pose.Position);
+        Rl.SetShaderValue(_shader, _u.UvScale, Vector2.One, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _u.DetailScale, Vector2.One, ShaderUniformDataType.Vec2);
         _material.Maps[1].Texture = _white;
         _material.Maps[0].Color = RlColor.White;
 
@@ -86,7 +68,7 @@ public sealed unsafe class BareLoop : IDisposable
             var c = chunks[i];
             if (!frustum.Intersects(c.Bounds))
                 continue;
-            Rl.SetShaderValue(_shader, _locLit, c.Lit ? 1f : 0f, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(_shader, _u.Lit, c.Lit ? 1f : 0f, ShaderUniformDataType.Float);
             _material.Maps[0].Texture = c.Texture is null ? _white : renderer.Texture(c.Texture);
             Rl.DrawMesh(c.Mesh, _material, Matrix4x4.Identity);
         }

@@ -24,21 +24,23 @@ public static class HeadlessReplayRate
         // The sandbox again, now that the code is as warm as it was for the long level.
         var one = InProcess(1, runs) with { FirstRunFps = first.FirstRunFps };
         Console.WriteLine();
-        Console.WriteLine("| level | first run: frames/s | warm runs: frames/s, median (best) | warm µs per frame, median run | its median frame | its p99 frame | B per frame after the first |");
+        Console.WriteLine("| level | first run: frames/s | warm runs: frames/s, median (best) | warm µs per frame, median run | its first frame | µs per frame after the first | its median frame | its p99 frame | B per frame after the first |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         Row("sandbox", one);
         Row("sandbox ×10", ten);
         Console.WriteLine();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "sandbox ×10 / sandbox per warm frame: {0:0.00} by the median runs, {1:0.00} by the best (target ≤ 1.5)", one.WarmFps / ten.WarmFps, one.BestFps / ten.BestFps));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "sandbox ×10 / sandbox per warm frame: {0:0.00} by the median runs, {1:0.00} by the best, {2:0.00} after the first frame (which starts every component of the level) (target ≤ 1.5)",
+            one.WarmFps / ten.WarmFps, one.BestFps / ten.BestFps, ten.MeanAfterFirstMicros / one.MeanAfterFirstMicros));
         AppRuns(Math.Min(runs, 5));
         return 0;
     }
 
-    private sealed record Figures(double FirstRunFps, double WarmFps, double BestFps, double WarmMeanMicros, double WarmMedian, double WarmP99, double BytesPerFrame);
+    private sealed record Figures(double FirstRunFps, double WarmFps, double BestFps, double WarmMeanMicros, double WarmMedian, double WarmP99, double BytesPerFrame, double FirstFrameMs, double MeanAfterFirstMicros);
 
     private static void Row(string name, Figures f)
-        => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:0} | {2:0} ({3:0}) | {4:0.0} | {5:0.0} µs | {6:0.0} µs | {7:0.0} |",
-            name, f.FirstRunFps, f.WarmFps, f.BestFps, f.WarmMeanMicros, f.WarmMedian * 1e6, f.WarmP99 * 1e6, f.BytesPerFrame));
+        => Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "| {0} | {1:0} | {2:0} ({3:0}) | {4:0.0} | {8:0.0} ms | {9:0.0} | {5:0.0} µs | {6:0.0} µs | {7:0.0} |",
+            name, f.FirstRunFps, f.WarmFps, f.BestFps, f.WarmMeanMicros, f.WarmMedian * 1e6, f.WarmP99 * 1e6, f.BytesPerFrame, f.FirstFrameMs, f.MeanAfterFirstMicros));
 
     private static Figures InProcess(int copies, int runs)
     {
@@ -69,7 +71,7 @@ public static class HeadlessReplayRate
         var warm = Enumerable.Range(1, runs - 1).OrderBy(i => fps[i]).ToList();
         int mid = warm[warm.Count / 2];
         var m = stats[mid];
-        return new Figures(fps[0], fps[mid], warm.Max(i => fps[i]), m.Mean * 1e6, m.Median, m.Percentile(0.99), bytes[mid]);
+        return new Figures(fps[0], fps[mid], warm.Max(i => fps[i]), m.Mean * 1e6, m.Median, m.Percentile(0.99), bytes[mid], m.First * 1e3, m.MeanAfterFirst * 1e6);
     }
 
     /// <summary>The published app (out/app) run as a player would: headless replay, and the window when there is a display.</summary>

@@ -8,7 +8,7 @@ public static class Program
     /// BenchmarkDotNet benchmarks (e.g. <c>--filter *Physics* --job short</c>), or the window frame-rate comparison
     /// with <c>--render-fps [seconds]</c> (needs a display; run under xvfb-run), or the headless replay rates and
     /// the app's start-up with <c>--headless-replay [runs]</c>, or the sandbox played in the window with
-    /// <c>--sandbox-fps</c>.
+    /// <c>--sandbox-fps</c>, or where the sandbox replay allocates with <c>--sandbox-allocations</c>.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -16,6 +16,8 @@ public static class Program
             return RenderFrameRate.Run(args);
         if (args.Contains("--sandbox-fps"))
             return SandboxWindowRate.Run(args);
+        if (args.Contains("--sandbox-allocations"))
+            return SandboxAllocations.Run(args);
         if (args.Contains("--headless-replay"))
             return HeadlessReplayRate.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

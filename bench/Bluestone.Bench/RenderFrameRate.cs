@@ -18,7 +18,7 @@ namespace Bluestone.Bench;
 /// light) with the sky and without it; and for the box strip a naive loop of one DrawCube per box. Cases: a strip
 /// of 2,000 boxes seen whole and by a close gameplay camera, then the sandbox replay and the ten-times sandbox
 /// replay, where the bare loops draw each frame with the camera pose the engine had in that frame; last the
-/// showcase scene and the level objects' stress level, engine only.
+/// showcase scene, the level objects' and the enemies' stress levels, engine only.
 /// Run: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Bluestone.Bench --
 /// --render-fps [seconds per strip case] [--only TEXT]</c>.
 /// </summary>
@@ -82,6 +82,8 @@ public static class RenderFrameRate
                 EngineOnly("showcase scene", ShowcaseWorld(), seconds);
             if (Wanted("level objects"))
                 EngineOnly($"level objects' stress level ({ObjectsStressLevel.Blocks * ObjectsStressLevel.ObjectsPerBlock} objects), running through", ObjectsWorld(), seconds);
+            if (Wanted("enemies"))
+                EngineOnly("enemies' stress level (200 enemies, 200 breakables), running through", Started(EnemiesStressLevel.Load()), seconds);
             Console.WriteLine();
             foreach (var r in ratios)
                 Console.WriteLine(r);
@@ -216,9 +218,10 @@ public static class RenderFrameRate
     }
 
     // The generated level of 300 level objects, the character running into them from the start.
-    private static World ObjectsWorld()
+    private static World ObjectsWorld() => Started(ObjectsStressLevel.Load());
+
+    private static World Started(World world)
     {
-        var world = ObjectsStressLevel.Load();
         world.Step(1f / 60f);
         Bluestone.Game.SandboxStarter.StartRun(world.FindWithTag(Bluestone.Game.GameTags.Player)!.GetComponent<Bluestone.Game.RunnerController>()!);
         return world;

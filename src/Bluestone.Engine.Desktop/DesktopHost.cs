@@ -38,6 +38,18 @@ public sealed class DesktopHost
     /// <summary>When set, every shown frame's time (start of one frame to the start of the next) is recorded here.</summary>
     public FrameStats? Stats { get; set; }
 
+    /// <summary>Wait for the screen's refresh before showing a frame; may change while the window is open.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most: null follows the world's target frame rate, 0 is uncapped.</summary>
+    public int? FrameRateCap { get; set; }
+
+    /// <summary>Borderless fullscreen wanted; may change while the window is open (F11 and Alt+Enter flip it).</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Raised when F11 or Alt+Enter flipped <see cref="Fullscreen"/>.</summary>
+    public event Action<bool>? FullscreenToggled;
+
     /// <summary>Frames shown by the last run.</summary>
     public int FramesRun { get; private set; }
 
@@ -58,7 +70,8 @@ public sealed class DesktopHost
         if (_options.ScreenshotPath is not null && _options.Frames <= 0)
             Log.Warning("--screenshot saves the last frame of a --frames run; without --frames no screenshot is taken.");
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!_options.Uncapped)
+        bool vsync = VSync && !_options.Uncapped;
+        if (vsync)
             flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden)
             flags |= ConfigFlags.HiddenWindow;
@@ -72,9 +85,12 @@ public sealed class DesktopHost
         }
         // Escape is the game's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        int cap = _world.Time.TargetFrameRate;
-        Rl.SetTargetFPS(_options.Uncapped ? 0 : cap);
-        if (_options.Fullscreen)
+        GemIcon.SetWindowIcon();
+        int cap = Cap();
+        Rl.SetTargetFPS(cap);
+        Fullscreen |= _options.Fullscreen;
+        bool fullscreen = Fullscreen;
+        if (fullscreen)
             Rl.ToggleBorderlessWindowed();
 
         RaylibRenderer? renderer = null;
@@ -89,7 +105,7 @@ public sealed class DesktopHost
             if (InputSource is not null)
                 _world.Input.Source = InputSource;
             AudioInit?.Invoke();
-            Loop(renderer, ref cap);
+            Loop(renderer, ref cap, ref vsync, ref fullscreen);
             // A run that reached its last frame but could not save the picture asked for has failed.
             if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames && renderer.LastScreenshot is null)
                 failed = true;
@@ -106,7 +122,10 @@ public sealed class DesktopHost
         return failed ? 1 : 0;
     }
 
-    private void Loop(RaylibRenderer renderer, ref int cap)
+    /// <summary>The frame-rate cap in force: none with --uncapped, else the player's, else the world's.</summary>
+    private int Cap() => _options.Uncapped ? 0 : FrameRateCap ?? _world.Time.TargetFrameRate;
+
+    private void Loop(RaylibRenderer renderer, ref int cap, ref bool vsync, ref bool fullscreen)
     {
         bool? focused = null;
         FramesRun = 0;
@@ -138,14 +157,27 @@ public sealed class DesktopHost
 
             _world.Input.ScreenWidth = System.Math.Max(1, Rl.GetRenderWidth());
             _world.Input.ScreenHeight = System.Math.Max(1, Rl.GetRenderHeight());
-            if (!_options.Uncapped && _world.Time.TargetFrameRate != cap)
+            if (Cap() != cap)
             {
-                cap = _world.Time.TargetFrameRate;
+                cap = Cap();
                 Rl.SetTargetFPS(cap);
+            }
+            if ((VSync && !_options.Uncapped) != vsync)
+            {
+                vsync = !vsync;
+                if (vsync)
+                    Rl.SetWindowState(ConfigFlags.VSyncHint);
+                else
+                    Rl.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            if (Fullscreen != fullscreen)
+            {
+                fullscreen = Fullscreen;
+                Rl.ToggleBorderlessWindowed();
             }
 
             // The first frame has no measured time yet; after that the real time of the previous frame.
-            float dt = _options.FixedDelta ?? (FramesRun == 0 ? 1f / System.Math.Max(1, cap) : Rl.GetFrameTime());
+            float dt = _options.FixedDelta ?? (FramesRun == 0 ? 1f / (cap > 0 ? cap : 60) : Rl.GetFrameTime());
             if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames - 1)
                 renderer.ScreenshotPath = _options.ScreenshotPath;
             _world.Step(dt);
@@ -178,8 +210,10 @@ public sealed class DesktopHost
         }
         if (fullscreen)
         {
-            Rl.ToggleBorderlessWindowed();
+            // Applied at the top of the next frame, with the other window settings.
+            Fullscreen = !Fullscreen;
             Log.Info("Fullscreen toggled.");
+            FullscreenToggled?.Invoke(Fullscreen);
         }
         if (debug)
         {

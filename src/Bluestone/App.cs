@@ -61,6 +61,13 @@ public static class App
             output.Write(AppOptions.HelpText);
             return ExitOk;
         }
+        if (options.IconFile is not null)
+        {
+            if (GemIcon.WritePng(options.IconFile, 256))
+                return ExitOk;
+            error.WriteLine($"Bluestone: the icon could not be written to {options.IconFile}");
+            return ExitFailed;
+        }
         if (options.ShowVersion)
         {
             output.WriteLine("Bluestone " + Version);
@@ -89,10 +96,13 @@ public static class App
         using var heldFolder = folderLock;
         var console = new WriterLogSink(output, error);
         using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
+        var recent = new RecentLogSink();
         Log.AddSink(console);
         Log.AddSink(file);
+        Log.AddSink(recent);
         PersistentStore? store = null;
         World? world = null;
+        Action<GameSettings>? applySettings = null;
         int Fail(string reason)
         {
             // The reason goes once to the console and to the log file (which never throws, even on a full disk).
@@ -107,11 +117,19 @@ public static class App
             Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             if (!options.Headless && !displayAvailable)
                 return Fail("no display: DISPLAY is not set. Start the game from a desktop session, or pass --headless for a run without a window.");
+            // Hints and the controls screen name keys as the player's keyboard layout prints them.
+            KeyLabels.LayoutLabel = options.Headless ? null : X11KeyLabels.Label;
             var missing = ContentCheck.Missing(ContentRoot);
             if (missing is not null)
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            // With --data-dir everything of the run stays in that folder, the settings too.
+            SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
+            var input = world.Input;
+            applySettings = s => SettingsKeeper.ApplyTo(input, s);
+            applySettings(GameSettings.Current);
+            GameSettings.Changed += applySettings;
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
             _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
@@ -171,6 +189,10 @@ public static class App
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // A fault outside any hook: the whole trace goes to the log, one line to the console.
+                // The report first, so that the reason stays the last line.
+                var report = CrashReport.Write(dataDir, e, recent.Lines, Version);
+                if (report is not null)
+                    error.WriteLine($"Bluestone: a crash report was written to {report}; please send it with a word on what happened.");
                 error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
                 file.Write(LogLevel.Error, e.ToString());
                 code = ExitFailed;
@@ -182,8 +204,11 @@ public static class App
         }
         finally
         {
+            GameSettings.Changed -= applySettings;
+            SettingsKeeper.Close();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
+            Log.RemoveSink(recent);
         }
     }
 
@@ -203,6 +228,8 @@ public static class App
         ContentFiles.Install(world, typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         // Level files under content/levels, one scene each (named after the file).
         LevelScenes.RegisterAll(world);
+        // The ending, "Level_31" (content/ending).
+        Bluestone.Game.EndingSceneSource.Register(world);
         // Interface sprites and fonts by name ("ui/...") for scene files and code alike.
         UiSprites.Install(world.Resources);
         Bluestone.Game.Sdk.OrvelSdk.UseWorld(world);

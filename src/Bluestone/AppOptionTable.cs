@@ -22,6 +22,8 @@ internal static class AppOptionTable
     {
         new("--scene", "NAME", "start in this scene (default: the loading scene, or \"Sandbox\" when there is none)",
             (o, v) => o.Scene = AppOptionValues.SceneName(v)),
+        new("--level", "N", "start level N directly (the same as --scene Level_N)",
+            (o, v) => o.Scene = "Level_" + AppOptionValues.Count("--level", v, min: 1, max: 999).ToString(System.Globalization.CultureInfo.InvariantCulture)),
         new("--headless", null, "no window and no audio device; frames are stepped at --fixed-dt as fast as possible",
             (o, _) => o.Headless = true),
         new("--fixed-dt", "SEC", $"seconds per headless frame, e.g. 0.02 or 1/60, from {AppOptionValues.MinimumSeconds} to 1 (default 1/60)",
@@ -42,10 +44,12 @@ internal static class AppOptionTable
         new("--screenshot", "FILE", "write a PNG of the last frame (needs a window: not with --headless)",
             (o, v) => o.ScreenshotFile = AppOptionValues.FileName("--screenshot", v)),
         new("--show-fps", null, "draw the frame rate", (o, _) => o.ShowFps = true),
-        new("--input", "FILE", "replay recorded input", (o, v) => o.InputFile = AppOptionValues.FileName("--input", v)),
+        new("--input", "FILE", "replay recorded input (a saved replay: --level N --input FILE)", (o, v) => o.InputFile = AppOptionValues.FileName("--input", v)),
         new("--uncapped", null, "no vsync and no frame-rate cap in the window", (o, _) => o.Uncapped = true),
         new("--frame-stats", null, "at exit print the frame count, mean, median, p99 and worst frame time (and its\nnumber), frames per second and the allocations and collections after the first frame",
             (o, _) => o.FrameStats = true),
+        new("--write-icon", "FILE", "write the game's icon as a 256-pixel PNG and exit (packaging)",
+            (o, v) => o.IconFile = AppOptionValues.FileName("--write-icon", v)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true, "-h"),
         new("--version", null, "show the version", (o, _) => o.ShowVersion = true),
     };

@@ -71,6 +71,11 @@ public static class SceneDump
         foreach (var o in world.AllObjects())
             WriteObject(w, o);
         w.WriteEndArray();
+        // The mixers' "Volume" in decibels (music and effects follow the settings' sliders and the mute switches).
+        w.WriteStartObject("mixers");
+        foreach (var m in world.Audio.Mixers)
+            Number(w, m.Name, m.Volume);
+        w.WriteEndObject();
         w.WriteStartObject("store");
         foreach (var (key, value) in world.Store.Snapshot())
         {

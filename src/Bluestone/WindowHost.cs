@@ -1,5 +1,6 @@
 using Bluestone.Engine;
 using Bluestone.Engine.Desktop;
+using Bluestone.Game;
 
 namespace Bluestone;
 
@@ -11,11 +12,12 @@ public sealed class WindowHost : IAppHost
 
     public int Run(World world, AppOptions options, CancellationToken cancel)
     {
+        var settings = GameSettings.Current;
         var desktop = new DesktopOptions
         {
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
-            Fullscreen = options.Fullscreen && !options.Windowed,
+            Fullscreen = options.Fullscreen || (settings.Fullscreen && !options.Windowed),
             Frames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotFile is null ? null : System.IO.Path.GetFullPath(options.ScreenshotFile),
             ShowFps = options.ShowFps,
@@ -25,9 +27,25 @@ public sealed class WindowHost : IAppHost
         };
         var host = new DesktopHost(world, desktop)
         {
-            InputSource = world.Input.Source ?? new RaylibInputSource(),
+            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not.
+            InputSource = world.Input.Source ?? new AttemptRecorder(world, new RaylibInputSource()),
             Stats = options.FrameStats ? new FrameStats() : null,
         };
+        // The options screen changes the window while it is open; F11 is written back to the settings.
+        void Apply(GameSettings s)
+        {
+            host.VSync = s.VSync;
+            host.FrameRateCap = s.FrameRateCap;
+            host.Fullscreen = s.Fullscreen;
+        }
+        Apply(settings);
+        host.Fullscreen = desktop.Fullscreen;
+        host.FullscreenToggled += on =>
+        {
+            GameSettings.Current.Fullscreen = on;
+            GameSettings.NotifyChanged();
+        };
+        GameSettings.Changed += Apply;
         RaylibAudioOutput? audio = null;
         host.AudioInit = () =>
         {
@@ -43,7 +61,15 @@ public sealed class WindowHost : IAppHost
         host.RendererReady = renderer => renderer.AddOverlay(new UiDrawer());
         Configuring?.Invoke(host, options);
         using var reg = cancel.Register(world.Quit);
-        int code = host.Run();
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            GameSettings.Changed -= Apply;
+        }
         if (host.Stats is not null)
             FrameStatsReport.Write(host.Stats);
         return code;

@@ -123,4 +123,56 @@ public sealed class CallSchedulerTests
         Assert.Contains(h.Log.Errors, e => e.Contains("Missing", StringComparison.Ordinal));
         Assert.False(t.IsCallPending("Missing"));
     }
+
+    /// <summary>Pushes "Stand" back every frame while <see cref="holding"/>; "Again" schedules itself; "Tick" repeats.</summary>
+    private sealed class Rescheduler : Component
+    {
+        public bool holding = true;
+        public int stands;
+        public int agains;
+        public int ticks;
+
+        protected internal override void OnUpdate()
+        {
+            if (!holding)
+                return;
+            CancelCall(nameof(Stand));
+            CallLater(nameof(Stand), 0.5f);
+        }
+
+        public void Stand() => stands++;
+
+        public void Again()
+        {
+            agains++;
+            CallLater(nameof(Again), 0.1f);
+        }
+
+        public void Tick() => ticks++;
+    }
+
+    [Fact]
+    public void ReschedulingEveryFrameAllocatesNothingAndKeepsTheTiming()
+    {
+        using var h = new GameHarness();
+        h.Empty();
+        var r = h.Spawn<Rescheduler>("r");
+        r.CallLater(nameof(Rescheduler.Again), 0.1f);
+        r.CallRepeating(nameof(Rescheduler.Tick), 0f, 0f);
+        h.Step(60);
+        var window = AllocationWindow.Open();
+        h.Step(120);
+        long bytes = window.Allocated;
+        Assert.True(bytes == 0, $"{bytes} bytes over 120 frames");
+        Assert.Equal(0, r.stands);
+        Assert.Equal(30, r.agains);
+        Assert.Equal(180, r.ticks);
+
+        r.holding = false;
+        int released = h.Frame;
+        h.StepUntil(() => r.stands > 0);
+        Assert.Equal(30, h.Frame - released);
+        h.Step(60);
+        Assert.Equal(1, r.stands);
+    }
 }

@@ -210,4 +210,94 @@ public sealed class SequenceTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    /// <summary>
+    /// Starts a timer of <see cref="delay"/> every frame while <see cref="starting"/>: either a new sequence each time
+    /// or one sequence going through the due times with one reused wait; the frames the timers end in are recorded.
+    /// </summary>
+    private sealed class Restarter : Component
+    {
+        public bool reuse;
+        public bool starting = true;
+        public float delay;
+        public readonly int[] ended = new int[256];
+        public int endedCount;
+        private readonly Queue<(double At, int Frame)> _due = new(256);
+        private readonly WaitUntilTime _wait = new();
+        private Sequence? _timer;
+
+        protected internal override void OnUpdate()
+        {
+            if (!starting)
+                return;
+            if (!reuse)
+            {
+                StartSequence(OneTimer());
+                return;
+            }
+            bool idle = _timer is null || _timer.IsDone;
+            _due.Enqueue((Time.TimeD + delay, Time.FrameCount + 1));
+            if (idle)
+                _timer = StartSequence(Timers());
+        }
+
+        private IEnumerator OneTimer()
+        {
+            yield return Wait.Seconds(delay);
+            ended[endedCount++] = Time.FrameCount;
+        }
+
+        private IEnumerator Timers()
+        {
+            while (_due.TryPeek(out var due))
+            {
+                _wait.At = due.At;
+                _wait.NotBeforeFrame = due.Frame;
+                yield return _wait;
+                _due.Dequeue();
+                ended[endedCount++] = Time.FrameCount;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.1f)]
+    [InlineData(0f)]
+    public void AReusedTimeWaitEndsTimersRestartedEveryFrameLikeNewOnesWithoutAllocating(float delay)
+    {
+        using var h = new GameHarness();
+        h.Empty();
+        var fresh = h.Spawn<Restarter>("fresh");
+        var reused = h.Spawn<Restarter>("reused");
+        fresh.delay = reused.delay = delay;
+        reused.reuse = true;
+        h.Step(40);
+        fresh.starting = false;
+        long bytes = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            // The reused timer alone is measured while it keeps being restarted.
+            var window = AllocationWindow.Open();
+            h.Step();
+            if (i < 30)
+                bytes += window.Allocated;
+            if (i == 30)
+                reused.starting = false;
+        }
+        // A second round, started while time stands still: the timers all end in one frame once it runs again.
+        h.World.Time.TimeScale = 0f;
+        reused.starting = fresh.starting = true;
+        h.Step(5);
+        reused.starting = fresh.starting = false;
+        h.Step(3);
+        h.World.Time.TimeScale = 1f;
+        h.Step(30);
+        Assert.True(bytes == 0, $"{bytes} bytes over 30 frames of restarting");
+        Assert.True(fresh.endedCount > 40);
+        // The fresh timers stopped being started 30 frames earlier: compare the frames both had.
+        var expected = fresh.ended.Take(fresh.endedCount).ToArray();
+        Assert.Equal(expected.Take(40), reused.ended.Take(40));
+        Assert.Equal(expected.TakeLast(5), reused.ended.Take(reused.endedCount).TakeLast(5));
+    }
 }

@@ -66,7 +66,8 @@ public sealed class LevelInterfaceTests : GameFixture
         var names = Enumerable.Range(0, canvas.ChildCount).Select(i => canvas.GetChild(i).SceneObject.Name.Replace("(Clone)", "")).ToArray();
         Assert.Equal(new[]
         {
-            "BlackPanel", "HomeButton", "RestartButton", "ResumeButton", "NextLevelButton", "LevelNamePanel", "MainPanel",
+            "BlackPanel", "HomeButton", "RestartButton", "ResumeButton", "NextLevelButton", "OptionsButton", "SaveReplayButton", "LevelTimer",
+            "LevelNamePanel", "MainPanel",
             "PauseButton", "GameOverTextPanel", "GameOverButtonsPanel", "TutorialPanel_Jump", "TutorialPanel_Halt",
             "StarPanel", "NewRecordPanel", "ScorePanel",
         }, names);

@@ -40,27 +40,17 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly List<(int Order, ParticleEmitter Emitter)> _particles = new();
     private readonly List<(int Order, TextMesh3D Text)> _texts = new();
     private readonly List<IOverlayDrawer> _overlays = new();
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locLit, _locViewPos, _locFogRange, _locFogColor, _locUvOffset, _locUvScale, _locDetailOffset, _locDetailScale;
+    private readonly SceneUniforms _u;
     private bool _overlaysSorted = true;
     private bool _disposed;
 
     public RaylibRenderer(World world, string? fontPath = null)
     {
         _world = world;
-        _shader = Rl.LoadShaderFromMemory(SceneShaders.Vertex, SceneShaders.Fragment);
+        _u = new SceneUniforms();
+        _shader = _u.Shader;
         if (!Rl.IsShaderValid(_shader))
             throw new InvalidOperationException("The scene shader did not compile (see the log).");
-        _locLightDir = Rl.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Rl.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Rl.GetShaderLocation(_shader, "ambient");
-        _locLit = Rl.GetShaderLocation(_shader, "lit");
-        _locViewPos = Rl.GetShaderLocation(_shader, "viewPos");
-        _locFogRange = Rl.GetShaderLocation(_shader, "fogRange");
-        _locFogColor = Rl.GetShaderLocation(_shader, "fogColor");
-        _locUvOffset = Rl.GetShaderLocation(_shader, "uvOffset");
-        _locUvScale = Rl.GetShaderLocation(_shader, "uvScale");
-        _locDetailOffset = Rl.GetShaderLocation(_shader, "detailOffset");
-        _locDetailScale = Rl.GetShaderLocation(_shader, "detailScale");
         _material = Rl.LoadMaterialDefault();
         _material.Shader = _shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -284,7 +274,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         var proj = Camera.Perspective(cam.fieldOfView, w / (float)System.Math.Max(1, h), cam.nearClip, cam.farClip);
         var frustum = new Frustum(view * proj);
         Begin3D(view, proj);
-        SetSceneUniforms(world, cam);
+        _u.SetScene(world, cam.Transform.Position);
 
         // Merged static chunks.
         var chunks = _static.Chunks;
@@ -372,31 +362,16 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     {
         var detail = detailFrom?.GetTexture(Material.DetailTexture);
         _material.Maps[1].Texture = detail is null ? _white : Texture(detail);
-        Rl.SetShaderValue(_shader, _locDetailOffset, detail is null ? Vector2.Zero : detailFrom!.GetTextureOffset(Material.DetailTexture), ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locDetailScale, detail is null ? Vector2.One : detailFrom!.GetTextureScale(Material.DetailTexture), ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _u.DetailOffset, detail is null ? Vector2.Zero : detailFrom!.GetTextureOffset(Material.DetailTexture), ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _u.DetailScale, detail is null ? Vector2.One : detailFrom!.GetTextureScale(Material.DetailTexture), ShaderUniformDataType.Vec2);
         float litValue = lit ? 1f : 0f;
-        Rl.SetShaderValue(_shader, _locLit, litValue, ShaderUniformDataType.Float);
-        Rl.SetShaderValue(_shader, _locUvOffset, uvOffset, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locUvScale, uvScale, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _u.Lit, litValue, ShaderUniformDataType.Float);
+        Rl.SetShaderValue(_shader, _u.UvOffset, uvOffset, ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(_shader, _u.UvScale, uvScale, ShaderUniformDataType.Vec2);
         _material.Maps[0].Color = ToRl(colour);
         _material.Maps[0].Texture = texture is null ? _white : Texture(texture);
         Rl.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
         DrawCalls++;
-    }
-
-    private void SetSceneUniforms(World world, Camera cam)
-    {
-        var s = world.Atmosphere;
-        var light = world.Visibility.MainLight;
-        var dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : light.Transform.Forward;
-        var lc = light is null ? Color.Black : light.color * light.intensity;
-        Rl.SetShaderValue(_shader, _locLightDir, dir, ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locLightColor, new Vector3(lc.R, lc.G, lc.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locAmbient, new Vector3(s.ambientColor.R, s.ambientColor.G, s.ambientColor.B), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_shader, _locViewPos, cam.Transform.Position, ShaderUniformDataType.Vec3);
-        var fog = s.fog ? new Vector2(s.fogStart, System.Math.Max(s.fogEnd, s.fogStart + 0.001f)) : new Vector2(1e9f, 2e9f);
-        Rl.SetShaderValue(_shader, _locFogRange, fog, ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_shader, _locFogColor, new Vector3(s.fogColor.R, s.fogColor.G, s.fogColor.B), ShaderUniformDataType.Vec3);
     }
 
     private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)

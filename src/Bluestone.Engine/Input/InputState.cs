@@ -57,8 +57,14 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !_keys[(int)key] && _prevKeys[(int)key];
 
-    /// <summary>The back key (Escape, or the gamepad's Back/East button) went down this frame.</summary>
-    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back);
+    /// <summary>The back key (Escape, the gamepad's Back button, or the ones the player chose) went down this frame.</summary>
+    public bool BackKeyDown => GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back) || GetKeyDown(ChosenBackKey) || GetButtonDown(ChosenBackButton);
+
+    /// <summary>Another key that goes back, chosen by the player (<see cref="Key.None"/> for none).</summary>
+    public Key ChosenBackKey { get; set; }
+
+    /// <summary>Another gamepad button that goes back, chosen by the player.</summary>
+    public GamepadButton ChosenBackButton { get; set; } = GamepadButton.Back;
 
     public bool GetButton(GamepadButton b) => _pad[(int)b];
 

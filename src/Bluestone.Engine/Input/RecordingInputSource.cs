@@ -13,8 +13,10 @@ public sealed class RecordingInputSource : IInputSource
 {
     private readonly IInputSource _inner;
     private readonly StringBuilder _script = new();
-    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
-    private readonly bool[] _buttons = new bool[Enum.GetValues<GamepadButton>().Length];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllButtons = Enum.GetValues<GamepadButton>();
+    private readonly bool[] _keys = new bool[AllKeys.Length];
+    private readonly bool[] _buttons = new bool[AllButtons.Length];
     private bool _touching;
     private Vector2 _pointer;
     private Vector2 _stick;
@@ -33,7 +35,25 @@ public sealed class RecordingInputSource : IInputSource
     public void Poll(InputState input, int frame, float realDelta)
     {
         _inner.Poll(input, frame, realDelta);
-        foreach (var k in Enum.GetValues<Key>())
+        Record(input, frame);
+    }
+
+    /// <summary>Starts the script again (held keys are written as pressed at the next recorded frame).</summary>
+    public void Restart(string header)
+    {
+        _script.Clear();
+        _script.Append(header);
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+        _touching = false;
+        _pointer = Vector2.Zero;
+        _stick = Vector2.Zero;
+    }
+
+    /// <summary>Writes what changed in <paramref name="input"/> since the last call, at <paramref name="frame"/>.</summary>
+    public void Record(InputState input, int frame)
+    {
+        foreach (var k in AllKeys)
         {
             if (k == Key.None)
                 continue;
@@ -44,7 +64,7 @@ public sealed class RecordingInputSource : IInputSource
                 Line(frame, $"key {(down ? "down" : "up")} {k}");
             }
         }
-        foreach (var b in Enum.GetValues<GamepadButton>())
+        foreach (var b in AllButtons)
         {
             bool down = input.GetButton(b);
             if (down != _buttons[(int)b])

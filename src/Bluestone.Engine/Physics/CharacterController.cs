@@ -376,6 +376,38 @@ public sealed class CharacterController : Collider
         return _overlapping.Count > 0;
     }
 
+    /// <summary>
+    /// True when the capsule, grown by twice the skin, overlaps <paramref name="other"/>: it rests against it (the
+    /// skin's gap is all that separates them) although this move did not press into it.
+    /// </summary>
+    internal bool StillTouches(Collider other)
+    {
+        var physics = _physics;
+        if (physics is null)
+            return false;
+        Dimensions(out float r, out float hl);
+        r += 2f * PhysicsMath.SafeSize(skinWidth, 1e-4f);
+        var pos = WorldCenter;
+        var box = new JBoundingBox(pos - new Vector3(r, hl + r, r), pos + new Vector3(r, hl + r, r));
+        _candidates.Clear();
+        physics.QuerySolids(box, _candidates);
+        var support = new SupportPrimitives.Capsule(r, hl);
+        bool touching = false;
+        foreach (var p in _candidates)
+        {
+            if (p is not ColliderShape s || !ReferenceEquals(s.Owner, other))
+                continue;
+            PhysicsMath.PoseOf(s, out var q, out var sp);
+            if (NarrowPhase.Overlap(support, s, JQuaternion.Identity, q, pos, sp))
+            {
+                touching = true;
+                break;
+            }
+        }
+        _candidates.Clear();
+        return touching;
+    }
+
     private static bool Depenetrate(ColliderShape s, ref Vector3 pos, float r, float hl, float skin, out Vector3 n, out Vector3 point)
     {
         var support = new SupportPrimitives.Capsule(r, hl);

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Bluestone.Engine;
 
-/// <summary>A solid contact between this object's collider or body and another one.</summary>
+/// <summary>
+/// A solid contact between this object's collider or body and another one. The object is lent to the hook and
+/// reused for the next contact: copy what is needed later.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other party's collider.</summary>

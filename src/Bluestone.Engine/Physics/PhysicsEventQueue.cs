@@ -12,6 +12,7 @@ internal sealed class PhysicsEventQueue
 {
     private readonly World _world;
     private readonly List<PhysicsEvent> _events = new();
+    private readonly Collision _collision = new();
     private bool _dispatching;
     private int _batchDepth;
 
@@ -93,10 +94,28 @@ internal sealed class PhysicsEventQueue
                 var contact = e.Kind == PhysicsEventKind.CollisionEnter ? Hook.ContactBegan : Hook.ContactEnded;
                 // Plain geometry (nothing but colliders) has nobody to tell: no contact object is made for it.
                 if (HasListeners(e.Level.SceneObject))
-                    DeliverTo(e.Level.SceneObject, contact, new Collision { Collider = e.Mover, Point = e.Point, Normal = -e.Normal, RelativeVelocity = -e.RelativeVelocity });
+                    DeliverCollision(e.Level.SceneObject, contact, e.Mover, e.Point, -e.Normal, -e.RelativeVelocity);
                 if (HasListeners(e.Mover.SceneObject))
-                    DeliverTo(e.Mover.SceneObject, contact, new Collision { Collider = e.Level, Point = e.Point, Normal = e.Normal, RelativeVelocity = e.RelativeVelocity });
+                    DeliverCollision(e.Mover.SceneObject, contact, e.Level, e.Point, e.Normal, e.RelativeVelocity);
                 break;
+        }
+    }
+
+    // Deliveries never nest (a flush in progress holds what its handlers cause), so one contact object serves them all.
+    private void DeliverCollision(SceneObject o, Hook hook, Collider other, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        var c = _collision;
+        c.Collider = other;
+        c.Point = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relativeVelocity;
+        try
+        {
+            DeliverTo(o, hook, c);
+        }
+        finally
+        {
+            c.Collider = null!;
         }
     }
 

@@ -19,6 +19,7 @@ internal sealed class SolidContactBook
     private readonly List<(ulong A, ulong B, bool Begin, Vector3 Point, Vector3 Normal)> _arbiterEvents = new();
     private readonly List<long> _scratchKeys = new();
     private readonly List<(ulong, ulong)> _scratchArbiterKeys = new();
+    private readonly List<Collider> _kept = new();
 
     public SolidContactBook(PhysicsWorld physics, PhysicsEventQueue queue)
     {
@@ -177,24 +178,35 @@ internal sealed class SolidContactBook
     }
 
     /// <summary>
-    /// A controller's move made these hits (in order): contacts begin with the first hit of each collider, and those
-    /// of the last move that this one did not touch end.
+    /// A controller's move made these hits (in order): contacts begin with the first hit of each collider. Those of
+    /// the last move that this one did not hit end, unless the capsule still rests against them (a move along a
+    /// floor, or being carried by a moving solid, does not press into it but has not left it either).
     /// </summary>
     public void UpdateControllerContacts(CharacterController cc, List<CharacterController.HitRecord> hits)
     {
         var old = cc._touching;
+        var kept = _kept;
+        kept.Clear();
         for (int i = 0; i < old.Count; i++)
         {
-            if (IndexOf(hits, old[i], hits.Count) >= 0)
+            var other = old[i];
+            if (IndexOf(hits, other, hits.Count) >= 0)
                 continue;
-            if (_contacts.TryGetValue(PhysicsWorld.PairKey(cc, old[i]), out var contact) && contact.ControllerTouch)
+            if (_contacts.TryGetValue(PhysicsWorld.PairKey(cc, other), out var contact) && contact.ControllerTouch)
             {
+                if (other._physics == _physics && !other._inTriggerTree && cc.StillTouches(other))
+                {
+                    kept.Add(other);
+                    continue;
+                }
                 contact.ControllerTouch = false;
                 if (!contact.Alive)
                     EndContact(contact);
             }
         }
         old.Clear();
+        old.AddRange(kept);
+        kept.Clear();
         for (int i = 0; i < hits.Count; i++)
         {
             var hit = hits[i];

@@ -11,6 +11,8 @@ public sealed class CallScheduler
 {
     private readonly World _world;
     private readonly List<Entry> _entries = new();
+    // Finished and cancelled calls, kept for the next ones: rescheduling a call every frame allocates nothing.
+    private readonly Stack<Entry> _free = new();
     private long _sequence;
 
     internal CallScheduler(World world) => _world = world;
@@ -19,9 +21,9 @@ public sealed class CallScheduler
 
     private sealed class Entry
     {
-        public required Component Owner;
-        public required string Method;
-        public required MethodInfo Info;
+        public Component Owner = null!;
+        public string Method = "";
+        public MethodInfo Info = null!;
         public double Due;
         public float Period;
         public long Order;
@@ -41,16 +43,23 @@ public sealed class CallScheduler
             Log.Warning($"Call {method} not scheduled: '{owner.SceneObject.Name}' is inactive.");
             return;
         }
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Method = method,
-            Info = info,
-            Due = _world.Time.TimeD + Math.Max(0, delay),
-            Period = period,
-            Order = _sequence++,
-            NotBeforeFrame = _world.Time.FrameCount + 1,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Method = method;
+        e.Info = info;
+        e.Due = _world.Time.TimeD + Math.Max(0, delay);
+        e.Period = period;
+        e.Order = _sequence++;
+        e.NotBeforeFrame = _world.Time.FrameCount + 1;
+        _entries.Add(e);
+    }
+
+    private void Release(Entry e)
+    {
+        e.Owner = null!;
+        e.Info = null!;
+        e.Method = "";
+        _free.Push(e);
     }
 
     internal void Cancel(Component owner, string? method)
@@ -59,7 +68,10 @@ public sealed class CallScheduler
         {
             var e = _entries[i];
             if (ReferenceEquals(e.Owner, owner) && (method is null || e.Method == method))
+            {
                 _entries.RemoveAt(i);
+                Release(e);
+            }
         }
     }
 
@@ -78,7 +90,15 @@ public sealed class CallScheduler
         if (_entries.Count == 0)
             return;
         // Calls made while their owner was being created, by an owner that never became active.
-        _entries.RemoveAll(static e => !e.Owner.IsActiveAndEnabled);
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (!e.Owner.IsActiveAndEnabled)
+            {
+                _entries.RemoveAt(i);
+                Release(e);
+            }
+        }
         double dueBy = _world.Time.TimeD + FrameTime.DueTolerance;
         int frame = _world.Time.FrameCount;
         // Run due calls one at a time, earliest first, so a call that schedules or cancels others is honoured.
@@ -94,7 +114,12 @@ public sealed class CallScheduler
             }
             if (next is null)
                 return;
-            if (next.Period >= 0)
+            // The call may cancel itself, and its entry be reused by a call it schedules: read it first.
+            var owner = next.Owner;
+            var method = next.Method;
+            var info = next.Info;
+            bool once = next.Period < 0;
+            if (!once)
             {
                 // A zero period repeats once per frame.
                 next.Due = next.Period > 0 ? next.Due + next.Period : _world.Time.TimeD;
@@ -107,11 +132,16 @@ public sealed class CallScheduler
             }
             try
             {
-                next.Info.Invoke(next.Owner, null);
+                info.Invoke(owner, null);
             }
             catch (TargetInvocationException ex) when (ex.InnerException is not null)
             {
-                _world.ReportException(next.Owner, ex.InnerException, "call " + next.Method);
+                _world.ReportException(owner, ex.InnerException, "call " + method);
+            }
+            finally
+            {
+                if (once)
+                    Release(next);
             }
         }
     }

@@ -163,6 +163,13 @@ public sealed class SequenceRunner
                     s.Until = _world.Time.TimeD + w.Duration;
                     s.NotBeforeFrame = next;
                     return;
+                case WaitUntilTime at:
+                    s.Kind = Sequence.WaitKind.Scaled;
+                    s.Until = at.At;
+                    s.NotBeforeFrame = at.NotBeforeFrame;
+                    if (_world.Time.FrameCount >= at.NotBeforeFrame && Ready(s))
+                        continue;
+                    return;
                 case WaitRealSeconds r:
                     s.Kind = Sequence.WaitKind.Real;
                     s.Until = _world.Time.RealTimeD + r.Duration;

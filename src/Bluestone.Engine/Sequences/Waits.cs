@@ -55,6 +55,20 @@ public sealed class WaitUntil : Wait
     internal bool Satisfied => Condition() == WaitsForTrue;
 }
 
+/// <summary>
+/// Waits until scaled time reaches <see cref="At"/> and the frame count reaches <see cref="NotBeforeFrame"/>; when
+/// both have passed already, the sequence goes on at once. One instance can be yielded again and again with new
+/// values, so a timer restarted every frame allocates nothing.
+/// </summary>
+public sealed class WaitUntilTime : Wait
+{
+    /// <summary>The scaled time (<see cref="FrameTime.TimeD"/>) to wait for.</summary>
+    public double At { get; set; }
+
+    /// <summary>The first frame the sequence may go on in.</summary>
+    public int NotBeforeFrame { get; set; }
+}
+
 public sealed class WaitEndOfFrame : Wait
 {
 }

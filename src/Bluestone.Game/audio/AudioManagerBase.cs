@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// One scene's sound table and mute state. Entry i of <see cref="soundFX"/> is an object with one sound source
 /// whose clip is sound i; when the manager is created each entry is copied under it and its source kept in
 /// <see cref="soundFXSource"/>. Effects and music play through two mixer groups whose "Volume" follows the two
-/// stored mute flags (−80 dB muted, 0 dB on). Gameplay and interface code find the manager by tag
+/// stored mute flags and the volume sliders of the settings (−80 dB muted, else the slider's level). Gameplay and interface code find the manager by tag
 /// ("audioManager") or, in levels, by name ("_AudioManager") and call <see cref="PlaySound"/>.
 /// </summary>
 public abstract class AudioManagerBase : Component
@@ -45,11 +45,17 @@ public abstract class AudioManagerBase : Component
     private int _historyNext;
     private HashSet<int>? _warned;
 
-    /// <summary>Effects level in decibels: −80 while muted, else 0.</summary>
-    public float sfxVolume => muteSound ? AudioMixer.SilentDecibels : 0f;
+    /// <summary>Effects level in decibels: −80 while muted, else the effects slider's level (0 dB at 100 %).</summary>
+    public float sfxVolume => VolumeCurve.ToDecibels(GameSettings.Current.EffectsVolume, muteSound);
 
-    /// <summary>Music level in decibels: −80 while muted, else 0.</summary>
-    public float musicVolume => muteMusic ? AudioMixer.SilentDecibels : 0f;
+    /// <summary>Music level in decibels: −80 while muted, else the music slider's level (0 dB at 100 %).</summary>
+    public float musicVolume => VolumeCurve.ToDecibels(GameSettings.Current.MusicVolume, muteMusic);
+
+    public AudioManagerBase()
+    {
+        // The volume sliders move the mixers at once; the mute flags keep their own say.
+        SubscribeWhileActive<Action<GameSettings>>(h => GameSettings.Changed += h, h => GameSettings.Changed -= h, _ => ApplyMixerLevels());
+    }
 
     /// <summary>Play requests since the scene loaded, unknown ids included.</summary>
     public int PlayCount { get; private set; }

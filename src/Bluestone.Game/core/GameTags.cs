@@ -54,4 +54,7 @@ public static class GameTags
 
     /// <summary>The detection volume of a shooting enemy.</summary>
     public const string IsPlayerNearTrigger = "isPlayerNearTrigger";
+
+    /// <summary>A volume where a walking enemy turns round.</summary>
+    public const string EnemyWalkShift = "enemyWalkShift";
 }

@@ -20,6 +20,8 @@ public sealed partial class ButtonPanelManager
     public SceneObject? restartButtonObject;
     public SceneObject? resumeButtonObject;
     public SceneObject? nextLevelButtonObject;
+    /// <summary>The desktop game's own additions to the level interface: options and save-replay buttons, the level timer.</summary>
+    public SceneObject[] desktopObjects = Array.Empty<SceneObject>();
     public SceneObject? levelNamePanelObject;
     public SceneObject? gameOverTextPanelObject;
     public SceneObject? gameOverButtonsPanelObject;
@@ -78,6 +80,8 @@ public sealed partial class ButtonPanelManager
         Copy(restartButtonObject, canvas);
         Copy(resumeButtonObject, canvas);
         Copy(nextLevelButtonObject, canvas);
+        foreach (var b in desktopObjects)
+            Copy(b, canvas);
         Copy(levelNamePanelObject, canvas);
         var mainPanel = Copy(mainPanelObject, canvas);
 

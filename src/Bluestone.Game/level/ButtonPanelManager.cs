@@ -89,7 +89,8 @@ public sealed partial class ButtonPanelManager : Component
     protected override void OnUpdate()
     {
         UpdateKeyNavigation();
-        if (LevelOver || !World.Input.BackKeyDown)
+        // The options screen over the pause panel takes the back key itself.
+        if (LevelOver || !World.Input.BackKeyDown || OptionsScreen.IsOpen(World))
             return;
         if (tutorialIsDisplayig)
         {

@@ -50,7 +50,12 @@ public static class LevelDressing
         Backdrop(root, minX, maxX, GroundLine(boxes), kit);
         if (level.StartOnFirstInput)
             Hint(world, scene, built.SpawnPoint);
-        CameraRig.Create(world, scene);
+        var rig = CameraRig.Create(world, scene);
+        // The camera's sky follows the level number (numbered levels); the frame rate and quality level are set once.
+        rig.GetComponentInChildren<Camera>(includeInactive: true)?.SceneObject.AddComponent<ChooseSkyBox>();
+        var settings = world.CreateObject("StartUpSettings", scene);
+        settings.AddComponent<TargetFrameRate>();
+        settings.AddComponent<QualityManager>();
     }
 
     // ---- world ----------------------------------------------------------------------------------------------

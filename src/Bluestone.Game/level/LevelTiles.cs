@@ -74,7 +74,7 @@ public static class LevelTiles
 
     public static readonly LevelTile StoneBlock = new()
     {
-        Char = 'B', Name = "StoneBlock", Tag = GameTags.BreakableObjects, Solid = true,
+        Char = 'B', Name = "StoneBlock", Tag = GameTags.BreakableObjects, Places = StoneKind.KindName,
         PlainColor = new(0.6f, 0.6f, 0.62f), Body = p => p.blockBody,
     };
 

@@ -4,7 +4,8 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// Puts one variant of <see cref="targetAsset"/> into the text on its object whenever a scene controller (loading
-/// scene, menu, level or ending) announces the language, so the same component works in every scene.
+/// scene, menu, level or ending) announces the language, so the same component works in every scene. Key hints in
+/// the text ("{jump}") name the player's own keys.
 /// </summary>
 public sealed class CustomLocalization : Component
 {
@@ -34,6 +35,6 @@ public sealed class CustomLocalization : Component
     {
         _credtisText ??= GetComponent<Text>();
         if (_credtisText is not null && text is not null)
-            _credtisText.text = text;
+            _credtisText.text = ControlHints.Fill(text);
     }
 }

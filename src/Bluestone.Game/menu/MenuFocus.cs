@@ -6,7 +6,9 @@ namespace Bluestone.Game;
 /// Keyboard and gamepad comfort in the menu: each time a screen opens, the element a player most likely wants
 /// next gets the focus (play on the title, the first world, a world's first level, the back button on the
 /// credits, "no" on the reset and quit questions, the music switch when the options open), so Enter or the
-/// gamepad's A button works at once and the arrows go on from there.
+/// gamepad's A button works at once and the arrows go on from there. The interface drops a focus on an element
+/// it cannot reach (a panel still fading in, or covered by the publisher's full-screen card), so whenever nothing
+/// has the focus the screen's element gets it again — until the pointer is used, which means no focus is wanted.
 /// </summary>
 public sealed class MenuFocus : Component
 {
@@ -19,6 +21,12 @@ public sealed class MenuFocus : Component
 
     /// <summary>Where the level buttons are (the menu's level canvas); a world's first level is found by name.</summary>
     public SceneObject? levelButtons;
+
+    private Selectable? _wanted;
+    private int _setFrame;
+
+    /// <summary>The element this screen gives the focus to (null once the pointer was used).</summary>
+    public Selectable? Wanted => _wanted;
 
     public MenuFocus()
     {
@@ -43,7 +51,28 @@ public sealed class MenuFocus : Component
 
     private void Focus(Selectable? s)
     {
-        if (s is not null)
-            UiSystem.Of(World).Focus(s);
+        if (s is null)
+            return;
+        _wanted = s;
+        _setFrame = Time.FrameCount;
+        UiSystem.Of(World).Focus(s);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_wanted is null)
+            return;
+        var input = World.Input;
+        if (input.PrimaryPointerDown || input.GetMouseButtonDown(1))
+        {
+            _wanted = null;
+            return;
+        }
+        var ui = UiSystem.Of(World);
+        if (Time.FrameCount != _setFrame && ui.Focused is null)
+        {
+            _setFrame = Time.FrameCount;
+            ui.Focus(_wanted);
+        }
     }
 }

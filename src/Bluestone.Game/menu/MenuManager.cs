@@ -100,7 +100,7 @@ public partial class MenuManager
 
     protected override void OnUpdate()
     {
-        if (IsBackKeyDown(World.Input))
+        if (IsBackKeyDown(World.Input) && !OptionsScreen.IsOpen(World))
         {
             PlaySound(SoundIds.MenuSelect);
             BackButton();

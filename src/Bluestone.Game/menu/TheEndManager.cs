@@ -8,6 +8,9 @@ namespace Bluestone.Game;
 /// </summary>
 public partial class TheEndManager
 {
+    /// <summary>The object the ending's controller sits on (the ending music finds it by this name).</summary>
+    public const string ObjectName = "_TheEndManager";
+
     /// <summary>The ending's tr variant; removed before the first frame.</summary>
     public SceneObject? theEndTr;
 

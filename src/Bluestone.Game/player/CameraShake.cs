@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// <summary>
 /// Shakes its own object (a part of the camera rig) along a direction: a short vertical shake when a breakable is
 /// smashed from above, a strong sideways one at a death by a hazard. The last offset stays until the respawn puts
-/// it back to rest.
+/// it back to rest. With screen shake off in the options it does not move.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -31,7 +31,13 @@ public sealed class CameraShake : Component
     /// <paramref name="decreasePercentage"/>, for <paramref name="numOfShakes"/> periods.
     /// </summary>
     public Sequence Camera_Shake(float speed, float distance, int numOfShakes, float decreasePercentage, Vector3 direction)
-        => StartSequence(Shake(speed, distance, numOfShakes, decreasePercentage, direction));
+        => StartSequence(GameSettings.Current.ScreenShake ? Shake(speed, distance, numOfShakes, decreasePercentage, direction) : NoShake());
+
+    // Screen shake turned off in the options: the camera stays still.
+    private static IEnumerator NoShake()
+    {
+        yield break;
+    }
 
     private IEnumerator Shake(float speed, float distance, int numOfShakes, float decreasePercentage, Vector3 direction)
     {

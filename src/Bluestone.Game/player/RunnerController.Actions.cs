@@ -181,15 +181,6 @@ public sealed partial class RunnerController
         moveVector.Y = -40f;
     }
 
-    /// <summary>Ends the roll after half the "roll" clip; every started timer runs to its end.</summary>
-    private IEnumerator RollTimer()
-    {
-        yield return Wait.Seconds(_characterAnimation.ClipLength("roll") * 0.5f);
-        canRoll = false;
-        isHovering = false;
-        _actionMode = ActionState.Default;
-    }
-
     public void Rolling()
     {
         if (canRoll)

@@ -655,7 +655,7 @@ public sealed partial class RunnerController : Component
                 break;
             case ActionState.Rolling:
                 _canSuperLeanDown = false;
-                StartSequence(RollTimer());
+                StartRollTimer();
                 break;
             case ActionState.WallJumping:
                 onTheWall = false;

@@ -85,8 +85,10 @@ public sealed class RunnerController_TheEnd : Component, IScriptedRunner
         if (_pullUp)
             PullUp();
         ApplyGravity();
-        character.Move(moveVector * Time.DeltaTime);
+        // The volumes' requests arrive during the move (trigger entries are reported before Move returns), so
+        // this frame's request is cleared first and the new one is acted on in the next frame.
         ResetControllVariables();
+        character.Move(moveVector * Time.DeltaTime);
     }
 
     private void TurnBody()

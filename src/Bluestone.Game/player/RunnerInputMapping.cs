@@ -8,8 +8,9 @@ namespace Bluestone.Game;
 /// the halt button's rule (<see cref="HaltPressed"/>), a held halt asks for a hover every frame
 /// (<see cref="HaltHeld"/>), and a swipe down calls <see cref="RunnerController.SwipeDown"/>. A mouse drag down is
 /// read by the runner itself, as a touch.
-/// Keyboard: Space / W / Up = jump, S / Shift = halt (press = halt, hold = hover), Down = swipe down.
-/// Gamepad: South = jump, West = halt, left stick or D-pad down = swipe down.
+/// The keys and buttons are the player's (<see cref="GameSettings.Controls"/>); by default
+/// keyboard: Space / W / Up = jump, S / Shift = halt (press = halt, hold = hover), Down = swipe down;
+/// gamepad: South = jump, West = halt, left stick or D-pad down = swipe down.
 /// Put it before the runner on the character so requests are taken in the same frame.
 /// </summary>
 public sealed class RunnerInputMapping : Component
@@ -17,12 +18,6 @@ public sealed class RunnerInputMapping : Component
     /// <summary>Stick y below this counts as "down" for the swipe.</summary>
     public const float StickDownThreshold = -0.6f;
 
-    public static readonly Key[] JumpKeys = { Key.Space, Key.W, Key.Up };
-    public static readonly Key[] HaltKeys = { Key.S, Key.LeftShift, Key.RightShift };
-    public static readonly Key[] SwipeKeys = { Key.Down };
-    public const GamepadButton JumpButton = GamepadButton.South;
-    public const GamepadButton HaltButton = GamepadButton.West;
-    public const GamepadButton SwipeButton = GamepadButton.DPadDown;
 
     private RunnerController? _runner;
     private bool _stickWasDown;
@@ -34,14 +29,15 @@ public sealed class RunnerInputMapping : Component
         if (_runner is null)
             return;
         var input = World.Input;
-        if (AnyDown(input, JumpKeys) || input.GetButtonDown(JumpButton))
+        var controls = GameSettings.Current.Controls;
+        if (controls.Pressed(input, ControlAction.Jump))
             _runner.YPositive();
-        if (AnyDown(input, HaltKeys) || input.GetButtonDown(HaltButton))
+        if (controls.Pressed(input, ControlAction.Halt))
             HaltPressed(_runner);
-        if (AnyHeld(input, HaltKeys) || input.GetButton(HaltButton))
+        if (controls.Held(input, ControlAction.Halt))
             HaltHeld(_runner);
         bool stickDown = input.LeftStick.Y < StickDownThreshold;
-        if (AnyDown(input, SwipeKeys) || input.GetButtonDown(SwipeButton) || (stickDown && !_stickWasDown))
+        if (controls.Pressed(input, ControlAction.Lean) || (stickDown && !_stickWasDown))
             _runner.SwipeDown();
         _stickWasDown = stickDown;
     }
@@ -60,25 +56,4 @@ public sealed class RunnerInputMapping : Component
         if (!(grounded && runner.onTheRope))
             runner.TapStationaryCheck();
     }
-
-    private static bool AnyDown(InputState input, Key[] keys)
-    {
-        foreach (var k in keys)
-        {
-            if (input.GetKeyDown(k))
-                return true;
-        }
-        return false;
-    }
-
-    private static bool AnyHeld(InputState input, Key[] keys)
-    {
-        foreach (var k in keys)
-        {
-            if (input.GetKey(k))
-                return true;
-        }
-        return false;
-    }
-
 }
