@@ -85,6 +85,7 @@ public sealed class DesktopHost
         }
         // Escape is the game's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
+        GemIcon.SetWindowIcon();
         int cap = Cap();
         Rl.SetTargetFPS(cap);
         Fullscreen |= _options.Fullscreen;

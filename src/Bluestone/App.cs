@@ -61,6 +61,13 @@ public static class App
             output.Write(AppOptions.HelpText);
             return ExitOk;
         }
+        if (options.IconFile is not null)
+        {
+            if (GemIcon.WritePng(options.IconFile, 256))
+                return ExitOk;
+            error.WriteLine($"Bluestone: the icon could not be written to {options.IconFile}");
+            return ExitFailed;
+        }
         if (options.ShowVersion)
         {
             output.WriteLine("Bluestone " + Version);
@@ -89,8 +96,10 @@ public static class App
         using var heldFolder = folderLock;
         var console = new WriterLogSink(output, error);
         using var file = new FileLogSink(System.IO.Path.Combine(dataDir, LogFileName));
+        var recent = new RecentLogSink();
         Log.AddSink(console);
         Log.AddSink(file);
+        Log.AddSink(recent);
         PersistentStore? store = null;
         World? world = null;
         Action<GameSettings>? applySettings = null;
@@ -180,6 +189,10 @@ public static class App
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 // A fault outside any hook: the whole trace goes to the log, one line to the console.
+                // The report first, so that the reason stays the last line.
+                var report = CrashReport.Write(dataDir, e, recent.Lines, Version);
+                if (report is not null)
+                    error.WriteLine($"Bluestone: a crash report was written to {report}; please send it with a word on what happened.");
                 error.WriteLine($"Bluestone: internal error: {e.GetType().Name}: {OneLine(e.Message)}");
                 file.Write(LogLevel.Error, e.ToString());
                 code = ExitFailed;
@@ -195,6 +208,7 @@ public static class App
             SettingsKeeper.Close();
             Log.RemoveSink(console);
             Log.RemoveSink(file);
+            Log.RemoveSink(recent);
         }
     }
 

@@ -48,6 +48,8 @@ internal static class AppOptionTable
         new("--uncapped", null, "no vsync and no frame-rate cap in the window", (o, _) => o.Uncapped = true),
         new("--frame-stats", null, "at exit print the frame count, mean, median, p99 and worst frame time (and its\nnumber), frames per second and the allocations and collections after the first frame",
             (o, _) => o.FrameStats = true),
+        new("--write-icon", "FILE", "write the game's icon as a 256-pixel PNG and exit (packaging)",
+            (o, v) => o.IconFile = AppOptionValues.FileName("--write-icon", v)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true, "-h"),
         new("--version", null, "show the version", (o, _) => o.ShowVersion = true),
     };

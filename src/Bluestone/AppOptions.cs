@@ -29,6 +29,9 @@ public sealed class AppOptions
 
     public bool ShowHelp { get; internal set; }
 
+    /// <summary>Write the icon to this PNG file and exit.</summary>
+    public string? IconFile { get; set; }
+
     public bool ShowVersion { get; internal set; }
 
     // ---- window options (the desktop host implements them) ----------------------------------------------------

@@ -250,8 +250,17 @@ public sealed class AppTests : WorldTests
         int code = Bluestone.App.Run(new[] { "--headless", "--scene", "Faulty", "--data-dir", DataDir }, new StringWriter(), error,
             w => w.Scenes.Register("Faulty", (_, _) => throw new InvalidOperationException("builder bug")));
         Assert.Equal(1, code);
-        Assert.Equal("Bluestone: internal error: InvalidOperationException: builder bug", error.ToString().TrimEnd());
+        var lines = error.ToString().TrimEnd().Split('\n');
+        Assert.Equal("Bluestone: internal error: InvalidOperationException: builder bug", lines[^1]);
         Assert.Contains("builder bug", File.ReadAllText(Path.Combine(DataDir, "bluestone.log")), StringComparison.Ordinal);
+        // A crash report in the data folder, named on the line before: the trace, the version, the system, the log.
+        var report = Assert.Single(Directory.GetFiles(DataDir, "crash-*.log"));
+        Assert.Equal($"Bluestone: a crash report was written to {report}; please send it with a word on what happened.", lines[^2]);
+        var text = File.ReadAllText(report);
+        Assert.StartsWith("Bluestone " + Bluestone.App.Version + " crashed at ", text, StringComparison.Ordinal);
+        Assert.Contains("System: ", text, StringComparison.Ordinal);
+        Assert.Contains("at Bluestone.Desktop.Tests.AppTests", text, StringComparison.Ordinal);
+        Assert.Contains("[Info] Bluestone " + Bluestone.App.Version + "; data folder", text, StringComparison.Ordinal);
     }
 
     private sealed class Blocker : Component

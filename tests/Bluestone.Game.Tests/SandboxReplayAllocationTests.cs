@@ -22,27 +22,15 @@ public sealed class SandboxReplayAllocationTests : GameFixture
         World.Input.Source = ScriptedInputSource.Load(ReplayPath);
         var profile = new FrameProfile();
         World.Profile = profile;
-        int visibility = Array.IndexOf(FrameProfile.PhaseNames, "visibility");
-        int render = Array.IndexOf(FrameProfile.PhaseNames, "render");
-        long Counted()
-        {
-            long sum = 0;
-            for (int p = 0; p < FrameProfile.PhaseNames.Length; p++)
-            {
-                if (p != visibility && p != render)
-                    sum += profile.Bytes(p);
-            }
-            return sum;
-        }
         Step();
         int run = 0, longest = 0, longestEnd = 0, allocating = 0;
         long longestBytes = 0, runBytes = 0;
         for (int frame = 1; frame < 3300; frame++)
         {
             AllocationWindow.Open();
-            long before = Counted();
+            long before = FrameWorkBytes.Of(profile);
             Step();
-            long bytes = Counted() - before;
+            long bytes = FrameWorkBytes.Of(profile) - before;
             if (bytes == 0)
             {
                 run = 0;

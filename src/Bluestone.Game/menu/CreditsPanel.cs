@@ -20,6 +20,21 @@ public sealed class CreditsPanel : LinearFadePanel
     private float _scrollSpeed = 100f;
 
     private AchievementManagerMenu? _achievements;
+    private RectTransform? _rect;
+
+    // The panel's place relative to its parent's centre: the anchored position of an interface element (its
+    // transform's local position counts from the parent's corner), else the local position.
+    private Vector3 Place
+    {
+        get => _rect is not null ? _rect.AnchoredPosition3D : Transform.LocalPosition;
+        set
+        {
+            if (_rect is not null)
+                _rect.AnchoredPosition3D = value;
+            else
+                Transform.LocalPosition = value;
+        }
+    }
 
     public bool IsScrolling => _isScrolling;
 
@@ -37,13 +52,14 @@ public sealed class CreditsPanel : LinearFadePanel
         if (_group is not null)
             _group.alpha = 0;
         _achievements = World.FindObjectOfType<AchievementManagerMenu>();
+        _rect = GetComponent<RectTransform>();
     }
 
-    protected override void OnStart() => _startPosition = Transform.LocalPosition;
+    protected override void OnStart() => _startPosition = Place;
 
     public void Show()
     {
-        Transform.LocalPosition = _startPosition;
+        Place = _startPosition;
         _isScrolling = true;
         FadeIn(bringInBackDuration);
     }
@@ -53,7 +69,7 @@ public sealed class CreditsPanel : LinearFadePanel
     protected override void FadedOut()
     {
         _isScrolling = false;
-        Transform.LocalPosition = _startPosition;
+        Place = _startPosition;
     }
 
     protected override void OnUpdate()
@@ -62,13 +78,13 @@ public sealed class CreditsPanel : LinearFadePanel
             return;
         var input = World.Input;
         float speed = _scrollSpeed * (input.TouchCount > 0 || input.GetMouseButton(0) ? 2 : 1);
-        var p = Transform.LocalPosition;
+        var p = Place;
         p.Y += Time.DeltaTime * speed;
         if (p.Y > MathF.Abs(_startPosition.Y))
         {
             p = _startPosition;
             _achievements?.ReadAllCreditsInfo();
         }
-        Transform.LocalPosition = p;
+        Place = p;
     }
 }
