@@ -26,9 +26,7 @@ public class EnemiesStressBenchmarks
     public void SetUp()
     {
         _world = EnemiesStressLevel.Load(allAwake: AllAwake);
-        _world.Step(1f / 60f);
-        _runner = _world.FindWithTag(GameTags.Player)!.GetComponent<RunnerController>()!;
-        SandboxStarter.StartRun(_runner);
+        _runner = StressLevels.Start(_world);
         // Past the first distance checks: everything awake.
         for (int i = 0; i < 300; i++)
             SteadyFrame();

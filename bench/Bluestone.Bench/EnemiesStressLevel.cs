@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Bluestone.Engine;
 using Bluestone.Game;
 
@@ -21,12 +20,7 @@ public static class EnemiesStressLevel
     public static string Text(int world = 1, bool allAwake = false)
     {
         int width = (int)(RunUp + Blocks * BlockWidth + 20f);
-        var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"index: 0\nworld: {world}\nstartOnFirstInput: true\norigin: [0, -3]\nmap: |\n");
-        sb.Append("  ...@").Append('.', width - 4).Append('\n');
-        for (int r = 0; r < 3; r++)
-            sb.Append("  ").Append('#', width).Append('\n');
-        sb.Append("objects:\n");
+        var sb = StressLevels.FlatGround(width, world);
         string Far = allAwake ? "distance: 100000" : "distance: 70";
         for (int b = 0; b < Blocks; b++)
         {
@@ -49,12 +43,5 @@ public static class EnemiesStressLevel
 
     /// <summary>A world with the level loaded (dressed, as level scenes are) under the name "EnemiesStress".</summary>
     public static World Load(int world = 1, bool allAwake = false)
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var w = new World();
-        var level = LevelParser.Parse(Text(world, allAwake), "EnemiesStress.yaml");
-        w.Scenes.Register("EnemiesStress", new CodeSceneSource((wd, scene) => LevelDressing.BuildDressed(wd, scene, level)));
-        w.Scenes.LoadNow("EnemiesStress");
-        return w;
-    }
+        => StressLevels.Load("EnemiesStress", Text(world, allAwake));
 }

@@ -23,9 +23,7 @@ public class ObjectsStressBenchmarks
     private void Start()
     {
         _world = ObjectsStressLevel.Load();
-        _world.Step(1f / 60f);
-        _runner = _world.FindWithTag(GameTags.Player)!.GetComponent<RunnerController>()!;
-        SandboxStarter.StartRun(_runner);
+        _runner = StressLevels.Start(_world);
     }
 
     [GlobalSetup(Target = nameof(SteadyRun))]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Bluestone.Engine;
 using Bluestone.Game;
 
@@ -20,12 +19,7 @@ public static class ObjectsStressLevel
     public static string Text(int world = 1)
     {
         int width = (int)(RunUp + Blocks * BlockWidth + 20f);
-        var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"index: 0\nworld: {world}\nstartOnFirstInput: true\norigin: [0, -3]\nmap: |\n");
-        sb.Append("  ...@").Append('.', width - 4).Append('\n');
-        for (int r = 0; r < 3; r++)
-            sb.Append("  ").Append('#', width).Append('\n');
-        sb.Append("objects:\n");
+        var sb = StressLevels.FlatGround(width, world);
         for (int b = 0; b < Blocks; b++)
         {
             float x = RunUp + b * BlockWidth;
@@ -49,12 +43,5 @@ public static class ObjectsStressLevel
 
     /// <summary>A world with the level loaded (dressed, as level scenes are) under the name "ObjectsStress".</summary>
     public static World Load(int world = 1)
-    {
-        Log.MinimumLevel = LogLevel.Warning;
-        var w = new World();
-        var level = LevelParser.Parse(Text(world), "ObjectsStress.yaml");
-        w.Scenes.Register("ObjectsStress", new CodeSceneSource((wd, scene) => LevelDressing.BuildDressed(wd, scene, level)));
-        w.Scenes.LoadNow("ObjectsStress");
-        return w;
-    }
+        => StressLevels.Load("ObjectsStress", Text(world));
 }

@@ -222,8 +222,7 @@ public static class RenderFrameRate
 
     private static World Started(World world)
     {
-        world.Step(1f / 60f);
-        Bluestone.Game.SandboxStarter.StartRun(world.FindWithTag(Bluestone.Game.GameTags.Player)!.GetComponent<Bluestone.Game.RunnerController>()!);
+        StressLevels.Start(world);
         return world;
     }
 

@@ -5,34 +5,12 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class EnemiesShowcaseTests : GameFixture
 {
-    private static string ReplayPath => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels", "EnemiesShowcase.replay");
-
-    private GameManager LoadShowcase()
-    {
-        LevelScenes.RegisterAll(World);
-        World.Scenes.LoadNow("EnemiesShowcase");
-        return World.FindWithTag("gameManager")!.GetComponent<GameManager>()!;
-    }
-
-    private RunnerController Runner => World.FindWithTag("Player")!.GetComponent<RunnerController>()!;
-
-    private string Where() => $"at {Runner.Transform.Position}, {Runner.CurrentAction}, frame {World.Time.FrameCount}";
+    private const string Scene = "EnemiesShowcase";
 
     [Fact]
     public void APlayerSmashingTheBreakablesReachesTheFinish_AndTheStoredReplayMatches()
-    {
-        var gm = LoadShowcase();
-        var player = new EnemiesShowcasePlayer(World);
-        World.Input.Source = player;
-        for (int i = 0; i < 60 * 60 && !gm.endOfLevel; i++)
-            Step();
-        Assert.True(gm.endOfLevel, $"no finish; waiting for '{player.Waiting}' {Where()}\n{player.Trace}");
-        Assert.True(player.Done, $"finished before '{player.Waiting}'\n{player.Trace}");
-        var script = "# Enemies' showcase replay: keys by input frame (recorded by the enemies' showcase player in the game tests).\n" + player.Script;
-        if (Environment.GetEnvironmentVariable("BLUESTONE_WRITE_REPLAY") == "1")
-            File.WriteAllText(ReplayPath, script);
-        Assert.Equal(script, File.ReadAllText(ReplayPath));
-    }
+        => ShowcaseReplay.PlayToTheFinishAndMatchTheReplay(this, Scene, w => new EnemiesShowcasePlayer(w),
+            "# Enemies' showcase replay: keys by input frame (recorded by the enemies' showcase player in the game tests).", 60);
 
     [Fact]
     public void TheReplayBreaksEveryBreakable_PassesEveryEnemy_AndFinishesWithoutADeath()
@@ -47,8 +25,8 @@ public sealed class EnemiesShowcaseTests : GameFixture
         GameManager gm;
         try
         {
-            gm = LoadShowcase();
-            World.Input.Source = ScriptedInputSource.Load(ReplayPath);
+            gm = ShowcaseReplay.Load(World, Scene);
+            World.Input.Source = ScriptedInputSource.Load(ShowcaseReplay.PathOf(Scene));
             var floors = World.FindObjectsOfType<BrokenGround>();
             var walker = World.FindObjectOfType<BasicWalkingEnemy>()!;
             var swings = World.FindObjectsOfType<EnemyHorizontalMove>();
@@ -84,7 +62,7 @@ public sealed class EnemiesShowcaseTests : GameFixture
             FallTrigger.OnCharacterFallAndDeath -= Death;
             GameManager.OnFinishLevel -= Finish;
         }
-        Assert.True(finishFrame > 0, $"no finish: {Where()}; met {string.Join(", ", met)}");
+        Assert.True(finishFrame > 0, $"no finish: {ShowcaseReplay.Where(World)}; met {string.Join(", ", met)}");
         string[] expected =
         {
             "floors fell", "walker walked", "swings moved", "bob moved", "wings flapped", "jaw snapped", "arms moved", "bombs lobbed",

@@ -5,34 +5,18 @@ namespace Bluestone.Game.Tests;
 [Collection(GameTestCollection.Name)]
 public sealed class ShowcaseReplayTests : GameFixture
 {
-    private static string ReplayPath => Path.Combine(ResourceLibrary.DefaultContentRoot(), "levels", "ObjectsShowcase.replay");
+    private const string Scene = "ObjectsShowcase";
 
-    private GameManager LoadShowcase()
-    {
-        LevelScenes.RegisterAll(World);
-        World.Scenes.LoadNow("ObjectsShowcase");
-        return World.FindWithTag("gameManager")!.GetComponent<GameManager>()!;
-    }
+    private GameManager LoadShowcase() => ShowcaseReplay.Load(World, Scene);
 
-    private RunnerController Runner => World.FindWithTag("Player")!.GetComponent<RunnerController>()!;
+    private RunnerController Runner => ShowcaseReplay.Runner(World);
 
-    private string Where() => $"at {Runner.Transform.Position}, {Runner.CurrentAction}, frame {World.Time.FrameCount}";
+    private string Where() => ShowcaseReplay.Where(World);
 
     [Fact]
     public void APlayerWatchingTheHazardsReachesTheFinish_AndTheStoredReplayMatches()
-    {
-        var gm = LoadShowcase();
-        var player = new ShowcasePlayer(World);
-        World.Input.Source = player;
-        for (int i = 0; i < 60 * 90 && !gm.endOfLevel; i++)
-            Step();
-        Assert.True(gm.endOfLevel, $"no finish; waiting for '{player.Waiting}' {Where()}\n{player.Trace}");
-        Assert.True(player.Done, $"finished before '{player.Waiting}'\n{player.Trace}");
-        var script = "# Level objects' showcase replay: keys by input frame (recorded by the showcase player in the game tests).\n" + player.Script;
-        if (Environment.GetEnvironmentVariable("BLUESTONE_WRITE_REPLAY") == "1")
-            File.WriteAllText(ReplayPath, script);
-        Assert.Equal(script, File.ReadAllText(ReplayPath));
-    }
+        => ShowcaseReplay.PlayToTheFinishAndMatchTheReplay(this, Scene, w => new ShowcasePlayer(w),
+            "# Level objects' showcase replay: keys by input frame (recorded by the showcase player in the game tests).", 90);
 
     [Fact]
     public void TheReplayMeetsEveryObject_DiesTwice_AndFinishesOnTheLastLife()
@@ -49,7 +33,7 @@ public sealed class ShowcaseReplayTests : GameFixture
         try
         {
             gm = LoadShowcase();
-            World.Input.Source = ScriptedInputSource.Load(ReplayPath);
+            World.Input.Source = ScriptedInputSource.Load(ShowcaseReplay.PathOf(Scene));
             var fire = World.FindObjectOfType<FireFallOnOff>()!;
             var ice = World.FindObjectOfType<FallingIcePile>()!;
             var ball = World.Find("Ball")!.GetComponent<RigidBody>()!;

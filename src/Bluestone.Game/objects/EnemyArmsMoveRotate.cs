@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// The many-armed enemy: while seen ("IsVisible") it spins about its up axis at 200°/s and its eight arms
 /// (children "arms_1" … "arms_8") swing out of step; it freezes at each death and moves again at the respawn.
 /// </summary>
-public sealed class EnemyArmsMoveRotate : Component, IVisibilityReceiver
+public sealed class EnemyArmsMoveRotate : BodyPartAnimator
 {
     public const int ArmCount = 8;
     public const float SpinDegreesPerSecond = 200f;
@@ -16,12 +16,9 @@ public sealed class EnemyArmsMoveRotate : Component, IVisibilityReceiver
     public float maxAngle = 40f;
     public float timeOffset = 0.15f;
 
-    [NonSetting] public bool _visible;
-
     private readonly string[] _transformName = new string[ArmCount];
     private readonly Transform?[] _armTransform = new Transform?[ArmCount];
     private Transform _globalTransform = null!;
-    private Drawable[] _drawables = Array.Empty<Drawable>();
 
     public EnemyArmsMoveRotate()
     {
@@ -42,17 +39,8 @@ public sealed class EnemyArmsMoveRotate : Component, IVisibilityReceiver
         }
     }
 
-    public void IsVisible(bool state) => _visible = state;
-
-    protected override void OnStart() => _drawables = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
-
-    protected override void OnUpdate()
+    protected override void Animate()
     {
-        if (!_visible)
-        {
-            SleepUntilSeen(_drawables);
-            return;
-        }
         _globalTransform.Rotate(new Vector3(0f, SpinDegreesPerSecond * Time.DeltaTime, 0f));
         float now = Time.TimeSinceStart;
         for (int i = 0; i < ArmCount; i++)

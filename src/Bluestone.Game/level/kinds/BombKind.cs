@@ -36,15 +36,7 @@ public sealed class BombKind : LevelKind
             body.velocity = new Vector3(v, 0f);
         }
         HazardParts.Deadly(o, item);
-        var core = o.CreateChild("Core");
-        var fuse = core.CreateChild("Fuse");
-        fuse.Transform.LocalPosition = HazardMeshes.FuseTip;
-        var blast = o.CreateChild("Blast");
-        var b = o.AddComponent<BulletBomb>();
-        b.coreObject = core;
-        b.particleMain = ObjectEffects.FuseSparks(fuse.AddComponent<ParticleEmitter>());
-        b.particleSecondary = ObjectEffects.Blast(blast.AddComponent<ParticleEmitter>());
-        build.Look.AddShape(core, "Bomb", new Color(0.15f, 0.15f, 0.2f), build.Look.Sphere, Vector3.One, isStatic: false);
+        HazardParts.Bomb(build, o, 1f);
         return o;
     }
 

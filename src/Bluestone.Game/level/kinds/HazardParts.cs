@@ -38,6 +38,24 @@ internal static class HazardParts
         return c;
     }
 
+    /// <summary>
+    /// A bomb's parts on <paramref name="o"/>: the body "Core" with its lit "Fuse" (sparks), the "Blast" and the
+    /// <see cref="BulletBomb"/> that bursts it; the plain look is a dark ball <paramref name="size"/> across.
+    /// </summary>
+    public static BulletBomb Bomb(LevelBuild build, SceneObject o, float size)
+    {
+        var core = o.CreateChild("Core");
+        var fuse = core.CreateChild("Fuse");
+        fuse.Transform.LocalPosition = HazardMeshes.FuseTip;
+        var blast = o.CreateChild("Blast");
+        var b = o.AddComponent<BulletBomb>();
+        b.coreObject = core;
+        b.particleMain = ObjectEffects.FuseSparks(fuse.AddComponent<ParticleEmitter>());
+        b.particleSecondary = ObjectEffects.Blast(blast.AddComponent<ParticleEmitter>());
+        build.Look.AddShape(core, "Bomb", new Color(0.15f, 0.15f, 0.2f), build.Look.Sphere, new Vector3(size), isStatic: false);
+        return b;
+    }
+
     public static MeshRenderer Model(SceneObject parent, string name, Mesh mesh, Material material, Vector3 at, bool isStatic)
     {
         var r = LevelKit.Renderer(LevelKit.Child(parent, name, at, Vector3.One), mesh, material);

@@ -75,15 +75,7 @@ public sealed class ShooterKind : LevelKind
         var body = t.AddComponent<RigidBody>();
         body.useGravity = true;
         HazardParts.Deadly(t, item);
-        var core = t.CreateChild("Core");
-        var fuse = core.CreateChild("Fuse");
-        fuse.Transform.LocalPosition = HazardMeshes.FuseTip;
-        var blast = t.CreateChild("Blast");
-        var b = t.AddComponent<BulletBomb>();
-        b.coreObject = core;
-        b.particleMain = ObjectEffects.FuseSparks(fuse.AddComponent<ParticleEmitter>());
-        b.particleSecondary = ObjectEffects.Blast(blast.AddComponent<ParticleEmitter>());
-        build.Look.AddShape(core, "Bomb", new Color(0.15f, 0.15f, 0.2f), build.Look.Sphere, new Vector3(0.8f), isStatic: false);
+        HazardParts.Bomb(build, t, 0.8f);
         return t;
     }
 

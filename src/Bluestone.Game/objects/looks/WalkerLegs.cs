@@ -32,16 +32,6 @@ public sealed class WalkerLegs : Component
         _drawables = SceneObject.GetComponentsInChildren<Drawable>().ToArray();
     }
 
-    private bool AnySeen()
-    {
-        for (int i = 0; i < _drawables.Length; i++)
-        {
-            if (_drawables[i].IsVisible)
-                return true;
-        }
-        return false;
-    }
-
     protected override void OnUpdate()
     {
         var p = Transform.Position;
@@ -50,7 +40,7 @@ public sealed class WalkerLegs : Component
         if (moved < 1e-6f)
         {
             // Standing: the legs hold still; unseen, they rest until the walker comes into view.
-            if (!AnySeen())
+            if (!Seen.Any(_drawables))
                 SleepUntilSeen(_drawables);
             return;
         }

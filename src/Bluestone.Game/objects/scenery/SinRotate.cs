@@ -28,16 +28,6 @@ public sealed class SinRotate : Component
     private DistanceCheck? _distanceCheck;
     private Drawable[] _drawables = Array.Empty<Drawable>();
 
-    private bool AnySeen()
-    {
-        for (int i = 0; i < _drawables.Length; i++)
-        {
-            if (_drawables[i].IsVisible)
-                return true;
-        }
-        return false;
-    }
-
     public SinRotate()
         => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
@@ -60,7 +50,7 @@ public sealed class SinRotate : Component
         if (_distanceCheck is null || !_distanceCheck.playerIsNear)
         {
             // Far from the character it hangs still; unseen, it rests until it comes into view.
-            if (!AnySeen())
+            if (!Seen.Any(_drawables))
                 SleepUntilSeen(_drawables);
             return;
         }
