@@ -18,7 +18,7 @@ public sealed class Search
     public const int Window = 64;
     public const int Step = 2;
     /// <summary>A candidate must survive this many play frames past the old failure to count as getting further.</summary>
-    public const int Beyond = 20;
+    public const int Beyond = 50;
     /// <summary>A play needs go no further than this past the old failure to rank candidates.</summary>
     public const int Lookahead = 600;
 
@@ -29,18 +29,18 @@ public sealed class Search
     private readonly int _budget;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public Search(string scene, GameManager permissions, int branching = 3, int budget = 6000)
+    public Search(string scene, GameManager permissions, bool halts, int branching = 3, int budget = 6000)
     {
         _scene = scene;
         _branching = branching;
         _budget = budget;
-        _moves = t => Moves(t, permissions).ToArray();
+        _moves = t => Moves(t, permissions, halts).ToArray();
     }
 
     public int Plays => _plays;
 
-    /// <summary>The moves that can start at play frame <paramref name="t"/>, as the presses each makes.</summary>
-    public static IEnumerable<Press[]> Moves(int t, GameManager p)
+    /// <summary>The moves that can start at play frame <paramref name="t"/>, as the presses each makes (halts only when <paramref name="halts"/>: a level that rewards a run without one is searched without).</summary>
+    public static IEnumerable<Press[]> Moves(int t, GameManager p, bool halts)
     {
         yield return new[] { new Press(t, Key.Space, 1, "jump") };
         if (p.allowToDoubleJump)
@@ -48,14 +48,14 @@ public sealed class Search
             foreach (int d in new[] { 14, 20, 28 })
                 yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + d, Key.Space, 1, "double jump") };
         }
-        if (p.allowToStop)
+        if (p.allowToStop && halts)
         {
-            foreach (int d in new[] { 30, 60, 100, 150 })
+            foreach (int d in new[] { 30, 60, 100 })
                 yield return new[] { new Press(t, Key.S, 1, "halt"), new Press(t + d, Key.S, 1, "run on") };
         }
         if (p.allowToHover)
         {
-            foreach (int h in new[] { 40, 80 })
+            foreach (int h in new[] { 50, 100, 150 })
                 yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + 16, Key.S, h, "glide") };
         }
         if (p.allowToLeanDown)
