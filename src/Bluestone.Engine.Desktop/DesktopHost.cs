@@ -198,7 +198,9 @@ public sealed class DesktopHost
         if (_world.Input.Source is not null)
         {
             var input = _world.Input;
-            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+            // A quick Alt+Enter tap may fall across two polls: Alt went down in one, and Enter went down in the
+            // next while Alt came up again. Alt held at any time since the last poll counts.
+            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyUp(Key.LeftAlt) || input.GetKeyUp(Key.RightAlt);
             fullscreen = input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter));
             debug = input.GetKeyDown(Key.F3);
         }

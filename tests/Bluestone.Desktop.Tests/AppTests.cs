@@ -275,6 +275,16 @@ public sealed class AppTests : WorldTests
         }
     }
 
+    private sealed class Saver : Component
+    {
+        // Asks for a background save every frame, the last one in the very frame the run ends.
+        protected override void OnUpdate()
+        {
+            World.Store.SetInt("frames", Time.FrameCount);
+            World.Store.SaveInBackground();
+        }
+    }
+
     private sealed class Faulty : Component
     {
         protected override void OnUpdate()
@@ -300,6 +310,16 @@ public sealed class AppTests : WorldTests
             b => b.path = Path.Combine(DataDir, "progress.json"));
         Assert.Equal(1, code);
         Assert.StartsWith("Bluestone: progress could not be saved", error.ToString().TrimEnd().Split('\n')[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ABackgroundSaveAskedForJustBeforeExitIsOnDiskAfterIt()
+    {
+        var error = new StringWriter();
+        Assert.Equal(0, RunScene<Saver>(new[] { "--headless", "--scene", "Custom", "--frames", "40", "--data-dir", DataDir }, error));
+        var store = PersistentStore.Open(Path.Combine(DataDir, "progress.json"));
+        Assert.Equal(40, store.GetInt("frames"));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
     }
 
     [Fact]

@@ -116,6 +116,39 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void BackgroundSavesLandInOrderAndAFailedOneIsRetriedBySave()
+    {
+        var store = PersistentStore.Open(StorePath);
+        // A burst of requests while earlier writes run: they fold together, and the newest copy is the one kept.
+        for (int i = 1; i <= 200; i++)
+        {
+            store.SetInt("Level_1_FinalScore", i);
+            store.SaveInBackground();
+        }
+        store.WaitForSaves();
+        Assert.False(store.IsDirty);
+        Assert.Equal(200, PersistentStore.Open(StorePath).GetInt("Level_1_FinalScore"));
+        Assert.Single(Directory.GetFiles(_dir));
+
+        // A background write that fails keeps the change pending; the next save writes it.
+        File.Move(StorePath, StorePath + ".kept");
+        Directory.CreateDirectory(Path.Combine(StorePath, "inside"));
+        store.SetInt("Level_1_FinalScore", 7);
+        using (var log = new LogCapture(allThreads: true))
+        {
+            store.SaveInBackground();
+            store.WaitForSaves();
+            Assert.Contains(log.Errors, e => e.Contains("save failed", StringComparison.Ordinal));
+        }
+        Assert.Equal(1, store.FailedSaves);
+        Assert.True(store.IsDirty);
+        Directory.Delete(StorePath, recursive: true);
+        Assert.True(store.Save());
+        Assert.Equal(7, PersistentStore.Open(StorePath).GetInt("Level_1_FinalScore"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+    }
+
+    [Fact]
     public void StoreInAFolderThatCannotExistFailsToSaveWithoutThrowing()
     {
         var blocker = Path.Combine(_dir, "file");

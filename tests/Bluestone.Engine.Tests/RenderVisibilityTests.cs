@@ -147,8 +147,10 @@ public sealed class RenderVisibilityTests
         Assert.True(victimRec.events.Count is 0 or 2);
     }
 
-    [Fact]
-    public void APassMatchesTestingEveryDrawableWhileTheCameraAndSomeDrawablesMove()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APassMatchesTestingEveryDrawableWhileTheCameraAndSomeDrawablesMove(bool cameraPauses)
     {
         // A long strip of boxes in many cells, some moving each frame (a few across cells), one on a hidden layer,
         // children under a moving parent; the camera runs along it. Every frame's result must equal the plain test.
@@ -172,7 +174,9 @@ public sealed class RenderVisibilityTests
         }
         for (int frame = 0; frame < 240; frame++)
         {
-            cam.Transform.Position = new Vector3(frame * 2.5f - 50f, 0, -10);
+            // Paused, the drawables going to and fro inside their cells' boxes are all that changes.
+            int shot = cameraPauses ? frame / 30 * 30 : frame;
+            cam.Transform.Position = new Vector3(shot * 2.5f - 50f, 0, -10);
             for (int i = 0; i < renderers.Count; i += 23)
                 renderers[i].Transform.Position += new Vector3(frame % 40 < 20 ? 0.9f : -0.9f, 0, 0);
             parent.Transform.Position = new Vector3(-60 + frame * 1.3f, 0, 0);
@@ -196,6 +200,18 @@ public sealed class RenderVisibilityTests
         world.Visibility.Drawables[10].Transform.Position += new Vector3(0, 0.5f, 0);
         world.Step(1 / 60f);
         Assert.Equal(1, world.Visibility.CellsTested);
+
+        // A box going to and fro out of view, inside the box its cell already has, costs no look at all.
+        var far = Box(world, new Vector3(400f, 0, 0)).Renderer;
+        var mate = Box(world, new Vector3(401f, 0, 0)).Renderer;
+        world.Step(1 / 60f);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            far.Transform.Position = new Vector3(400f + (frame % 2) * 0.5f, 0, 0);
+            world.Step(1 / 60f);
+            Assert.Equal(0, world.Visibility.CellsTested);
+        }
+        Assert.False(far.IsVisible || mate.IsVisible);
     }
 
     [Fact]

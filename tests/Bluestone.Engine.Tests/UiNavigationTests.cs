@@ -56,6 +56,28 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
+    public void TheLeftStickStepsLikeTheDPad_OncePerPush()
+    {
+        var (t, play, options, music, _) = Menu();
+        t.Stick = new Vector2(0.1f, -0.9f);   // the first push only shows the focus
+        t.Step();
+        Assert.Same(play, t.Ui.Focused);
+        t.Step(); t.Step();                    // held: no more steps
+        Assert.Same(play, t.Ui.Focused);
+        t.Stick = Vector2.Zero;
+        t.Step();
+        t.Stick = new Vector2(0f, -0.8f);
+        t.Step();
+        Assert.Same(options, t.Ui.Focused);
+        t.Stick = new Vector2(0.7f, -0.2f);    // turning to another direction is a new step
+        t.Step();
+        Assert.Same(music, t.Ui.Focused);
+        t.Stick = new Vector2(0.3f, 0.3f);     // inside half way: nothing
+        t.Step();
+        Assert.Same(music, t.Ui.Focused);
+    }
+
+    [Fact]
     public void SubmitPressesTheFocusedElementLikeAPointer()
     {
         var (t, play, _, music, _) = Menu();

@@ -89,8 +89,12 @@ internal sealed class UiTestWorld : IInputSource
         Step();
     }
 
+    /// <summary>The gamepad's left stick from the next frame on.</summary>
+    public Vector2 Stick { get; set; }
+
     void IInputSource.Poll(InputState input, int frame, float realDelta)
     {
+        input.SetStick(Stick);
         input.SetMouse(_mouse, _left);
         foreach (Key k in Enum.GetValues<Key>())
             input.SetKey(k, _keys.Contains(k));

@@ -343,6 +343,8 @@ public sealed class GameManagerTests : GameFixture
                     Checkpoint(gm);
                     break;
             }
+            // Written by the store's background writer, off the frame.
+            World.Store.WaitForSaves();
             Assert.False(World.Store.IsDirty);
             var onDisk = PersistentStore.Open(path);
             Assert.Equal(3, onDisk.GetInt("Language"));

@@ -473,10 +473,18 @@ public sealed class RunnerContactsTests : RunnerFixture
               - {kind: rope, at: [10, 5], to: [20, 5]}
             """);
         var rope = World.Find("HorizontalRope")!;
+        var ropeCollider = rope.GetComponent<InvisibleRopeCollider>()!;
+        // Waiting for a request, it is out of the frame steps; the request still lands on the next frame.
+        Step(3);
+        Assert.True(ropeCollider.IsSleeping);
         rope.GetComponent<BoxCollider>()!.IsTrigger = false;
-        rope.GetComponent<InvisibleRopeCollider>()!.Negative_Y_Trigger(1);
+        ropeCollider.Negative_Y_Trigger(1);
         Step();
         Assert.True(rope.GetComponent<BoxCollider>()!.IsTrigger);
+        rope.GetComponent<BoxCollider>()!.IsTrigger = false;
+        Step(2);
+        Assert.False(rope.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(ropeCollider.IsSleeping);
     }
 
     private sealed class ApproxEq : IEqualityComparer<float>

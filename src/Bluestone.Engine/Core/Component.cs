@@ -198,7 +198,23 @@ public abstract class Component : EngineObject
         return true;
     }
 
-    /// <summary>True while <see cref="SleepUntilSeen"/> keeps this component out of the every-frame steps.</summary>
+    /// <summary>
+    /// Takes this component out of the every-frame steps until <see cref="WakeUp"/> (or until it is deactivated):
+    /// for a component that only waits for something to be asked of it. Woken during the frame step, it steps
+    /// again from the next frame on.
+    /// </summary>
+    protected void SleepUntilWoken()
+    {
+        if (!IsActiveAndEnabled || _sleepingOn is not null)
+            return;
+        _sleepingOn = Array.Empty<Drawable>();
+        World.Lifecycle.Sleep(this);
+    }
+
+    /// <summary>Ends a <see cref="SleepUntilWoken"/> (or <see cref="SleepUntilSeen"/>) now; nothing when awake.</summary>
+    protected void WakeUp() => Wake();
+
+    /// <summary>True while <see cref="SleepUntilSeen"/> or <see cref="SleepUntilWoken"/> keeps this component out of the every-frame steps.</summary>
     public bool IsSleeping => _sleepingOn is not null;
 
     /// <summary>Ends a sleep: off the drawables' lists, and (when still active) back in the every-frame steps.</summary>

@@ -35,6 +35,9 @@ internal sealed class VisibilityCell
 
     public bool BoundsDirty { get; private set; } = true;
 
+    /// <summary>Its box met a drawing camera at the last look.</summary>
+    public bool InView { get; set; }
+
     public void MarkChanged(bool boundsToo)
     {
         Changed = true;

@@ -231,6 +231,7 @@ public sealed class VisibilitySystem
                 {
                     var cell = cells[c];
                     cell.Changed = false;
+                    cell.InView = false;
                     if (cell.VisibleCount > 0)
                         HideAll(cell);
                 }
@@ -245,7 +246,8 @@ public sealed class VisibilitySystem
                 if (cell.Members.Count == 0)
                     continue;
                 CellsTested++;
-                if (!Meets(cell.Bounds, cell.LayerBits, nc))
+                cell.InView = Meets(cell.Bounds, cell.LayerBits, nc);
+                if (!cell.InView)
                 {
                     if (cell.VisibleCount > 0)
                         HideAll(cell);
@@ -400,6 +402,14 @@ public sealed class VisibilitySystem
         var cell = d._cell;
         if (cell is not null && cell.Key == key)
         {
+            // Moving within its cell's box (a platform going to and fro): the box stays as it is. A cell no camera
+            // meets is left alone - nothing in that box can be seen - and one in view only has its members tested.
+            if (!cell.BoundsDirty && Holds(cell.Bounds, box))
+            {
+                if (cell.InView)
+                    cell.MarkChanged(boundsToo: false);
+                return;
+            }
             cell.MarkChanged(boundsToo: true);
             return;
         }
@@ -417,6 +427,12 @@ public sealed class VisibilitySystem
             _cellsByKey[key] = target;
         }
         target.Add(d);
+    }
+
+    private static bool Holds(Aabb outer, Aabb inner)
+    {
+        var d = Vector3.Abs(inner.Center - outer.Center) + inner.Extents;
+        return d.X <= outer.Extents.X && d.Y <= outer.Extents.Y && d.Z <= outer.Extents.Z;
     }
 
     /// <summary>A cell (or block) by its stretch of x and its depth band of z (far scenery is kept apart from the level).</summary>

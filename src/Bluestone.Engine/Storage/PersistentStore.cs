@@ -10,14 +10,27 @@ namespace Bluestone.Engine;
 /// or a full disk never destroys the last good file. Opening keeps every key that can be read: bad keys are dropped
 /// by name (a copy of the file is set aside first), and a file that cannot be read at all is moved aside so that
 /// saving works again. The file keeps the mode it had; a new one is readable by its owner only.
+/// <see cref="SaveInBackground"/> copies the values on the calling thread and leaves the write to a background
+/// writer (one write at a time, in order, requests made while one runs folded into the next); <see cref="Save"/>
+/// and <see cref="WaitForSaves"/> wait for it, so nothing asked for is lost at exit.
 /// </summary>
 public sealed class PersistentStore
 {
     private readonly object _gate = new();
     private readonly object _saveGate = new();
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private bool _dirty;
     private bool _writeBlocked;
+
+    // Every change counts up; a write records the count its copy was taken at, and an older copy is never written
+    // over a newer one.
+    private long _changes;
+    private long _savedChanges;
+    private long _writtenChanges;
+
+    // The background writer: the newest copy waiting to be written, and the writer running, if any.
+    private KeyValuePair<string, object>[]? _pending;
+    private long _pendingChanges;
+    private Task? _writer;
 
     private PersistentStore(string? path) => FilePath = path;
 
@@ -25,10 +38,19 @@ public sealed class PersistentStore
     public string? FilePath { get; }
 
     /// <summary>True when there are changes not yet written.</summary>
-    public bool IsDirty => _dirty;
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+                return _changes != _savedChanges;
+        }
+    }
 
     /// <summary>How many saves failed (each is logged; the last good file stays).</summary>
-    public int FailedSaves { get; private set; }
+    public int FailedSaves => Volatile.Read(ref _failedSaves);
+
+    private int _failedSaves;
 
     /// <summary>
     /// Why progress cannot be saved, found when the store was opened (the folder cannot be written, or a file that
@@ -96,7 +118,7 @@ public sealed class PersistentStore
             if (_values.TryGetValue(key, out var old) && old.Equals(value))
                 return;
             _values[key] = value;
-            _dirty = true;
+            _changes++;
         }
     }
 
@@ -105,7 +127,7 @@ public sealed class PersistentStore
         lock (_gate)
         {
             if (_values.Remove(key))
-                _dirty = true;
+                _changes++;
         }
     }
 
@@ -114,91 +136,183 @@ public sealed class PersistentStore
         lock (_gate)
         {
             if (_values.Count > 0)
-                _dirty = true;
+                _changes++;
             _values.Clear();
         }
     }
 
-    /// <summary>Writes the store to disk when it changed. Returns false (and logs) when the write failed.</summary>
+    /// <summary>
+    /// Writes the store to disk when it changed, after any write already asked for. Returns false (and logs) when
+    /// the write failed.
+    /// </summary>
     public bool Save()
     {
-        // One writer at a time: two saves must not share the temporary file.
-        lock (_saveGate)
-            return SaveCore();
+        WaitForSaves();
+        if (!TakeCopy(out var copy, out var changes, out var result))
+            return result;
+        return Write(copy, changes);
     }
 
-    private bool SaveCore()
+    /// <summary>
+    /// Asks for the store to be written without waiting: the values are copied now and written by a background
+    /// writer. Writes never overlap and keep their order; <see cref="Save"/> or <see cref="WaitForSaves"/> wait
+    /// for them.
+    /// </summary>
+    public void SaveInBackground()
     {
-        if (FilePath is null)
-        {
-            _dirty = false;
-            return true;
-        }
-        byte[] bytes;
+        if (!TakeCopy(out var copy, out var changes, out _))
+            return;
         lock (_gate)
         {
-            if (!_dirty)
-                return true;
+            if (changes < _pendingChanges)
+                return;
+            _pending = copy;
+            _pendingChanges = changes;
+            if (_writer is null)
+                _writer = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every write asked for with <see cref="SaveInBackground"/> has finished.</summary>
+    public void WaitForSaves()
+    {
+        while (true)
+        {
+            Task? writer;
+            lock (_gate)
+                writer = _writer;
+            if (writer is null)
+                return;
+            writer.Wait();
+        }
+    }
+
+    private void WriteLoop()
+    {
+        while (true)
+        {
+            KeyValuePair<string, object>[] copy;
+            long changes;
+            lock (_gate)
+            {
+                if (_pending is null)
+                {
+                    _writer = null;
+                    return;
+                }
+                copy = _pending;
+                changes = _pendingChanges;
+                _pending = null;
+            }
+            try
+            {
+                Write(copy, changes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The writer must keep going (and finish) whatever one write did; the next save tries again.
+                Interlocked.Increment(ref _failedSaves);
+                Log.Error($"Store {FilePath}: save failed ({e.GetType().Name}: {e.Message}); the last saved file is kept.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the values when there is something to write; false when there is not, with <paramref name="result"/>
+    /// the outcome to report (true: nothing to do; false: saving is blocked).
+    /// </summary>
+    private bool TakeCopy(out KeyValuePair<string, object>[] copy, out long changes, out bool result)
+    {
+        copy = [];
+        lock (_gate)
+        {
+            changes = _changes;
+            result = true;
+            if (_changes == _savedChanges)
+                return false;
+            if (FilePath is null)
+            {
+                _savedChanges = _changes;
+                return false;
+            }
             if (_writeBlocked)
             {
                 Log.Warning($"Store {FilePath}: not saved: {SaveProblem}.");
-                FailedSaves++;
+                Interlocked.Increment(ref _failedSaves);
+                result = false;
                 return false;
             }
-            bytes = Serialize();
+            copy = new KeyValuePair<string, object>[_values.Count];
+            ((ICollection<KeyValuePair<string, object>>)_values).CopyTo(copy, 0);
         }
-        var tmp = StoreFiles.TempName(FilePath);
-        try
+        return true;
+    }
+
+    private bool Write(KeyValuePair<string, object>[] copy, long changes)
+    {
+        // One writer at a time: two saves must not share the temporary file, and an older copy must not replace
+        // a newer one.
+        lock (_saveGate)
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(FilePath))!);
-            StoreFiles.WriteNew(tmp, bytes, StoreFiles.ModeToKeep(FilePath));
-            StoreFiles.Publish(tmp, FilePath);
-            lock (_gate)
-                _dirty = false;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            FailedSaves++;
-            Log.Error($"Store {FilePath}: save failed ({e.Message}); the last saved file is kept.");
+            if (changes <= _writtenChanges)
+                return true;
+            var path = FilePath!;
+            var tmp = StoreFiles.TempName(path);
             try
             {
-                File.Delete(tmp);
+                var bytes = Serialize(copy);
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+                StoreFiles.WriteNew(tmp, bytes, StoreFiles.ModeToKeep(path));
+                StoreFiles.Publish(tmp, path);
+                _writtenChanges = changes;
+                lock (_gate)
+                    _savedChanges = Math.Max(_savedChanges, changes);
+                return true;
             }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Nothing more can be done about a temporary file we cannot delete; the next start removes it.
+                Interlocked.Increment(ref _failedSaves);
+                Log.Error($"Store {path}: save failed ({e.Message}); the last saved file is kept.");
+                try
+                {
+                    File.Delete(tmp);
+                }
+                catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+                {
+                    // Nothing more can be done about a temporary file we cannot delete; the next start removes it.
+                }
+                return false;
             }
-            return false;
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(KeyValuePair<string, object>[] copy)
     {
+        Array.Sort(copy, (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("format", StoreFileReader.FormatVersion);
-            WriteKind<int>(w, "ints", (wr, v) => wr.WriteNumberValue(v));
+            WriteKind<int>(w, copy, "ints", (wr, v) => wr.WriteNumberValue(v));
             // JSON has no NaN or infinity: those are written as strings ("NaN", "Infinity", "-Infinity").
-            WriteKind<float>(w, "floats", (wr, v) =>
+            WriteKind<float>(w, copy, "floats", (wr, v) =>
             {
                 if (float.IsFinite(v))
                     wr.WriteNumberValue(v);
                 else
                     wr.WriteStringValue(v.ToString(CultureInfo.InvariantCulture));
             });
-            WriteKind<string>(w, "strings", (wr, v) => wr.WriteStringValue(v));
+            WriteKind<string>(w, copy, "strings", (wr, v) => wr.WriteStringValue(v));
             w.WriteEndObject();
         }
         return ms.ToArray();
     }
 
-    private void WriteKind<T>(Utf8JsonWriter w, string name, Action<Utf8JsonWriter, T> write)
+    private static void WriteKind<T>(Utf8JsonWriter w, KeyValuePair<string, object>[] copy, string name, Action<Utf8JsonWriter, T> write)
     {
         w.WriteStartObject(name);
-        foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (var kv in copy)
         {
             if (kv.Value is T t)
             {
@@ -258,7 +372,7 @@ public sealed class PersistentStore
             Log.Warning(copy is not null
                 ? $"Store {path}: {result.Dropped.Count} unreadable entries dropped, every other key kept; the file as it was is copied to {copy}."
                 : $"Store {path}: {result.Dropped.Count} unreadable entries dropped, every other key kept (no copy could be made: {error}).");
-            _dirty = true;
+            _changes++;
         }
     }
 

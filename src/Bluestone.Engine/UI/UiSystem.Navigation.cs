@@ -7,6 +7,15 @@ public sealed partial class UiSystem
     private Selectable? _focused;
     private bool _submitHeld;
 
+    // The left stick steers like the D-pad: a push past half way is one step, and it must come back (or turn to
+    // another direction) before the next.
+    private Vector2 _stickStep;
+    private Vector2 _stickEdge;
+    private int _stickFrame = -1;
+
+    /// <summary>How far the stick must be pushed to move the focus one step.</summary>
+    public const float StickStep = 0.5f;
+
     /// <summary>Space presses the focused element as Enter does.</summary>
     public bool SpaceSubmits { get; set; } = true;
 
@@ -16,9 +25,23 @@ public sealed partial class UiSystem
     /// <summary>Focuses a button or toggle from code (null clears the focus).</summary>
     public void Focus(Selectable? s) => _focused = s;
 
+    private Vector2 StickEdge(InputState input)
+    {
+        if (_stickFrame == _world.Time.FrameCount)
+            return _stickEdge;
+        _stickFrame = _world.Time.FrameCount;
+        var s = input.LeftStick;
+        var dir = Vector2.Zero;
+        if (MathF.Abs(s.X) >= StickStep || MathF.Abs(s.Y) >= StickStep)
+            dir = MathF.Abs(s.X) > MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, MathF.Sign(s.Y));
+        _stickEdge = dir != _stickStep ? dir : Vector2.Zero;
+        _stickStep = dir;
+        return _stickEdge;
+    }
+
     private bool HasNavigationKey(InputState input)
     {
-        return input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
+        return StickEdge(input) != Vector2.Zero || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)
             || input.GetKeyDown(Key.Tab) || input.GetButtonDown(GamepadButton.DPadUp) || input.GetButtonDown(GamepadButton.DPadDown)
             || input.GetButtonDown(GamepadButton.DPadLeft) || input.GetButtonDown(GamepadButton.DPadRight)
             || input.GetKeyDown(Key.Enter) || input.GetKeyUp(Key.Enter) || input.GetButtonDown(GamepadButton.South) || input.GetButtonUp(GamepadButton.South)
@@ -39,6 +62,8 @@ public sealed partial class UiSystem
             dir = -Vector2.UnitX;
         else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight))
             dir = Vector2.UnitX;
+        else
+            dir = StickEdge(input);
         bool tab = input.GetKeyDown(Key.Tab);
 
         if (dir != Vector2.Zero || tab)

@@ -57,6 +57,6 @@ public sealed class AudioManagerMenu : AudioManagerBase
     private void Store(string key, bool muted)
     {
         World.Store.SetInt(key, muted ? 1 : 0);
-        World.Store.Save();
+        World.Store.SaveInBackground();
     }
 }

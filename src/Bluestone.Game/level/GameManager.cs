@@ -258,7 +258,7 @@ public sealed class GameManager : Component
     /// Writes the store to disk at the moments the level state changes it (finish, leaving, checkpoints), so a crash
     /// or a power cut costs at most the attempt being played. Nothing is written when nothing changed.
     /// </summary>
-    private void SaveProgress() => World.Store.Save();
+    private void SaveProgress() => World.Store.SaveInBackground();
 
     private int Count(LevelStat stat) => (int)Statistics[stat];
 

@@ -162,7 +162,7 @@ public sealed class ScoreManager : Component
             _buttonPanelManager!.OrderStarObjectPositionByWeight();
         }
         store.SetInt(SavedKeys.TotalStarCount, gm.totalStarCount);
-        store.Save();
+        store.SaveInBackground();
     }
 
     /// <summary>The level a finish of level <paramref name="n"/> opens: the bonus levels 10, 20, 30 are skipped.</summary>
@@ -189,6 +189,6 @@ public sealed class ScoreManager : Component
         if (_gameManager is null)
             return;
         UnlockNextLevel();
-        World.Store.Save();
+        World.Store.SaveInBackground();
     }
 }

@@ -78,7 +78,7 @@ public sealed class MenuBackdrop : Component
     private void Trees(LevelKit kit)
     {
         var trees = SceneObject.CreateChild("Trees");
-        for (int i = 0; i < 46; i++)
+        for (int i = 0; i < 28; i++)
         {
             uint h = Hash(i, 5);
             float x = -48f + (h % 96u);

@@ -4,7 +4,7 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// Saves the attempt so far as an input script in the data folder's "replays" folder: on the pause panel and among
-/// the finish buttons. Its label names the file once saved.
+/// the finish buttons. Its label says so once saved; the log names the file.
 /// </summary>
 public sealed class SaveReplayButtonInGame : PausePanelButtonBase
 {
@@ -43,6 +43,6 @@ public sealed class SaveReplayButtonInGame : PausePanelButtonBase
             return;
         Log.Info($"Replay saved to {SavedPath}.");
         if (label is not null)
-            label.text = OptionsWidgets.Text(World, "replay_saved").Replace("@", System.IO.Path.GetFileName(SavedPath), StringComparison.Ordinal);
+            label.text = OptionsWidgets.Text(World, "replay_saved");
     }
 }

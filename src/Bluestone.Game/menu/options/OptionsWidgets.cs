@@ -29,13 +29,18 @@ internal static class OptionsWidgets
 
     public static Sprite? Sprite(SceneObject any, string name) => any.World?.Resources.Load<Sprite>(UiSprites.PathPrefix + name);
 
-    public static Image Img(SceneObject parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Color color, ImageType type = ImageType.Simple)
+    private static SceneObject Child(SceneObject parent, string name, Vector2 at, Vector2 size)
     {
         var o = parent.CreateChild(name);
         var rt = RectTransform.Of(o);
         rt.anchoredPosition = at;
         rt.sizeAdjust = size;
-        var img = o.AddComponent<Image>();
+        return o;
+    }
+
+    public static Image Img(SceneObject parent, string name, Sprite? sprite, Vector2 at, Vector2 size, Color color, ImageType type = ImageType.Simple)
+    {
+        var img = Child(parent, name, at, size).AddComponent<Image>();
         img.sprite = sprite;
         img.color = color;
         img.imageType = type;
@@ -44,11 +49,7 @@ internal static class OptionsWidgets
 
     public static Text Label(SceneObject parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter)
     {
-        var o = parent.CreateChild(name);
-        var rt = RectTransform.Of(o);
-        rt.anchoredPosition = at;
-        rt.sizeAdjust = size;
-        var t = o.AddComponent<Text>();
+        var t = Child(parent, name, at, size).AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
         t.color = color;
