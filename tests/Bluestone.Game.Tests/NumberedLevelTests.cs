@@ -138,8 +138,10 @@ public sealed class NumberedLevelTests
         foreach (var n in Numbers.Where(n => n % 10 != 0).Concat(Numbers.Where(n => n % 10 == 0)))
         {
             var scene = "Level_" + n.ToString(CultureInfo.InvariantCulture);
+            // A bonus level is open once the levels before it have brought its stars (while a world is still being
+            // built they may not have).
             if (n % 10 == 0)
-                Assert.True(store.GetInt(SavedKeys.LevelUnlock(n)) == 1, $"{scene} is not open at {stars} stars");
+                Assert.True(store.GetInt(SavedKeys.LevelUnlock(n)) == (stars >= n / 10 * 25 ? 1 : 0), $"{scene}: wrong lock at {stars} stars");
             var r = LevelReplay.Play(scene, ScriptedInputSource.Load(LevelReplay.PathOf(scene)).Events, store);
             Assert.True(r.Finished, scene);
             stars += 3;
