@@ -61,7 +61,10 @@ public sealed class Search
         if (p.allowToLeanDown)
             yield return new[] { new Press(t, Key.Down, 1, "lean down") };
         if (p.allowToSuperLeanDown)
-            yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + 18, Key.Down, 1, "pound") };
+        {
+            foreach (int d in new[] { 10, 18, 26 })
+                yield return new[] { new Press(t, Key.Space, 1, "jump"), new Press(t + d, Key.Down, 1, "pound") };
+        }
     }
 
     public TrialResult Play(IReadOnlyList<Press> plan, int stopAfter = int.MaxValue)
