@@ -27,12 +27,15 @@ public sealed class SolidKind : LevelKind
         build.Look.AddBox(o, tile.Name, tile.PlainColor, o.GetComponent<BoxCollider>()!.size, isStatic: true);
     }
 
-    /// <summary>The dressed box of a solid piece: the look of the tile with its tag, plain solid stone when untagged.</summary>
+    /// <summary>
+    /// The dressed box of a solid piece: the look of the tile with its tag; an untagged one is a shelf of the level's
+    /// own ground (earth with its top), so low ceilings and ledges belong to the world instead of reading as grey blocks.
+    /// </summary>
     internal static void DressPiece(LevelKit kit, SceneObject o)
     {
         var c = o.GetComponent<BoxCollider>()!;
         var (body, top) = o.CompareTag(GameTags.Untagged) || LevelTiles.SolidWithTag(o.Tag) is not { } tile
-            ? (kit.solid, null)
+            ? kit.ForTile(LevelTiles.Ground)
             : kit.ForTile(tile);
         LevelKit.StaticBox(o, "Look", kit.box, body, Vector3.Zero, c.size);
         if (top is not null)
