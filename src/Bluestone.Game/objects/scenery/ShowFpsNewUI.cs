@@ -25,9 +25,9 @@ public sealed class ShowFpsNewUI : Component
         double now = Time.RealTimeSinceStart;
         if (now <= _lastInterval + UpdateInterval)
             return;
-        float fps = (float)(_frames / (now - _lastInterval));
-        if (text is not null)
-            text.text = fps.ToString("f1", System.Globalization.CultureInfo.InvariantCulture);
+        // Rounded to the shown tenth, so an unchanged reading is not formatted again.
+        double fps = System.Math.Round(_frames / (now - _lastInterval), 1);
+        text?.SetText("{0:f1}", fps);
         _frames = 0;
         _lastInterval = now;
     }
