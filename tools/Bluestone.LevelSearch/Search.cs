@@ -7,8 +7,9 @@ namespace Bluestone.LevelSearch;
 
 /// <summary>
 /// Finds a plan of moves that finishes a level with its three stars. Each round plays the plan so far until it goes
-/// wrong, then tries one more move at every other frame of the second and a half before that moment (a jump, a double
-/// jump, a halt and go, a glide, a lean down, a ground pound — whatever the level allows). For each move it keeps the
+/// wrong, then tries one more move at every other frame of the second before that moment, and of the frames up to
+/// 160 before it in which the character clung to a wall or hung on a rope (a long wall slide) — a jump, a double
+/// jump, a halt and go, a glide, a lean down, a ground pound, whatever the level allows. For each move it keeps the
 /// middle of the longest run of press times that get further, so the found press has room either side; moves that
 /// get further are tried best first, and a dead end takes back the move before it (a depth-first search with a
 /// budget of plays).
@@ -16,6 +17,8 @@ namespace Bluestone.LevelSearch;
 public sealed class Search
 {
     public const int Window = 64;
+    /// <summary>How far back press times reach while the character is on a wall or a rope.</summary>
+    public const int HoldWindow = 160;
     public const int Step = 2;
     /// <summary>A candidate must survive this many play frames past the old failure to count as getting further.</summary>
     public const int Beyond = 50;
@@ -89,9 +92,9 @@ public sealed class Search
         int failAt = result.FailFrame;
         log($"{new string(' ', depth)}[{_plays} plays, {_clock.Elapsed.TotalSeconds:0}s] {plan.Count(p => p.What is not null)} moves; {result.Reason} (play frame {failAt}, {result.Stones} stones, {result.Medallions} medallions)");
         int earliest = plan.Count == 0 ? 0 : plan.Max(p => p.PlayFrame + p.Hold) + 4;
-        int from = Math.Max(earliest, failAt - Window);
+        var times = PressTimes(result, earliest, failAt);
         int tried = 0;
-        foreach (var move in Candidates(plan, from, failAt))
+        foreach (var move in Candidates(plan, times, failAt))
         {
             if (move.Solved)
                 return With(plan, move.Presses);
@@ -105,19 +108,35 @@ public sealed class Search
         return null;
     }
 
+    /// <summary>Every other frame of the <see cref="Window"/> before the failure, and further back to <see cref="HoldWindow"/> the frames spent on a wall or a rope.</summary>
+    public static List<int> PressTimes(TrialResult result, int earliest, int failAt)
+    {
+        int from = Math.Max(earliest, failAt - Window);
+        var times = new List<int>();
+        for (int t = from - Step; t >= Math.Max(earliest, failAt - HoldWindow); t -= Step)
+        {
+            if (result.HeldAt(t))
+                times.Add(t);
+        }
+        times.Reverse();
+        for (int t = from; t <= failAt; t += Step)
+            times.Add(t);
+        return times;
+    }
+
     /// <summary>
     /// Moves that get further than <paramref name="failAt"/>, one per kind, each at the middle of its longest run of
     /// good press times. A kind with room of a whole ±3 frames is offered at once; the others, best first, after
     /// every kind has been tried.
     /// </summary>
-    private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, int from, int failAt)
+    private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, List<int> times, int failAt)
     {
         var kinds = _moves(0);
         var held = new List<(Press[] Move, int Reach, int Room)>();
         for (int k = 0; k < kinds.Length; k++)
         {
             var ok = new List<(int T, TrialResult R)>();
-            for (int t = from; t <= failAt; t += Step)
+            foreach (int t in times)
             {
                 var move = _moves(t)[k];
                 var r = Play(With(plan, move), failAt + Lookahead);
@@ -149,12 +168,15 @@ public sealed class Search
         return next;
     }
 
+    // The longest run of good press times one Step apart (a gap in the times, off the wall, ends a run).
     private static List<(int T, TrialResult R)> LongestRun(List<(int T, TrialResult R)> all, Func<TrialResult, bool> good)
     {
         var best = new List<(int, TrialResult)>();
-        var run = new List<(int, TrialResult)>();
+        var run = new List<(int T, TrialResult R)>();
         foreach (var x in all)
         {
+            if (run.Count > 0 && x.T != run[^1].T + Step)
+                run.Clear();
             if (good(x.R))
             {
                 run.Add(x);

@@ -4,14 +4,24 @@ using Press = Bluestone.Game.LevelAutoPlayer.Press;
 
 namespace Bluestone.LevelSearch;
 
-/// <summary>How far one plan got: the play frame where it went wrong (a death, a pickup left behind, standing still too long) or the finish.</summary>
-public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames);
+/// <summary>
+/// How far one plan got: the play frame where it went wrong (a death, a pickup left behind, standing still too long) or
+/// the finish; <see cref="Holding"/> marks the play frames in which the character clung to a wall or hung on a rope.
+/// </summary>
+public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames, bool[] Holding)
+{
+    /// <summary>Whether the character was on a wall or a rope at play frame <paramref name="t"/>.</summary>
+    public bool HeldAt(int t) => t >= 0 && t < Holding.Length && Holding[t];
+}
 
 /// <summary>Plays a level from scratch with a plan of moves and watches for the first thing that goes wrong.</summary>
 public static class Trial
 {
-    /// <summary>Play frames without moving on before a run counts as stuck.</summary>
+    /// <summary>Play frames without moving forward or changing height before a run counts as stuck.</summary>
     public const int StuckFrames = 300;
+
+    /// <summary>How far the character must move (forward, or up or down) for it to count as getting somewhere.</summary>
+    public const float ProgressStep = 0.5f;
 
     public static TrialResult Run(string scene, IReadOnlyList<Press> plan, int stopAfter = int.MaxValue, int maxFrames = 60 * 240, bool watchPickups = true)
     {
@@ -26,7 +36,8 @@ public static class Trial
             var (medKind, medNeed) = Mission(s.Score, ScoreManager.StarAchieve.collectAllMedallion);
             int stoneSlack = stoneKind ? stones.Length - stoneNeed : int.MaxValue;
             int medSlack = medKind ? medallions.Length - medNeed : int.MaxValue;
-            float bestX = float.NegativeInfinity, bestY = float.NegativeInfinity;
+            var holding = new bool[maxFrames + 1];
+            float lastX = float.NaN, lastY = float.NaN;
             int progressAt = 0, dir = 1;
             var missedStones = new HashSet<int>();
             var missedMedallions = new HashSet<int>();
@@ -40,7 +51,7 @@ public static class Trial
                     for (int i = 0; i < 3; i++)
                         s.Step();
                     bool all = s.StoredStars().Sum() == 3;
-                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame);
+                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
                 }
                 if (s.Deaths > 0)
                     return Fail(pf, "died at " + Where(s));
@@ -52,11 +63,14 @@ public static class Trial
                 var p = r.Transform.Position;
                 if (r.moveVector.X != 0)
                     dir = Math.Sign(r.moveVector.X);
-                // Progress: further along x either way, or higher (climbs), by a little.
-                if (MathF.Abs(p.X - bestX) > 0.5f || p.Y > bestY + 0.5f)
+                if (pf < holding.Length)
+                    holding[pf] |= Holds(r);
+                // Getting somewhere: a little further in the running direction than where it last did, or a little
+                // higher or lower (a rope climbed out of a pit, a chimney of wall jumps, a slide down a wall).
+                if (float.IsNaN(lastX) || (p.X - lastX) * dir > ProgressStep || MathF.Abs(p.Y - lastY) > ProgressStep)
                 {
-                    bestX = p.X;
-                    bestY = MathF.Max(bestY, p.Y);
+                    lastX = p.X;
+                    lastY = p.Y;
                     progressAt = pf;
                 }
                 if (pf - progressAt > StuckFrames)
@@ -79,9 +93,9 @@ public static class Trial
                         return Fail(pf, "left a medallion behind at " + Where(s));
                 }
 
-                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame);
+                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
             }
-            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames);
+            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames, holding);
         }
         finally
         {
@@ -99,6 +113,11 @@ public static class Trial
             return (true, score.star_3_Threshold);
         return (false, 0);
     }
+
+    // On a wall (clinging or sliding down it) or on a rope (horizontal, or a vertical one climbed or slid down).
+    private static bool Holds(RunnerController r)
+        => r.onTheWall || r.onTheHorizontalRope || r.onTheRope || r.characterMode != ModeState.DEFAULT
+           || r.CurrentAction is ActionState.OnTheWall or ActionState.IsSlidingOnTheWall or ActionState.RopeGrabbing;
 
     // A pickup counts as left behind once the character is 4 units past it at about its height, running away from it.
     private static bool Passed(System.Numerics.Vector3 at, System.Numerics.Vector3 p, int dir)
