@@ -8,7 +8,7 @@ namespace Bluestone.Bench;
 /// Where a level's replay allocates: the replay played to the finish once to warm the code, then again in a fresh
 /// world as the game loads it; bytes per frame of that warm run after its first frame, by phase, and every frame
 /// that allocated, with the phases it allocated in. <c>--repeat N</c> plays the warm run N times (for an
-/// allocation trace: <c>dotnet-trace collect --clrevents gc --clreventlevel verbose -- …</c>). Run:
+/// allocation trace, see <see cref="PlayMarks"/>). Run:
 /// <c>dotnet run -c Release --project bench/Bluestone.Bench -- --replay-allocations [Scene, default Sandbox] [--repeat N]</c>
 /// (<c>--sandbox-allocations</c> is the same for the sandbox).
 /// </summary>
@@ -25,13 +25,13 @@ public static class ReplayAllocations
         if (r >= 0 && r + 1 < args.Length)
             repeat = int.Parse(args[r + 1], CultureInfo.InvariantCulture);
         Log.MinimumLevel = LogLevel.Warning;
-        Play(scene, report: false);
+        Play(scene, report: false, warmUp: true);
         for (int i = 0; i < repeat; i++)
-            Play(scene, report: i == repeat - 1);
+            Play(scene, report: i == repeat - 1, warmUp: false);
         return 0;
     }
 
-    private static void Play(string scene, bool report)
+    private static void Play(string scene, bool report, bool warmUp)
     {
         // The sandbox has no level flow around it: its replay runs a fixed number of frames.
         var session = scene == "Sandbox" ? null : LevelSession.Load(scene, PersistentStore.InMemory());
@@ -55,6 +55,8 @@ public static class ReplayAllocations
             else
                 session.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (frame == 0 && !warmUp)
+                PlayMarks.Log.PlayBegins(scene);
             if (frame == 0 || bytes == 0)
                 continue;
             total += bytes;
@@ -70,6 +72,8 @@ public static class ReplayAllocations
             }
             lines.Add(string.Format(CultureInfo.InvariantCulture, "frame {0,5}: {1,7} B  ({2})", frame, bytes, string.Join(", ", where)));
         }
+        if (!warmUp)
+            PlayMarks.Log.PlayEnds(scene);
         bool finished = session?.Level.endOfLevel ?? true;
         session?.End();
         if (!report)

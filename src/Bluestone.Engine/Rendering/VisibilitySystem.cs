@@ -212,9 +212,14 @@ public sealed class VisibilitySystem
         }
         MovedTransforms = _moved.Count;
         _moved.Clear();
+        // A scene load (or a big build) brings many drawables at once; a few effect copies made in play do not
+        // call for making room again.
+        bool placedMany = _unplaced.Count >= ReserveAfter;
         for (int i = 0; i < _unplaced.Count; i++)
             Place(_unplaced[i]);
         _unplaced.Clear();
+        if (placedMany)
+            Reserve();
 
         for (int b = 0; b < _blocks.Count; b++)
         {
@@ -414,19 +419,88 @@ public sealed class VisibilitySystem
             return;
         }
         cell?.Remove(d);
-        if (!_cellsByKey.TryGetValue(key, out var target))
+        CellAt(x, z).Add(d);
+    }
+
+    /// <summary>
+    /// After drawables came (a scene load): makes room for what play moves around, so that steady frames allocate
+    /// nothing. Along every depth band that holds something that can move, the cells from one end of the band to
+    /// the other (and two beyond) exist, each with room for such drawables, and the pass's lists have room for every
+    /// drawable.
+    /// </summary>
+    private void Reserve()
+    {
+        _becameVisible.EnsureCapacity(_drawables.Count);
+        _becameInvisible.EnsureCapacity(_drawables.Count);
+        _visible.EnsureCapacity(_drawables.Count);
+        _moved.EnsureCapacity(_drawables.Count);
+        _bands.Clear();
+        foreach (var cell in _cellsByKey.Values)
         {
-            long blockKey = Key((int)System.Math.Floor(x / (double)CellsPerBlock), z);
-            if (!_blocksByKey.TryGetValue(blockKey, out var block))
+            int x = (int)(cell.Key >> 32), z = (int)(uint)cell.Key;
+            int movers = 0;
+            foreach (var d in cell.Members)
             {
-                block = new VisibilityBlock();
-                _blocksByKey[blockKey] = block;
-                _blocks.Add(block);
+                if (d is not MeshRenderer { isStatic: true })
+                    movers++;
             }
-            target = new VisibilityCell(key, block);
-            _cellsByKey[key] = target;
+            if (_bands.TryGetValue(z, out var band))
+                _bands[z] = (System.Math.Min(band.MinX, x), System.Math.Max(band.MaxX, x), band.Movers + movers);
+            else
+                _bands[z] = (x, x, movers);
         }
-        target.Add(d);
+        // What stands at the boundary of two bands (z = 0) goes back and forth between them: the bands beside one
+        // with movers get the same room, over the whole stretch any of them spans.
+        int minX = int.MaxValue, maxX = int.MinValue, allMovers = 0;
+        _moverBands.Clear();
+        foreach (var (z, band) in _bands)
+        {
+            if (band.Movers == 0)
+                continue;
+            minX = System.Math.Min(minX, band.MinX);
+            maxX = System.Math.Max(maxX, band.MaxX);
+            allMovers += band.Movers;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                if (!_moverBands.Contains(z + dz))
+                    _moverBands.Add(z + dz);
+            }
+        }
+        int room = System.Math.Min(allMovers, MoverRoom);
+        foreach (int z in _moverBands)
+        {
+            for (int x = minX - 2; x <= maxX + 2; x++)
+            {
+                var cell = CellAt(x, z);
+                cell.Members.EnsureCapacity(cell.Members.Count + room);
+            }
+        }
+    }
+
+    private readonly List<int> _moverBands = new();
+
+    private readonly Dictionary<int, (int MinX, int MaxX, int Movers)> _bands = new();
+
+    // Room kept in every cell of a band for drawables that can move in (most that could never do).
+    private const int MoverRoom = 64;
+
+    private const int ReserveAfter = 16;
+
+    private VisibilityCell CellAt(int x, int z)
+    {
+        long key = Key(x, z);
+        if (_cellsByKey.TryGetValue(key, out var cell))
+            return cell;
+        long blockKey = Key((int)System.Math.Floor(x / (double)CellsPerBlock), z);
+        if (!_blocksByKey.TryGetValue(blockKey, out var block))
+        {
+            block = new VisibilityBlock();
+            _blocksByKey[blockKey] = block;
+            _blocks.Add(block);
+        }
+        cell = new VisibilityCell(key, block);
+        _cellsByKey[key] = cell;
+        return cell;
     }
 
     private static bool Holds(Aabb outer, Aabb inner)
