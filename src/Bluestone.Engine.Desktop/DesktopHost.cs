@@ -16,6 +16,8 @@ public sealed class DesktopHost
 {
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private IInputSource? _plugged;
+    private WindowKeyFilter? _keys;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -25,6 +27,13 @@ public sealed class DesktopHost
 
     /// <summary>Reads the window's keyboard, mouse and gamepad into the world's input; set before <see cref="Run()"/>.</summary>
     public IInputSource? InputSource { get; set; }
+
+    /// <summary>
+    /// Where the window keys are read: a <see cref="WindowKeyFilter"/> somewhere inside <see cref="InputSource"/>
+    /// (innermost, so what a recorder keeps is what the game saw). Without one, the host puts one around
+    /// <see cref="InputSource"/>.
+    /// </summary>
+    public WindowKeyFilter? WindowKeys { get; set; }
 
     /// <summary>Starts the audio output once the window is open.</summary>
     public Action? AudioInit { get; set; }
@@ -77,7 +86,9 @@ public sealed class DesktopHost
             flags |= ConfigFlags.HiddenWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
+        StartupMarks.Mark("opening the window");
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupMarks.Mark("window open");
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
@@ -101,10 +112,16 @@ public sealed class DesktopHost
             _world.Renderer = renderer;
             // The scene loaded before the window opened: its static geometry is built now, not in the first frame.
             renderer.Prepare();
+            StartupMarks.Mark("static geometry built");
             RendererReady?.Invoke(renderer);
             if (InputSource is not null)
-                _world.Input.Source = InputSource;
+            {
+                _keys = WindowKeys ?? new WindowKeyFilter(InputSource);
+                _plugged = WindowKeys is null ? _keys : InputSource;
+                _world.Input.Source = _plugged;
+            }
             AudioInit?.Invoke();
+            StartupMarks.Mark("audio device open");
             Loop(renderer, ref cap, ref vsync, ref fullscreen);
             // A run that reached its last frame but could not save the picture asked for has failed.
             if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames && renderer.LastScreenshot is null)
@@ -115,8 +132,9 @@ public sealed class DesktopHost
             _world.Store.Save();
             AudioShutdown?.Invoke();
             renderer?.Dispose();
-            if (ReferenceEquals(_world.Input.Source, InputSource) && InputSource is not null)
+            if (_plugged is not null && ReferenceEquals(_world.Input.Source, _plugged))
                 _world.Input.Source = null;
+            _plugged = null;
             Rl.CloseWindow();
         }
         return failed ? 1 : 0;
@@ -139,7 +157,10 @@ public sealed class DesktopHost
                 Stats.AddSince(frameStart);
                 frameStart = now;
                 if (Stats.Count == 1)
+                {
+                    StartupMarks.Mark("first frame shown");
                     Log.Info("First frame shown.");
+                }
             }
             if (_options.Frames > 0 && FramesRun >= _options.Frames)
                 break;
@@ -182,7 +203,7 @@ public sealed class DesktopHost
                 renderer.ScreenshotPath = _options.ScreenshotPath;
             _world.Step(dt);
             FramesRun++;
-            WindowKeys(renderer);
+            ReadWindowKeys(renderer);
         }
         if (Stats is not null && FramesRun > Stats.Count)
             Stats.AddSince(frameStart);
@@ -190,19 +211,16 @@ public sealed class DesktopHost
 
     /// <summary>
     /// F11 or Alt+Enter: fullscreen; F3: the physics debug view. With an input source plugged in these are the keys of
-    /// the frame just stepped (so a quick tap counts, and a script can press them); without one, raylib's own.
+    /// the frame just stepped, as <see cref="WindowKeys"/> read them (so a quick tap counts, and a script can press
+    /// them); without one, raylib's own.
     /// </summary>
-    private void WindowKeys(RaylibRenderer renderer)
+    private void ReadWindowKeys(RaylibRenderer renderer)
     {
         bool fullscreen, debug;
-        if (_world.Input.Source is not null)
+        if (_plugged is not null && ReferenceEquals(_world.Input.Source, _plugged) && _keys is { } keys)
         {
-            var input = _world.Input;
-            // A quick Alt+Enter tap may fall across two polls: Alt went down in one, and Enter went down in the
-            // next while Alt came up again. Alt held at any time since the last poll counts.
-            bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt) || input.GetKeyUp(Key.LeftAlt) || input.GetKeyUp(Key.RightAlt);
-            fullscreen = input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter));
-            debug = input.GetKeyDown(Key.F3);
+            fullscreen = keys.FullscreenPressed;
+            debug = keys.DebugPressed;
         }
         else
         {
@@ -214,7 +232,7 @@ public sealed class DesktopHost
         {
             // Applied at the top of the next frame, with the other window settings.
             Fullscreen = !Fullscreen;
-            Log.Info("Fullscreen toggled.");
+            Log.Info(Fullscreen ? "Fullscreen on." : "Fullscreen off: windowed.");
             FullscreenToggled?.Invoke(Fullscreen);
         }
         if (debug)

@@ -25,10 +25,13 @@ public sealed class WindowHost : IAppHost
             // A recorded input script is frame-based: step it at the fixed rate it was recorded at, or it drifts.
             FixedDelta = options.InputFile is not null ? options.FixedDelta : null,
         };
+        // The window's own keys are read next to the device, so the attempt kept for "save replay" is what the game saw.
+        var windowKeys = world.Input.Source is null ? new WindowKeyFilter(new RaylibInputSource()) : null;
         var host = new DesktopHost(world, desktop)
         {
             // The player's own input is kept per attempt, for "save replay"; a script being replayed is not.
-            InputSource = world.Input.Source ?? new AttemptRecorder(world, new RaylibInputSource()),
+            InputSource = windowKeys is null ? world.Input.Source : new AttemptRecorder(world, windowKeys),
+            WindowKeys = windowKeys,
             Stats = options.FrameStats ? new FrameStats() : null,
         };
         // The options screen changes the window while it is open; F11 is written back to the settings.

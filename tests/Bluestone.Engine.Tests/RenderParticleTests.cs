@@ -171,4 +171,30 @@ public sealed class RenderParticleTests
         Run(w, 0.5f);
         Assert.Equal(25, e.ParticleCount);
     }
+
+    [Fact]
+    public void PlayingAPreparedBurstAllocatesNothingAndExtraEmitsStillReachTheCap()
+    {
+        var (w, e) = Setup(e =>
+        {
+            e.looping = false;
+            e.playOnStart = false;
+            e.duration = 0.1f;
+            e.rate = 0;
+            e.bursts = new[] { new ParticleBurst(0, 20) };
+            e.maxParticles = 70;
+            e.startLifetime = 2f;
+        });
+        w.Step(0.01f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.Play();
+        w.Step(0.01f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(20, e.ParticleCount);
+        // Played again and emitted into while the first particles live: more than one play holds, up to the cap.
+        e.Play();
+        e.Emit(40);
+        w.Step(0.01f);
+        Assert.Equal(70, e.ParticleCount);
+    }
 }

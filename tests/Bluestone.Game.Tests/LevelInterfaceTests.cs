@@ -198,6 +198,31 @@ public sealed class LevelInterfaceTests : GameFixture
         Assert.True(Panel<NextLevelButtonIngame>().Shown);
     }
 
+    [Fact]
+    public void TheNewRecordRaysTurnBehindTheFinishButtons_WhereThePanelIs()
+    {
+        Load();
+        var panel = Panel<NewRecordPanel>();
+        ButtonPanelManagerRaise.FinalButtons();
+        ButtonPanelManagerRaise.NewRecord();
+        Step(40);
+        var main = Flow.MainCanvas!.GetComponent<Canvas>()!;
+        var rays = panel.sunShine!;
+        var raysCanvas = rays.SceneObject.GetComponentInParent<Canvas>()!;
+        // Drawn before the whole interface, the buttons beside the panel included; the interface keeps its order.
+        Assert.NotSame(main, raysCanvas);
+        Assert.True(raysCanvas.sortOrder < main.sortOrder);
+        Assert.Same(main.renderCamera, raysCanvas.renderCamera);
+        Assert.Equal("NewRecordPanel", main.Transform.GetChild(main.Transform.ChildCount - 2).SceneObject.Name.Replace("(Clone)", ""));
+        Assert.Equal(RectTransform.Of(panel.SceneObject).anchoredPosition, RectTransform.Of(rays.SceneObject).anchoredPosition);
+        Assert.Equal(panel.Transform.LocalScale, rays.LocalScale);
+        Assert.NotEqual(Quaternion.Identity, rays.LocalRotation);
+        // Leaving the level takes them along.
+        World.Destroy(panel.SceneObject);
+        Step();
+        Assert.False(EngineObject.IsAlive(raysCanvas.SceneObject));
+    }
+
     private void StepUntil(Func<bool> condition, int max)
     {
         for (int i = 0; i < max && !condition(); i++)

@@ -95,6 +95,24 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal(new Color(0.95f, 0.72f, 0.18f), Button(20).GetComponent<Image>()!.color);
     }
 
+    [Fact]
+    public void LevelButtons_CaptionTheBestTimeAndScore_OnlyOnceFinished()
+    {
+        _h.Store.SetFloat(PersonalBests.BestTimeKey(1), 754.31f);
+        _h.Store.SetInt(SavedKeys.LevelBestScore(1), 4200);
+        _h.Store.SetInt(SavedKeys.LevelBestScore(2), 5000);
+        Open();
+        (string Text, bool Shown) Caption(int n)
+        {
+            var label = Button(n).SceneObject.GetComponentInChildren<LevelBestsLabel>(true)!;
+            return (label.GetComponent<Text>()!.text, label.background!.ActiveSelf);
+        }
+        Assert.Equal(("12:34.3 · 4200", true), Caption(1));
+        Assert.Equal(("5000", true), Caption(2));
+        Assert.Equal(("", false), Caption(3));   // no empty pill under a level never finished
+        Assert.Equal(("", false), Caption(10));
+    }
+
     // The bonus levels open when the star total reaches 25, 50 and 75 (the level scoring writes their keys).
     [Theory]
     [InlineData(24, "25 50 75")]

@@ -44,8 +44,13 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>The engine keys this source reads, with their raylib codes.</summary>
     internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> MappedKeys => Keys;
 
-    /// <summary>Which gamepad to read (0 = the first).</summary>
+    /// <summary>Which gamepad to read first (0 = the first); when it is not there, the first one that is.</summary>
     public int Gamepad { get; set; }
+
+    // The gamepad read in the last poll, -1 for none: plugging in and unplugging are logged once each.
+    private int _padInUse = -1;
+
+    private const int MaxGamepads = 4;
 
     public void Poll(InputState input, int frame, float realDelta)
     {
@@ -82,12 +87,21 @@ public sealed class RaylibInputSource : IInputSource
         }
         _touches.Update(input, touches, _touchIds, _touchPositions);
 
-        if (Raylib.IsGamepadAvailable(Gamepad))
+        int pad = FindGamepad();
+        if (pad != _padInUse)
+        {
+            if (pad >= 0)
+                Log.Info($"Gamepad connected: {Raylib.GetGamepadName_(pad)}.");
+            else
+                Log.Info("The gamepad was disconnected.");
+            _padInUse = pad;
+        }
+        if (pad >= 0)
         {
             foreach (var (b, rb) in Buttons)
-                input.SetButton(b, Raylib.IsGamepadButtonDown(Gamepad, rb));
+                input.SetButton(b, Raylib.IsGamepadButtonDown(pad, rb));
             // raylib's stick y grows downwards; the engine's grows upwards.
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY));
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             input.SetStick(stick, true);
         }
         else
@@ -96,6 +110,18 @@ public sealed class RaylibInputSource : IInputSource
                 input.SetButton(b, false);
             input.SetStick(Vector2.Zero, false);
         }
+    }
+
+    private int FindGamepad()
+    {
+        if (Raylib.IsGamepadAvailable(Gamepad))
+            return Gamepad;
+        for (int i = 0; i < MaxGamepads; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+                return i;
+        }
+        return -1;
     }
 
     /// <summary>Window coordinates (y down, screen units) to the engine's pixels (y up from the bottom edge).</summary>

@@ -38,6 +38,8 @@ public sealed class AnimationPlayer : Component
     private readonly List<(AnimationState State, AnimationEvent Event)> _firing = new();
     private readonly List<AnimationState> _finished = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reservedPaths = new(StringComparer.Ordinal);
+    private readonly List<AnimationTarget> _spareTargets = new();
     private bool _statesBuilt;
     private bool _poseDirty;
 
@@ -350,12 +352,15 @@ public sealed class AnimationPlayer : Component
             if (!s.IsPlaying || s.Weight <= 0f)
                 continue;
             float time = s.RawTime;
-            foreach (var t in s.RotationTargets)
-                t.BeginRotation();
-            foreach (var ch in s.Channels)
+            for (int i = 0; i < s.RotationTargetCount; i++)
+                s.RotationTargets[i].BeginRotation();
+            for (int i = 0; i < s.ChannelCount; i++)
+            {
+                ref readonly var ch = ref s.Channels[i];
                 ch.Target.Add(ch.Index, ch.Curve.Evaluate(time), s.Weight);
-            foreach (var t in s.RotationTargets)
-                t.EndRotation(s.Weight);
+            }
+            for (int i = 0; i < s.RotationTargetCount; i++)
+                s.RotationTargets[i].EndRotation(s.Weight);
         }
         foreach (var t in _targetList)
             t.Apply(total);
@@ -373,9 +378,12 @@ public sealed class AnimationPlayer : Component
         if (!first && !s.HasMissingPaths && StillBound(s))
             return;
         s.HasMissingPaths = false;
-        var list = new List<AnimationTarget.Channel>(s.Clip.Bindings.Count);
-        foreach (var b in s.Clip.Bindings)
+        var bindings = s.Clip.Bindings;
+        Reserve(s);
+        int n = 0;
+        for (int i = 0; i < bindings.Count; i++)
         {
+            var b = bindings[i];
             var tr = b.Path.Length == 0 ? Transform : Transform.Find(b.Path);
             if (tr is null || tr.SceneObject._destroyed)
             {
@@ -386,15 +394,26 @@ public sealed class AnimationPlayer : Component
             }
             if (!_targets.TryGetValue(tr, out var target))
             {
-                target = new AnimationTarget(tr);
+                target = TakeTarget(tr);
                 _targets[tr] = target;
                 _targetList.Add(target);
             }
-            list.Add(new AnimationTarget.Channel(target, (int)b.Property, b.Curve));
+            s.Channels[n++] = new AnimationTarget.Channel(target, (int)b.Property, b.Curve);
         }
-        s.Channels = list.ToArray();
-        s.RotationTargets = list.Where(c => c.Index is >= (int)AnimatedProperty.RotationX and <= (int)AnimatedProperty.RotationZ)
-            .Select(c => c.Target).Distinct().ToArray();
+        Array.Clear(s.Channels, n, s.ChannelCount > n ? s.ChannelCount - n : 0);
+        s.ChannelCount = n;
+        // The objects the clip turns, each once, in the order the clip first names them.
+        int r = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = s.Channels[i];
+            if (c.Index is < (int)AnimatedProperty.RotationX or > (int)AnimatedProperty.RotationZ)
+                continue;
+            if (Array.IndexOf(s.RotationTargets, c.Target, 0, r) < 0)
+                s.RotationTargets[r++] = c.Target;
+        }
+        Array.Clear(s.RotationTargets, r, s.RotationTargetCount > r ? s.RotationTargetCount - r : 0);
+        s.RotationTargetCount = r;
         // Objects that were destroyed are no longer written.
         if (_targetList.RemoveAll(t => t.Transform.SceneObject._destroyed) > 0)
         {
@@ -403,11 +422,42 @@ public sealed class AnimationPlayer : Component
         }
     }
 
+    /// <summary>
+    /// Room for binding <paramref name="s"/>, made when the clip is added rather than when it first plays: its
+    /// channel lists, and one target made ahead for every object path no clip named before (a target still takes
+    /// its rest pose when a clip first binds it).
+    /// </summary>
+    private void Reserve(AnimationState s)
+    {
+        var bindings = s.Clip.Bindings;
+        if (s.Channels.Length >= bindings.Count)
+            return;
+        s.Channels = new AnimationTarget.Channel[bindings.Count];
+        s.RotationTargets = new AnimationTarget[bindings.Count];
+        for (int i = 0; i < bindings.Count; i++)
+        {
+            if (_reservedPaths.Add(bindings[i].Path))
+                _spareTargets.Add(new AnimationTarget());
+        }
+        _targets.EnsureCapacity(_reservedPaths.Count);
+        _targetList.EnsureCapacity(_reservedPaths.Count);
+    }
+
+    private AnimationTarget TakeTarget(Transform tr)
+    {
+        if (_spareTargets.Count == 0)
+            return new AnimationTarget(tr);
+        var t = _spareTargets[^1];
+        _spareTargets.RemoveAt(_spareTargets.Count - 1);
+        t.Attach(tr);
+        return t;
+    }
+
     private bool StillBound(AnimationState s)
     {
-        foreach (var ch in s.Channels)
+        for (int i = 0; i < s.ChannelCount; i++)
         {
-            var t = ch.Target.Transform;
+            var t = s.Channels[i].Target.Transform;
             if (t.SceneObject._destroyed || !t.IsChildOf(Transform))
                 return false;
         }
@@ -464,6 +514,7 @@ public sealed class AnimationPlayer : Component
     private AnimationState AddState(AnimationClip clip, string name)
     {
         var state = new AnimationState(this, clip, name);
+        Reserve(state);
         if (_states.TryGetValue(name, out var old))
             _stateList[_stateList.IndexOf(old)] = state;
         else

@@ -62,8 +62,11 @@ public sealed class AnimationState
     internal float TargetWeight;
     internal float FadeRate;
     internal bool JustStarted;
+    // Room for every binding of the clip, made with the state; the first ChannelCount / RotationTargetCount are in use.
     internal AnimationTarget.Channel[] Channels = Array.Empty<AnimationTarget.Channel>();
+    internal int ChannelCount;
     internal AnimationTarget[] RotationTargets = Array.Empty<AnimationTarget>();
+    internal int RotationTargetCount;
     internal int BoundHierarchyVersion = -1;
     internal bool HasMissingPaths;
 

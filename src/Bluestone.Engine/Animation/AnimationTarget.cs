@@ -10,11 +10,11 @@ internal sealed class AnimationTarget
 {
     public const int ChannelCount = 10;
 
-    public readonly Transform Transform;
+    public Transform Transform { get; private set; } = null!;
     public readonly float[] Rest = new float[ChannelCount];
     public readonly float[] Sum = new float[ChannelCount];
     public readonly float[] WeightSum = new float[ChannelCount];
-    public readonly Quaternion RestRotation;
+    public Quaternion RestRotation { get; private set; }
     public float BestActiveWeight;
     public bool ActiveValue;
 
@@ -23,7 +23,15 @@ internal sealed class AnimationTarget
     public Quaternion RotationSum;
     public float RotationWeight;
 
-    public AnimationTarget(Transform transform)
+    public AnimationTarget(Transform transform) => Attach(transform);
+
+    /// <summary>A target made ahead, attached to its object when a clip first binds it.</summary>
+    public AnimationTarget()
+    {
+    }
+
+    /// <summary>Drives <paramref name="transform"/>, its pose now being the rest pose.</summary>
+    public void Attach(Transform transform)
     {
         Transform = transform;
         var p = transform.LocalPosition;

@@ -22,9 +22,17 @@ public sealed class AudioSystem
     private readonly Stack<AudioVoice> _free = new();
     private IAudioOutput? _output;
 
+    /// <summary>Voices made with the world, so that the first sounds of a level do not grow the pool mid-play.</summary>
+    private const int VoicesAhead = 16;
+
     internal AudioSystem(World world)
     {
         _world = world;
+        _voices.EnsureCapacity(VoicesAhead);
+        _retired.EnsureCapacity(VoicesAhead);
+        _touched.EnsureCapacity(VoicesAhead);
+        for (int i = 0; i < VoicesAhead; i++)
+            _free.Push(new AudioVoice());
         GetMixer("music");
         GetMixer("sfx");
         world.Resources.RegisterLoader<AudioClip>((lib, path) => AudioClipLoader.Load(lib, path, _output, RenderCacheFolder));

@@ -8,6 +8,9 @@ namespace Bluestone.Engine;
 /// </summary>
 public sealed class AudioVoice
 {
+    /// <summary>A voice for the pool, given its sound when it is first started.</summary>
+    internal AudioVoice() => Clip = null!;
+
     internal AudioVoice(AudioSource? source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
     {
         Clip = clip;
@@ -62,5 +65,5 @@ public sealed class AudioVoice
     /// <summary>Frame in which it started: a sound started during a frame has not played any of that frame's delta.</summary>
     internal int StartFrame;
 
-    public override string ToString() => $"AudioVoice({Clip.Name}, {Position:0.###}s, gain {Gain:0.###})";
+    public override string ToString() => $"AudioVoice({Clip?.Name}, {Position:0.###}s, gain {Gain:0.###})";
 }

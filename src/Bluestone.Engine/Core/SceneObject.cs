@@ -170,8 +170,10 @@ public sealed class SceneObject : EngineObject
         var own = o.GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var ct in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var ct = t.GetChild(i);
             if (!includeInactive && !ct.SceneObject._activeSelf)
                 continue;
             var r = FindInChildren<T>(ct.SceneObject, includeInactive);
@@ -190,11 +192,20 @@ public sealed class SceneObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds the components of type T on this object and its descendants to <paramref name="results"/> (depth-first, allocating nothing).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+            CollectInChildren(this, results, includeInactive);
+    }
+
     private static void CollectInChildren<T>(SceneObject o, List<T> list, bool includeInactive) where T : class
     {
         o.GetComponents(list);
-        foreach (var ct in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var ct = t.GetChild(i);
             if (!includeInactive && !ct.SceneObject._activeSelf)
                 continue;
             CollectInChildren(ct.SceneObject, list, includeInactive);

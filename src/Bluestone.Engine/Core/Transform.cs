@@ -223,12 +223,14 @@ public sealed class Transform
         if (name.Contains('/'))
         {
             var t = this;
-            foreach (var part in name.Split('/'))
+            var path = name.AsSpan();
+            foreach (var range in path.Split('/'))
             {
+                var part = path[range];
                 Transform? next = null;
                 foreach (var c in t._children)
                 {
-                    if (c.SceneObject.Name == part)
+                    if (part.SequenceEqual(c.SceneObject.Name))
                     {
                         next = c;
                         break;

@@ -279,16 +279,17 @@ public sealed class World
     }
 
     /// <summary>First active object with the tag, in scene order (null when none).</summary>
-    public SceneObject? FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag) => FindTag(Scenes.ActiveScene, tag) ?? FindTag(Persistent, tag);
+
+    // Walks the lists themselves (no enumerator objects): game code looks tags up in the middle of play.
+    private static SceneObject? FindTag(Scene s, string tag)
     {
-        foreach (var s in LoadedScenes())
+        var roots = s._roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            foreach (var r in s._roots)
-            {
-                var f = FindTag(r, tag);
-                if (f is not null)
-                    return f;
-            }
+            var f = FindTag(roots[i], tag);
+            if (f is not null)
+                return f;
         }
         return null;
     }
@@ -299,9 +300,10 @@ public sealed class World
             return null;
         if (o.Tag == tag)
             return o;
-        foreach (var c in o.Transform.Children)
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindTag(c.SceneObject, tag);
+            var f = FindTag(t.GetChild(i).SceneObject, tag);
             if (f is not null)
                 return f;
         }

@@ -25,6 +25,7 @@ public sealed class InputState
     private int _touchCount;
     private Vector2 _mousePosition;
     private Vector2 _prevMousePosition;
+    private bool _prevGamepadConnected;
     private int _frame;
 
     /// <summary>The source polled at the start of every frame; null means no input at all.</summary>
@@ -47,6 +48,15 @@ public sealed class InputState
     public Vector2 LeftStick { get; private set; }
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad was there in the last frame and is gone in this one (unplugged, out of battery).</summary>
+    public bool GamepadLost => !GamepadConnected && _prevGamepadConnected;
+
+    /// <summary>
+    /// The player is playing with the gamepad: one is connected and its buttons or stick were used more recently
+    /// than a key or the mouse button. Hints name the buttons then, else the keys.
+    /// </summary>
+    public bool GamepadInUse { get; private set; }
 
     /// <summary>Any key, button or touch went down this frame.</summary>
     public bool AnyDown { get; private set; }
@@ -133,15 +143,23 @@ public sealed class InputState
         Array.Copy(_pad, _prevPad, ButtonCount);
         Array.Copy(_mouse, _prevMouse, 3);
         _prevMousePosition = _mousePosition;
+        _prevGamepadConnected = GamepadConnected;
         _extraTouchCount = 0;
         MouseWheel = 0;
         Source?.Poll(this, ++_frame, realDelta);
         BuildTouches();
-        AnyDown = PrimaryPointerDown;
-        for (int i = 0; i < KeyCount && !AnyDown; i++)
-            AnyDown = _keys[i] && !_prevKeys[i];
-        for (int i = 0; i < ButtonCount && !AnyDown; i++)
-            AnyDown = _pad[i] && !_prevPad[i];
+        bool keyDown = PrimaryPointerDown, buttonDown = false;
+        for (int i = 0; i < KeyCount && !keyDown; i++)
+            keyDown = _keys[i] && !_prevKeys[i];
+        for (int i = 0; i < ButtonCount && !buttonDown; i++)
+            buttonDown = _pad[i] && !_prevPad[i];
+        AnyDown = keyDown || buttonDown;
+        if (!GamepadConnected)
+            GamepadInUse = false;
+        else if (buttonDown || LeftStick != Vector2.Zero)
+            GamepadInUse = true;
+        else if (keyDown)
+            GamepadInUse = false;
     }
 
     internal void EndFrame()

@@ -132,12 +132,40 @@ public sealed class ParticleEmitter : Drawable
     {
         // One draw from the world's source seeds this emitter; what it does later never disturbs game rules.
         _random = new GameRandom((int)(World.Random.Value() * int.MaxValue));
+        Reserve();
     }
 
     protected internal override void OnStart()
     {
+        // Again here: an emitter added to a live object is set up after it was created.
+        Reserve();
         if (playOnStart && !_playing)
             Play();
+    }
+
+    /// <summary>
+    /// Makes room for as many particles as this emitter's settings can have alive at once, so that playing it (a
+    /// pooled or copied effect included) allocates nothing; an emitter asked for more (extra plays or emits during
+    /// its particles' lifetime) grows up to <see cref="maxParticles"/>.
+    /// </summary>
+    private void Reserve()
+    {
+        int n = PeakParticles();
+        if (_particles.Length < n)
+            Array.Resize(ref _particles, n);
+    }
+
+    /// <summary>Particles one play can have alive at once: the rate over a lifetime and the bursts of every cycle a lifetime overlaps.</summary>
+    internal int PeakParticles()
+    {
+        float life = System.Math.Max(startLifetime, 1e-3f);
+        float d = System.Math.Max(duration, 1e-3f);
+        long burst = 0;
+        foreach (var b in bursts)
+            burst += System.Math.Max(0, b.Count);
+        double cycles = looping ? System.Math.Ceiling(life / d) + 1 : 1;
+        double n = System.Math.Ceiling(System.Math.Max(0f, rate) * (looping ? life : System.Math.Min(life, d))) + 2 + burst * cycles;
+        return (int)System.Math.Clamp(n, 1, System.Math.Max(1, maxParticles));
     }
 
     protected internal override void OnUpdate() => Simulate(Time.DeltaTime);
@@ -162,7 +190,7 @@ public sealed class ParticleEmitter : Drawable
     private void EnsureBuffers()
     {
         int max = System.Math.Max(1, maxParticles);
-        if (_particles.Length != max)
+        if (_particles.Length > max)
             Array.Resize(ref _particles, max);
         if (_count > max)
             _count = max;
@@ -227,7 +255,12 @@ public sealed class ParticleEmitter : Drawable
     private void Spawn()
     {
         if (_count >= _particles.Length)
-            return;
+        {
+            int max = System.Math.Max(1, maxParticles);
+            if (_count >= max)
+                return;
+            Array.Resize(ref _particles, System.Math.Min(max, System.Math.Max(8, _particles.Length * 2)));
+        }
         var r = _random!;
         var axis = direction == Vector3.Zero ? Vector3.UnitY : Vector3.Normalize(direction);
         axis = Vector3.Normalize(Transform.TransformDirection(axis));

@@ -83,7 +83,7 @@ public sealed class Text : Graphic
         _format = format;
         _argCount = 1;
         _arg0 = value;
-        text = _inFormatted = string.Format(CultureInfo.InvariantCulture, format, value);
+        text = _inFormatted = FormattedTexts.Get(format, value, 0, 1);
     }
 
     /// <summary>Sets the string to <paramref name="format"/> with two values ("{0:00}:{1:00}"), formatting only when they changed.</summary>
@@ -95,7 +95,7 @@ public sealed class Text : Graphic
         _argCount = 2;
         _arg0 = first;
         _arg1 = second;
-        text = _inFormatted = string.Format(CultureInfo.InvariantCulture, format, first, second);
+        text = _inFormatted = FormattedTexts.Get(format, first, second, 2);
     }
 
     /// <summary>Brings the cached layout up to date for the current rectangle; cheap when nothing changed.</summary>

@@ -89,8 +89,12 @@ public sealed partial class ButtonPanelManager : Component
     protected override void OnUpdate()
     {
         UpdateKeyNavigation();
-        // The options screen over the pause panel takes the back key itself.
-        if (LevelOver || !World.Input.BackKeyDown || OptionsScreen.IsOpen(World))
+        // A gamepad unplugged mid-run pauses, as leaving the window does.
+        if (World.Input.GamepadLost && _levelHasStarted && !gamePaused)
+            PauseOnLeavingTheApp();
+        // The options screen over the pause panel takes the back key itself; a gamepad's Start pauses too.
+        bool back = World.Input.BackKeyDown || World.Input.GetButtonDown(GamepadButton.Start);
+        if (LevelOver || !back || OptionsScreen.IsOpen(World))
             return;
         if (tutorialIsDisplayig)
         {

@@ -35,6 +35,9 @@ public sealed class CheckpointLook : Component
     {
         _volume = Transform.Parent;
         _renderers = SceneObject.GetComponentsInChildren<MeshRenderer>().ToArray();
+        // Their own materials now, to be lit when the checkpoint is reached without making any then.
+        flag?.OwnMaterial();
+        lamp?.OwnMaterial();
     }
 
     protected override void OnStart()

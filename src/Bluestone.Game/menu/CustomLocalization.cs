@@ -5,13 +5,17 @@ namespace Bluestone.Game;
 /// <summary>
 /// Puts one variant of <see cref="targetAsset"/> into the text on its object whenever a scene controller (loading
 /// scene, menu, level or ending) announces the language, so the same component works in every scene. Key hints in
-/// the text ("{jump}") name the player's own keys.
+/// the text ("{jump}") name the player's own keys, or the gamepad's buttons while it is in use; they follow a
+/// rebinding and a change of device at once.
 /// </summary>
 public sealed class CustomLocalization : Component
 {
     public GlobalUIText? targetAsset;
 
     private Text? _credtisText;
+
+    // The text last shown, before its hints were filled in (null when it has none).
+    private string? _hinted;
 
     public CustomLocalization()
     {
@@ -23,9 +27,20 @@ public sealed class CustomLocalization : Component
         SubscribeWhileActive<Action>(h => MenuManager.OnLanguage_TR += h, h => MenuManager.OnLanguage_TR -= h, Language_TR);
         SubscribeWhileActive<Action>(h => GameManager.OnLanguage_TR += h, h => GameManager.OnLanguage_TR -= h, Language_TR);
         SubscribeWhileActive<Action>(h => TheEndManager.OnLanguage_TR += h, h => TheEndManager.OnLanguage_TR -= h, Language_TR);
+        SubscribeWhileActive<Action<World>>(h => ControlHints.DeviceChanged += h, h => ControlHints.DeviceChanged -= h, w =>
+        {
+            if (w == SceneObject.World)
+                Refill();
+        });
+        SubscribeWhileActive<Action<GameSettings>>(h => GameSettings.Changed += h, h => GameSettings.Changed -= h, _ => Refill());
     }
 
-    protected override void OnCreate() => _credtisText = GetComponent<Text>();
+    protected override void OnCreate()
+    {
+        _credtisText = GetComponent<Text>();
+        if (SceneObject.World is { } world)
+            ControlHints.Watch(world);
+    }
 
     public void Language_CN() => Show(targetAsset?.eng);
 
@@ -34,7 +49,15 @@ public sealed class CustomLocalization : Component
     private void Show(string? text)
     {
         _credtisText ??= GetComponent<Text>();
-        if (_credtisText is not null && text is not null)
-            _credtisText.text = ControlHints.Fill(text);
+        if (_credtisText is null || text is null)
+            return;
+        _hinted = text.Contains('{', StringComparison.Ordinal) ? text : null;
+        _credtisText.text = ControlHints.Fill(text, SceneObject.World?.Input.GamepadInUse == true);
+    }
+
+    private void Refill()
+    {
+        if (_hinted is not null && _credtisText is not null)
+            _credtisText.text = ControlHints.Fill(_hinted, SceneObject.World?.Input.GamepadInUse == true);
     }
 }

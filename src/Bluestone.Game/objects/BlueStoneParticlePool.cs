@@ -27,6 +27,10 @@ public sealed class BlueStoneParticlePool : Component
     /// <summary>Index of the next copy to use, 0..9.</summary>
     [NonSetting] public int counter;
 
+    // The emitters of each copy, looked up once (again only for a copy put into the ring from outside).
+    private readonly List<ParticleEmitter>?[] _emitters = new List<ParticleEmitter>?[Size];
+    private readonly SceneObject?[] _emittersOf = new SceneObject?[Size];
+
     protected override void OnCreate()
     {
         if (blueStoneParticleFX is null)
@@ -36,18 +40,26 @@ public sealed class BlueStoneParticlePool : Component
             var copy = Instantiate(blueStoneParticleFX, ParkedAt, Quaternion.Identity);
             copy.Transform.SetParent(Transform, true);
             blueStoneParticlePool[i] = copy;
+            _emitters[i] = copy.GetComponentsInChildren<ParticleEmitter>();
+            _emittersOf[i] = copy;
         }
     }
 
     /// <summary>Moves the next copy to <paramref name="position"/>, plays it from the start and advances the ring.</summary>
     public void PlayAt(Vector3 position)
     {
-        var fx = blueStoneParticlePool[counter];
+        int i = counter;
+        var fx = blueStoneParticlePool[i];
         counter = (counter + 1) % Size;
         if (fx is null)
             return;
         fx.Transform.Position = position;
-        foreach (var e in fx.GetComponentsInChildren<ParticleEmitter>())
+        if (_emitters[i] is not { } emitters || !ReferenceEquals(_emittersOf[i], fx))
+        {
+            _emitters[i] = emitters = fx.GetComponentsInChildren<ParticleEmitter>();
+            _emittersOf[i] = fx;
+        }
+        foreach (var e in emitters)
         {
             e.Stop(clear: true);
             e.Play();

@@ -35,7 +35,7 @@ public sealed partial class OptionsScreen
             {
                 var c = S.Controls;
                 keysText.text = string.Join(", ", c.KeysOf(a).Select(KeyLabels.Label));
-                padText.text = c.ButtonOf(a).ToString();
+                padText.text = ControlHints.ButtonLabel(c.ButtonOf(a));
             });
             y -= 100;
         }
