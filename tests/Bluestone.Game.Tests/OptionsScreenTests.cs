@@ -86,6 +86,33 @@ public sealed class OptionsScreenTests : GameFixture
         Assert.Equal(new[] { 120, 144, 0, 60 }, caps);
     }
 
+    private sealed class Pad : IInputSource
+    {
+        public bool Connected;
+
+        public void Poll(InputState input, int frame, float realDelta) => input.SetStick(Vector2.Zero, Connected);
+    }
+
+    [Fact]
+    public void TheControlsPageSaysWhetherAGamepadIsPluggedIn_AndFollowsIt()
+    {
+        var pad = new Pad();
+        World.Input.Source = pad;
+        OptionsScreen.Open(World);
+        Step();
+        ButtonNamed("Controls").Click();
+        Step();
+        string Header() => World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "GamepadHeader").text;
+        Assert.Equal("Gamepad: none", Header());
+        pad.Connected = true;
+        Step(2);
+        Assert.Equal("Gamepad", Header());
+        Assert.Equal("A", World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "JumpButton").text);
+        pad.Connected = false;
+        Step(2);
+        Assert.Equal("Gamepad: none", Header());
+    }
+
     // The ad banner draws over every interface: the options panel keeps clear of it at either edge.
     [Theory]
     [InlineData(null)]

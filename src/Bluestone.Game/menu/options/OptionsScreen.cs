@@ -33,6 +33,7 @@ public sealed partial class OptionsScreen : Component
     private Selectable? _focusBefore;
     private bool _navigationBefore;
     private int _openedFrame;
+    private bool _padShown;
 
     /// <summary>
     /// True while an options screen is open in <paramref name="world"/>, and in the frame it closed: other back-key
@@ -60,6 +61,7 @@ public sealed partial class OptionsScreen : Component
         _navigationBefore = ui.NavigationEnabled;
         ui.NavigationEnabled = true;
         _openedFrame = Time.FrameCount;
+        _padShown = World.Input.GamepadConnected;
         _panel = OptionsWidgets.Screen(SceneObject, new Vector2(PanelWidth, PanelHeight));
         // The ad banner stays above every interface: the panel moves off its edge instead of under it.
         if (World.FindObjectOfType<Sdk.UiAdPresenter>() is { BannerEdge: not 0 } ads)
@@ -180,6 +182,11 @@ public sealed partial class OptionsScreen : Component
     {
         if (_closed || Time.FrameCount == _openedFrame)
             return;
+        if (World.Input.GamepadConnected != _padShown)
+        {
+            _padShown = World.Input.GamepadConnected;
+            Refresh();
+        }
         if (_waiting is not null)
         {
             WaitForBinding();
