@@ -86,6 +86,46 @@ public sealed class OptionsScreenTests : GameFixture
         Assert.Equal(new[] { 120, 144, 0, 60 }, caps);
     }
 
+    [Fact]
+    public void AWindowModeChangedElsewhereShowsAtOnce()
+    {
+        OptionsScreen.Open(World);
+        Step();
+        string Shown() => World.FindObjectsOfType<Button>().Single(b => b.Name == "WindowValue").SceneObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("Windowed", Shown());
+        // As F11 does.
+        GameSettings.Current.Fullscreen = true;
+        GameSettings.NotifyChanged();
+        Assert.Equal("Fullscreen", Shown());
+    }
+
+    private sealed class Pad : IInputSource
+    {
+        public bool Connected;
+
+        public void Poll(InputState input, int frame, float realDelta) => input.SetStick(Vector2.Zero, Connected);
+    }
+
+    [Fact]
+    public void TheControlsPageSaysWhetherAGamepadIsPluggedIn_AndFollowsIt()
+    {
+        var pad = new Pad();
+        World.Input.Source = pad;
+        OptionsScreen.Open(World);
+        Step();
+        ButtonNamed("Controls").Click();
+        Step();
+        string Header() => World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "GamepadHeader").text;
+        Assert.Equal("Gamepad: none", Header());
+        pad.Connected = true;
+        Step(2);
+        Assert.Equal("Gamepad", Header());
+        Assert.Equal("A", World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "JumpButton").text);
+        pad.Connected = false;
+        Step(2);
+        Assert.Equal("Gamepad: none", Header());
+    }
+
     // The ad banner draws over every interface: the options panel keeps clear of it at either edge.
     [Theory]
     [InlineData(null)]

@@ -33,6 +33,7 @@ public sealed partial class OptionsScreen : Component
     private Selectable? _focusBefore;
     private bool _navigationBefore;
     private int _openedFrame;
+    private bool _padShown;
 
     /// <summary>
     /// True while an options screen is open in <paramref name="world"/>, and in the frame it closed: other back-key
@@ -53,6 +54,9 @@ public sealed partial class OptionsScreen : Component
         return root.AddComponent<OptionsScreen>();
     }
 
+    // A change made elsewhere while the screen is open (F11, Alt+Enter) shows at once.
+    public OptionsScreen() => SubscribeWhileActive<Action<GameSettings>>(h => GameSettings.Changed += h, h => GameSettings.Changed -= h, _ => Refresh());
+
     protected override void OnCreate()
     {
         var ui = UiSystem.Of(World);
@@ -60,6 +64,7 @@ public sealed partial class OptionsScreen : Component
         _navigationBefore = ui.NavigationEnabled;
         ui.NavigationEnabled = true;
         _openedFrame = Time.FrameCount;
+        _padShown = World.Input.GamepadConnected;
         _panel = OptionsWidgets.Screen(SceneObject, new Vector2(PanelWidth, PanelHeight));
         // The ad banner stays above every interface: the panel moves off its edge instead of under it.
         if (World.FindObjectOfType<Sdk.UiAdPresenter>() is { BannerEdge: not 0 } ads)
@@ -180,6 +185,11 @@ public sealed partial class OptionsScreen : Component
     {
         if (_closed || Time.FrameCount == _openedFrame)
             return;
+        if (World.Input.GamepadConnected != _padShown)
+        {
+            _padShown = World.Input.GamepadConnected;
+            Refresh();
+        }
         if (_waiting is not null)
         {
             WaitForBinding();
