@@ -5,23 +5,35 @@ using Press = Bluestone.Game.LevelAutoPlayer.Press;
 namespace Bluestone.LevelSearch;
 
 /// <summary>
-/// How far one plan got: the play frame where it went wrong (a death, a pickup left behind, standing still too long) or
-/// the finish; <see cref="Holding"/> marks the play frames in which the character clung to a wall or hung on a rope.
+/// How far one plan got: the play frame where it went wrong (a death, a pickup left behind, or for a run that stood
+/// still too long, the frame it last reached a new place) or the finish. <see cref="Holding"/> marks the play frames in
+/// which the character clung to a wall or hung on a rope; <see cref="StoodOn"/> holds the unit squares of the level in
+/// which it stood, clung or hung (a fall through the air to the bottom of a pit adds none), <see cref="LastStood"/> the
+/// last play frame it did.
 /// </summary>
-public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames, bool[] Holding)
+public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames, bool[] Holding, HashSet<(int X, int Y)> StoodOn, int LastStood)
 {
     /// <summary>Whether the character was on a wall or a rope at play frame <paramref name="t"/>.</summary>
     public bool HeldAt(int t) => t >= 0 && t < Holding.Length && Holding[t];
+
+    /// <summary>How many places the character stood, clung or hung in that it never reached in <paramref name="other"/>.</summary>
+    public int PlacesBeyond(TrialResult other)
+    {
+        int n = 0;
+        foreach (var p in StoodOn)
+        {
+            if (!other.StoodOn.Contains(p))
+                n++;
+        }
+        return n;
+    }
 }
 
 /// <summary>Plays a level from scratch with a plan of moves and watches for the first thing that goes wrong.</summary>
 public static class Trial
 {
-    /// <summary>Play frames without moving forward or changing height before a run counts as stuck.</summary>
+    /// <summary>Play frames without reaching a new place before a run counts as stuck.</summary>
     public const int StuckFrames = 300;
-
-    /// <summary>How far the character must move (forward, or up or down) for it to count as getting somewhere.</summary>
-    public const float ProgressStep = 0.5f;
 
     public static TrialResult Run(string scene, IReadOnlyList<Press> plan, int stopAfter = int.MaxValue, int maxFrames = 60 * 240, bool watchPickups = true)
     {
@@ -37,7 +49,9 @@ public static class Trial
             int stoneSlack = stoneKind ? stones.Length - stoneNeed : int.MaxValue;
             int medSlack = medKind ? medallions.Length - medNeed : int.MaxValue;
             var holding = new bool[maxFrames + 1];
-            float lastX = float.NaN, lastY = float.NaN;
+            var visited = new HashSet<(int, int)>();
+            var stoodOn = new HashSet<(int X, int Y)>();
+            int lastStood = 0;
             int progressAt = 0, dir = 1;
             var missedStones = new HashSet<int>();
             var missedMedallions = new HashSet<int>();
@@ -51,7 +65,7 @@ public static class Trial
                     for (int i = 0; i < 3; i++)
                         s.Step();
                     bool all = s.StoredStars().Sum() == 3;
-                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
+                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding, stoodOn, lastStood);
                 }
                 if (s.Deaths > 0)
                     return Fail(pf, "died at " + Where(s));
@@ -63,18 +77,24 @@ public static class Trial
                 var p = r.Transform.Position;
                 if (r.moveVector.X != 0)
                     dir = Math.Sign(r.moveVector.X);
-                if (pf < holding.Length)
-                    holding[pf] |= Holds(r);
-                // Getting somewhere: a little further in the running direction than where it last did, or a little
-                // higher or lower (a rope climbed out of a pit, a chimney of wall jumps, a slide down a wall).
-                if (float.IsNaN(lastX) || (p.X - lastX) * dir > ProgressStep || MathF.Abs(p.Y - lastY) > ProgressStep)
-                {
-                    lastX = p.X;
-                    lastY = p.Y;
+                // Getting somewhere: into a unit square of the level not reached before in this play — forward, or up
+                // or down (a rope climbed out of a pit, a chimney of wall jumps, a slide down a wall). Going back over
+                // ground already run, bouncing between two walls or jumping on the spot against a wall does not count.
+                var place = ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+                if (visited.Add(place))
                     progressAt = pf;
+                bool held = Holds(r);
+                if (pf < holding.Length)
+                    holding[pf] |= held;
+                if (held || r.character?.IsGrounded == true)
+                {
+                    stoodOn.Add(place);
+                    lastStood = pf;
                 }
+                // A stall goes wrong where the character last got somewhere, so the moves tried are the ones before it
+                // (the wall jump it should have made while sliding down, not presses while it stands at the bottom).
                 if (pf - progressAt > StuckFrames)
-                    return Fail(pf, "stood still at " + Where(s));
+                    return Fail(progressAt, "stood still at " + Where(s));
                 if (watchPickups && frame % 4 == 0)
                 {
                     for (int i = 0; i < stones.Length; i++)
@@ -93,9 +113,9 @@ public static class Trial
                         return Fail(pf, "left a medallion behind at " + Where(s));
                 }
 
-                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
+                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding, stoodOn, lastStood);
             }
-            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames, holding);
+            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames, holding, stoodOn, lastStood);
         }
         finally
         {
