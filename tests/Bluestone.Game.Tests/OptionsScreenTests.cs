@@ -86,6 +86,19 @@ public sealed class OptionsScreenTests : GameFixture
         Assert.Equal(new[] { 120, 144, 0, 60 }, caps);
     }
 
+    [Fact]
+    public void AWindowModeChangedElsewhereShowsAtOnce()
+    {
+        OptionsScreen.Open(World);
+        Step();
+        string Shown() => World.FindObjectsOfType<Button>().Single(b => b.Name == "WindowValue").SceneObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("Windowed", Shown());
+        // As F11 does.
+        GameSettings.Current.Fullscreen = true;
+        GameSettings.NotifyChanged();
+        Assert.Equal("Fullscreen", Shown());
+    }
+
     private sealed class Pad : IInputSource
     {
         public bool Connected;

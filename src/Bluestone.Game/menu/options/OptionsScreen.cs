@@ -54,6 +54,9 @@ public sealed partial class OptionsScreen : Component
         return root.AddComponent<OptionsScreen>();
     }
 
+    // A change made elsewhere while the screen is open (F11, Alt+Enter) shows at once.
+    public OptionsScreen() => SubscribeWhileActive<Action<GameSettings>>(h => GameSettings.Changed += h, h => GameSettings.Changed -= h, _ => Refresh());
+
     protected override void OnCreate()
     {
         var ui = UiSystem.Of(World);
