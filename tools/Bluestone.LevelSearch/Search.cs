@@ -139,9 +139,9 @@ public sealed class Search
 
     /// <summary>
     /// Moves that get further than the plan <paramref name="before"/> them, one per kind, each at the middle of its
-    /// longest run of good press times. A kind with room of a whole ±3 frames is offered at once; the others after
-    /// every kind has been tried: those reaching new places first (most first), then those that only last longer
-    /// (longest first).
+    /// longest run of good press times. A kind reaching new places with room of a whole ±3 frames is offered at once;
+    /// the others after every kind has been tried: those reaching new places first (most first), then those that only
+    /// last longer (longest first).
     /// </summary>
     private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, List<int> times, TrialResult before)
     {
@@ -177,7 +177,7 @@ public sealed class Search
             var mid = before.HeldAt(best[0].T) ? best[Math.Min(2, best.Count / 2)] : best[best.Count / 2];
             var presses = _moves(mid.T)[k];
             int gain = gains[mid.T];
-            if (best.Count * Step >= 8)
+            if (best.Count * Step >= 8 && gain >= NewPlaces)
                 yield return (presses, false);
             else
                 held.Add((presses, gain, mid.R.FailFrame, best.Count));

@@ -54,6 +54,10 @@ public static class Trial
             int lastStood = 0;
             int progressAt = 0, dir = 1;
             var missedStones = new HashSet<int>();
+            var nearStones = new (float D, int Frame)[stones.Length];
+            var nearMedallions = new (float D, int Frame)[medallions.Length];
+            Array.Fill(nearStones, (float.MaxValue, 0));
+            Array.Fill(nearMedallions, (float.MaxValue, 0));
             var missedMedallions = new HashSet<int>();
             for (int frame = 0; frame < maxFrames; frame++)
             {
@@ -65,6 +69,15 @@ public static class Trial
                     for (int i = 0; i < 3; i++)
                         s.Step();
                     bool all = s.StoredStars().Sum() == 3;
+                    // Short of the bluestones or medallions a mission needs: the run went wrong where it came nearest
+                    // to the first of them it left, so the moves tried are the ones that could have taken it.
+                    int missedAt = int.MaxValue;
+                    if (stoneKind && s.Level.totalCollectedSoulShard < stoneNeed)
+                        missedAt = Math.Min(missedAt, FirstMissed(stones.Select(x => x.hasTouched).ToArray(), nearStones));
+                    if (medKind && s.Level.totalCollectedMedallion < medNeed)
+                        missedAt = Math.Min(missedAt, FirstMissed(medallions.Select(x => x.hasTouched).ToArray(), nearMedallions));
+                    if (!all && missedAt < pf)
+                        return Fail(missedAt, "finished without every star, a pickup missed");
                     return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding, stoodOn, lastStood);
                 }
                 if (s.Deaths > 0)
@@ -99,12 +112,18 @@ public static class Trial
                 {
                     for (int i = 0; i < stones.Length; i++)
                     {
-                        if (!stones[i].hasTouched && Passed(stones[i].Transform.Position, p, dir))
+                        if (stones[i].hasTouched)
+                            continue;
+                        Near(ref nearStones[i], stones[i].Transform.Position, p, pf);
+                        if (Passed(stones[i].Transform.Position, p, dir))
                             missedStones.Add(i);
                     }
                     for (int i = 0; i < medallions.Length; i++)
                     {
-                        if (!medallions[i].hasTouched && Passed(medallions[i].Transform.Position, p, dir))
+                        if (medallions[i].hasTouched)
+                            continue;
+                        Near(ref nearMedallions[i], medallions[i].Transform.Position, p, pf);
+                        if (Passed(medallions[i].Transform.Position, p, dir))
                             missedMedallions.Add(i);
                     }
                     if (missedStones.Count > stoneSlack)
@@ -138,6 +157,25 @@ public static class Trial
     private static bool Holds(RunnerController r)
         => r.onTheWall || r.onTheHorizontalRope || r.onTheRope || r.characterMode != ModeState.DEFAULT
            || r.CurrentAction is ActionState.OnTheWall or ActionState.IsSlidingOnTheWall or ActionState.RopeGrabbing;
+
+    private static void Near(ref (float D, int Frame) near, System.Numerics.Vector3 at, System.Numerics.Vector3 p, int pf)
+    {
+        float d = System.Numerics.Vector3.DistanceSquared(at, p);
+        if (d < near.D)
+            near = (d, pf);
+    }
+
+    // The play frame at which the run came nearest to the first pickup it never took (by that frame).
+    private static int FirstMissed(bool[] taken, (float D, int Frame)[] near)
+    {
+        int first = int.MaxValue;
+        for (int i = 0; i < taken.Length; i++)
+        {
+            if (!taken[i] && near[i].D < float.MaxValue)
+                first = Math.Min(first, near[i].Frame);
+        }
+        return first;
+    }
 
     // A pickup counts as left behind once the character is 4 units past it at about its height, running away from it.
     private static bool Passed(System.Numerics.Vector3 at, System.Numerics.Vector3 p, int dir)
