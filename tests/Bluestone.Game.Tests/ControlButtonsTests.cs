@@ -35,6 +35,40 @@ public sealed class ControlButtonsTests : RunnerFixture
 
     private ControlButton Button(string name) => World.FindObjectsOfType<ControlButton>().Single(b => b.SceneObject.Name.StartsWith(name, StringComparison.Ordinal));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheButtonsSitAboveABannerAlongTheBottom_AndComeBackThereAfterAPause(bool banner)
+    {
+        var ads = Sdk.UiAdPresenter.Install(World);
+        try
+        {
+            if (banner)
+                ads.ShowBanner("Advertisement", Sdk.BannerType.Bottom);
+            Controls();
+            float Bottom(string name)
+            {
+                Span<Vector2> corners = stackalloc Vector2[4];
+                RectTransform.Of(Button(name).SceneObject).GetCanvasCorners(corners);
+                return corners[0].Y;
+            }
+            // Canvas units from the lower edge of the 1920×1080 frame; without a banner the buttons keep their place.
+            foreach (var name in new[] { "JumpButton", "HaltButton" })
+                Assert.True(banner ? Bottom(name) >= Sdk.UiAdPresenter.BannerHeight : Bottom(name) < Sdk.UiAdPresenter.BannerHeight, $"{name} at {Bottom(name)}");
+            var shown = RectTransform.Of(_panel.SceneObject).anchoredPosition;
+            _panel.GamePaused(true);
+            Step(40);
+            Assert.True(RectTransform.Of(_panel.SceneObject).anchoredPosition.Y < 0);
+            _panel.GamePaused(false);
+            Step(40);
+            Assert.Equal(shown, RectTransform.Of(_panel.SceneObject).anchoredPosition);
+        }
+        finally
+        {
+            Sdk.SdkPresenter.Reset();
+        }
+    }
+
     [Fact]
     public void TheJumpButtonJumps_TheHaltButtonHaltsOnTheGround_AndHoversWhileHeldInTheAir()
     {

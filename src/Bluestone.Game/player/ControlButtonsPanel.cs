@@ -48,6 +48,18 @@ public sealed class ControlButtonsPanel : Component
         _dismissPosition = new Vector2(_startPosition.X, -_startPosition.Y);
     }
 
+    protected override void OnStart()
+    {
+        // The ad banner along the bottom edge is drawn over every interface: the buttons sit above it, not under it.
+        if (_rectTransform is null || World.FindObjectOfType<Sdk.UiAdPresenter>() is not { BannerEdge: -1 })
+            return;
+        bool shown = _rectTransform.anchoredPosition == _startPosition;
+        _startPosition.Y += Sdk.UiAdPresenter.BannerHeight;
+        _dismissPosition = new Vector2(_startPosition.X, -_startPosition.Y);
+        if (shown)
+            _rectTransform.anchoredPosition = _startPosition;
+    }
+
     public void HidePanel()
     {
         if (_canvasGroup is not null)
