@@ -86,7 +86,9 @@ public sealed class DesktopHost
             flags |= ConfigFlags.HiddenWindow;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(flags);
+        StartupMarks.Mark("opening the window");
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        StartupMarks.Mark("window open");
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
@@ -110,6 +112,7 @@ public sealed class DesktopHost
             _world.Renderer = renderer;
             // The scene loaded before the window opened: its static geometry is built now, not in the first frame.
             renderer.Prepare();
+            StartupMarks.Mark("static geometry built");
             RendererReady?.Invoke(renderer);
             if (InputSource is not null)
             {
@@ -118,6 +121,7 @@ public sealed class DesktopHost
                 _world.Input.Source = _plugged;
             }
             AudioInit?.Invoke();
+            StartupMarks.Mark("audio device open");
             Loop(renderer, ref cap, ref vsync, ref fullscreen);
             // A run that reached its last frame but could not save the picture asked for has failed.
             if (_options.ScreenshotPath is not null && _options.Frames > 0 && FramesRun == _options.Frames && renderer.LastScreenshot is null)
@@ -153,7 +157,10 @@ public sealed class DesktopHost
                 Stats.AddSince(frameStart);
                 frameStart = now;
                 if (Stats.Count == 1)
+                {
+                    StartupMarks.Mark("first frame shown");
                     Log.Info("First frame shown.");
+                }
             }
             if (_options.Frames > 0 && FramesRun >= _options.Frames)
                 break;

@@ -45,6 +45,8 @@ public static class App
     /// <summary>Runs the app with another set of scenes (tests).</summary>
     internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Action<World> registerScenes, CancellationToken cancel = default)
     {
+        StartupMarks.Clear();
+        StartupMarks.Mark("app started");
         bool displayAvailable = DisplayCheck();
         AppOptions options;
         try
@@ -73,6 +75,7 @@ public static class App
             output.WriteLine("Bluestone " + Version);
             return ExitOk;
         }
+        var levelPreload = StartPreloads(options);
 
         if (options.DataDirectory is null && UserFolders.HomeMissing)
             error.WriteLine($"Bluestone: [Warning] no home folder (HOME is not set); progress and settings are kept in {UserFolders.Data} and {UserFolders.Config}.");
@@ -122,8 +125,10 @@ public static class App
             var missing = ContentCheck.Missing(ContentRoot);
             if (missing is not null)
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
+            StartupMarks.Mark("log and content check");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
             world = new World { Store = store };
+            StartupMarks.Mark("store read, world made");
             // With --data-dir everything of the run stays in that folder, the settings too.
             SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
             var input = world.Input;
@@ -132,15 +137,22 @@ public static class App
             GameSettings.Changed += applySettings;
             // Generated sounds and music are kept between runs so start-up does not render them again.
             world.Audio.RenderCacheFolder = AudioCacheFolder();
-            _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
+            // Only a run that can be heard needs the music early; a muted or headless one loads what it plays.
+            if (!options.Mute && !options.Headless)
+                _ = world.Audio.PrepareInBackground(Bluestone.Game.WorldMusic.AllMusic);
+            if (levelPreload is not null)
+                PrepareLevelSounds(world, levelPreload);
             try
             {
+                StartupMarks.Mark("settings applied, audio warm-up started");
                 registerScenes(world);
+                StartupMarks.Mark("scenes registered");
                 // Until the loading scene exists, the game opens on the playable mechanics level.
                 var scene = options.Scene ?? new[] { LoadingScene, "Sandbox", DemoScene.Name }.First(world.Scenes.Exists);
                 if (!world.Scenes.Exists(scene))
                     return Fail($"unknown scene '{scene}'");
                 world.Scenes.LoadNow(scene);
+                StartupMarks.Mark($"scene '{scene}' loaded");
                 // A recorded input file replaces the window's own input (replays, checks).
                 if (options.InputFile is not null)
                     world.Input.Source = ScriptedInputSource.Load(options.InputFile);
@@ -210,6 +222,48 @@ public static class App
             Log.RemoveSink(file);
             Log.RemoveSink(recent);
         }
+    }
+
+    /// <summary>
+    /// Parses, on worker threads while the store is read and the scenes registered, the files the first scene will
+    /// need: the character's clips (every level and the menu's figure use them), the level file a --scene names and
+    /// that level's sounds; paints the interface sprites; and gets the store's reader ready before the store is opened.
+    /// </summary>
+    private static Task<LevelFile?>? StartPreloads(AppOptions options)
+    {
+        _ = Task.Run(PersistentStore.PrepareReader);
+        _ = UiSprites.PaintInBackground();
+        var root = ContentRoot;
+        Preloads.Start(System.IO.Path.Combine(root, "animation", "Character.yaml"), AnimationYaml.Parse);
+        if (options.Scene is { } scene && System.IO.Path.GetFileName(scene) == scene)
+        {
+            var level = System.IO.Path.Combine(root, "levels", scene + ".yaml");
+            if (File.Exists(level))
+                return Preloads.Start(level, LevelParser.Parse);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A level loads every sound effect and its world's music as it is built: a run that does not warm up all the
+    /// music reads (or renders) those on a worker in the meantime, into the same renders the load then finds.
+    /// </summary>
+    private static void PrepareLevelSounds(World world, Task<LevelFile?> level)
+    {
+        var sfx = System.IO.Path.Combine(ContentRoot, "audio", "sfx");
+        if (!Directory.Exists(sfx))
+            return;
+        var sounds = new List<string>();
+        foreach (var f in Directory.EnumerateFiles(sfx, "*.yaml"))
+            sounds.Add("Audio/sfx/" + System.IO.Path.GetFileNameWithoutExtension(f));
+        var audio = world.Audio;
+        _ = audio.PrepareInBackground(sounds);
+        _ = level.ContinueWith(t =>
+        {
+            int n = t.Result is { } l ? WorldMusic.WorldOf(l.Index) : 0;
+            if (n > 0)
+                _ = audio.PrepareInBackground(new[] { WorldMusic.ThemePath(n), WorldMusic.AmbiancePath(n) });
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The frame loop for these options: headless, or the desktop window (the display was checked before).</summary>

@@ -9,5 +9,7 @@ internal static class FrameStatsReport
     {
         foreach (var line in stats.Summary().Split(Environment.NewLine))
             Log.Info("frame stats: " + line);
+        foreach (var line in StartupMarks.Lines())
+            Log.Info("start-up: " + line);
     }
 }

@@ -26,7 +26,10 @@ public sealed class HeadlessHost : IAppHost
             {
                 stats.AddSince(start);
                 if (stats.Count == 1)
+                {
+                    StartupMarks.Mark("first frame done");
                     Log.Info("First frame done.");
+                }
             }
             if (world.QuitRequested)
                 break;

@@ -148,12 +148,15 @@ public sealed class RenderVisibilityTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void APassMatchesTestingEveryDrawableWhileTheCameraAndSomeDrawablesMove(bool cameraPauses)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void APassMatchesTestingEveryDrawableWhileTheCameraAndSomeDrawablesMove(bool cameraPauses, bool cameraTurns)
     {
         // A long strip of boxes in many cells, some moving each frame (a few across cells), one on a hidden layer,
-        // children under a moving parent; the camera runs along it. Every frame's result must equal the plain test.
+        // children under a moving parent; the camera runs along it (turning to and fro, and zooming once, when
+        // asked: blocks far out of view are skipped only while the camera cannot have reached them). Every frame's
+        // result must equal the plain test.
         var world = NewWorld(out var cam);
         cam.cullingMask = ~(1 << 3);
         var rng = new Random(7);
@@ -177,6 +180,12 @@ public sealed class RenderVisibilityTests
             // Paused, the drawables going to and fro inside their cells' boxes are all that changes.
             int shot = cameraPauses ? frame / 30 * 30 : frame;
             cam.Transform.Position = new Vector3(shot * 2.5f - 50f, 0, -10);
+            if (cameraTurns)
+            {
+                cam.Transform.Rotation = Rotations.Euler(MathF.Sin(frame * 0.05f) * 4f, MathF.Sin(frame * 0.13f) * 25f, 0f);
+                if (frame == 160)
+                    cam.fieldOfView += 10f;
+            }
             for (int i = 0; i < renderers.Count; i += 23)
                 renderers[i].Transform.Position += new Vector3(frame % 40 < 20 ? 0.9f : -0.9f, 0, 0);
             parent.Transform.Position = new Vector3(-60 + frame * 1.3f, 0, 0);

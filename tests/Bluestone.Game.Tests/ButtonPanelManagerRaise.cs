@@ -11,4 +11,6 @@ internal static class ButtonPanelManagerRaise
     public static void Score(int score, float duration) => Handler<Action<int, float>>("OnCallScorePanel")?.Invoke(score, duration);
 
     public static void FinalButtons() => Handler<Action>("OnCallFinalButtonsPanel")?.Invoke();
+
+    public static void NewRecord() => Handler<Action>("OnCallNewRecordPanel")?.Invoke();
 }

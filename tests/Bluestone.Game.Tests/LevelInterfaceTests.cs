@@ -198,6 +198,65 @@ public sealed class LevelInterfaceTests : GameFixture
         Assert.True(Panel<NextLevelButtonIngame>().Shown);
     }
 
+    [Fact]
+    public void TheNewRecordRaysTurnBehindTheFinishButtons_WhereThePanelIs()
+    {
+        Load();
+        var panel = Panel<NewRecordPanel>();
+        ButtonPanelManagerRaise.FinalButtons();
+        ButtonPanelManagerRaise.NewRecord();
+        Step(40);
+        var main = Flow.MainCanvas!.GetComponent<Canvas>()!;
+        var rays = panel.sunShine!;
+        var raysCanvas = rays.SceneObject.GetComponentInParent<Canvas>()!;
+        // Drawn before the whole interface, the buttons beside the panel included; the interface keeps its order.
+        Assert.NotSame(main, raysCanvas);
+        Assert.True(raysCanvas.sortOrder < main.sortOrder);
+        Assert.Same(main.renderCamera, raysCanvas.renderCamera);
+        Assert.Equal("NewRecordPanel", main.Transform.GetChild(main.Transform.ChildCount - 2).SceneObject.Name.Replace("(Clone)", ""));
+        Assert.Equal(RectTransform.Of(panel.SceneObject).anchoredPosition, RectTransform.Of(rays.SceneObject).anchoredPosition);
+        Assert.Equal(panel.Transform.LocalScale, rays.LocalScale);
+        Assert.NotEqual(Quaternion.Identity, rays.LocalRotation);
+        // Leaving the level takes them along.
+        World.Destroy(panel.SceneObject);
+        Step();
+        Assert.False(EngineObject.IsAlive(raysCanvas.SceneObject));
+    }
+
+    [Fact]
+    public void TheLevelTimerRunsBesideTheCounters_MovesToTheCornerWhenPaused_AndTimesALevelWithoutATimeMission()
+    {
+        GameSettings.Current = new GameSettings { LevelTimer = true };
+        try
+        {
+            Load();
+            var timer = Panel<LevelTimerPanel>();
+            var rect = RectTransform.Of(timer.SceneObject);
+            Flow.LevelStart();
+            // 1.3 s: before the first hint stops the game.
+            Step(80);
+            Assert.Equal("0:01", timer.timeText!.text);
+            Assert.Equal(timer.besideCounters, rect.anchoredPosition);
+            Flow.PauseGameNew(true);
+            float before = timer.Elapsed;
+            Step(60);
+            Assert.Equal(before, timer.Elapsed);   // the clock stands still while paused
+            Assert.NotEqual(timer.besideCounters, rect.anchoredPosition);
+            Flow.PauseGameNew(false);
+            Step();
+            Assert.Equal(timer.besideCounters, rect.anchoredPosition);
+            // Level 7 has no time mission: its time is still kept.
+            EndOfLevel.RaiseEndOfLevel();
+            StepUntil(() => timer.NewBestTime, 10);
+            Assert.InRange(PersonalBests.BestTime(World.Store, 7)!.Value, 1.3f, 1.4f);
+            Assert.Equal(PersonalBests.Format(timer.Elapsed), timer.timeText.text);
+        }
+        finally
+        {
+            GameSettings.Current = new GameSettings();
+        }
+    }
+
     private void StepUntil(Func<bool> condition, int max)
     {
         for (int i = 0; i < max && !condition(); i++)

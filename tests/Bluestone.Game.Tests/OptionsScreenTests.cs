@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bluestone.Engine;
 
 namespace Bluestone.Game.Tests;
@@ -83,5 +84,77 @@ public sealed class OptionsScreenTests : GameFixture
             caps.Add(GameSettings.Current.FrameRateCap);
         }
         Assert.Equal(new[] { 120, 144, 0, 60 }, caps);
+    }
+
+    [Fact]
+    public void AWindowModeChangedElsewhereShowsAtOnce()
+    {
+        OptionsScreen.Open(World);
+        Step();
+        string Shown() => World.FindObjectsOfType<Button>().Single(b => b.Name == "WindowValue").SceneObject.GetComponentInChildren<Text>()!.text;
+        Assert.Equal("Windowed", Shown());
+        // As F11 does.
+        GameSettings.Current.Fullscreen = true;
+        GameSettings.NotifyChanged();
+        Assert.Equal("Fullscreen", Shown());
+    }
+
+    private sealed class Pad : IInputSource
+    {
+        public bool Connected;
+
+        public void Poll(InputState input, int frame, float realDelta) => input.SetStick(Vector2.Zero, Connected);
+    }
+
+    [Fact]
+    public void TheControlsPageSaysWhetherAGamepadIsPluggedIn_AndFollowsIt()
+    {
+        var pad = new Pad();
+        World.Input.Source = pad;
+        OptionsScreen.Open(World);
+        Step();
+        ButtonNamed("Controls").Click();
+        Step();
+        string Header() => World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Name == "GamepadHeader").text;
+        Assert.Equal("Gamepad: none", Header());
+        pad.Connected = true;
+        Step(2);
+        Assert.Equal("Gamepad", Header());
+        Assert.Equal("A", World.FindObjectsOfType<Text>().Single(t => t.SceneObject.Transform.Parent?.SceneObject.Name == "JumpButton").text);
+        pad.Connected = false;
+        Step(2);
+        Assert.Equal("Gamepad: none", Header());
+    }
+
+    // The ad banner draws over every interface: the options panel keeps clear of it at either edge.
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Sdk.BannerType.Bottom)]
+    [InlineData(Sdk.BannerType.Top)]
+    public void ThePanelStaysClearOfAShownBanner(Sdk.BannerType? banner)
+    {
+        World.Input.ScreenWidth = 1280;
+        World.Input.ScreenHeight = 720;
+        var ads = Sdk.UiAdPresenter.Install(World);
+        try
+        {
+            if (banner is { } edge)
+                ads.ShowBanner("Advertisement", edge);
+            OptionsScreen.Open(World);
+            Step();
+            var panel = RectTransform.Of(World.FindObjectsOfType<Image>().Single(i => i.SceneObject.Name == "Panel").SceneObject);
+            Span<Vector2> corners = stackalloc Vector2[4];
+            panel.GetCanvasCorners(corners);
+            // Canvas units from the lower edge of the 1920×1080 frame.
+            float bottom = corners[0].Y, top = corners[1].Y;
+            Assert.InRange(bottom, banner == Sdk.BannerType.Bottom ? Sdk.UiAdPresenter.BannerHeight : 0, 1080);
+            Assert.InRange(top, 0, 1080 - (banner == Sdk.BannerType.Top ? Sdk.UiAdPresenter.BannerHeight : 0));
+            if (banner is null)
+                Assert.Equal(1080, bottom + top, 3);
+        }
+        finally
+        {
+            Sdk.SdkPresenter.Reset();
+        }
     }
 }

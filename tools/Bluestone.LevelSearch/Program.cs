@@ -72,7 +72,7 @@ public static class Program
             if (player.PlayFrame % 10 == 0 && player.PlayFrame != last && s.Runner is { } r)
             {
                 last = player.PlayFrame;
-                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} ({1:0.0}, {2:0.0}) {3} v=({4:0.0}, {5:0.0})", player.PlayFrame, r.Transform.Position.X, r.Transform.Position.Y, r.CurrentAction, r.moveVector.X, r.moveVector.Y));
+                Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,5} ({1:0.0}, {2:0.0}) {3} v=({4:0.0}, {5:0.0}) stones {6}", player.PlayFrame, r.Transform.Position.X, r.Transform.Position.Y, r.CurrentAction, r.moveVector.X, r.moveVector.Y, s.Level.totalCollectedSoulShard + s.Level.collectedSoulShard));
             }
         }
         Console.WriteLine(s.Level.endOfLevel ? "finished" : s.Deaths > 0 ? "died" : "out of time");

@@ -20,7 +20,13 @@ public sealed class Search
     /// <summary>How far back press times reach while the character is on a wall or a rope.</summary>
     public const int HoldWindow = 160;
     public const int Step = 2;
-    /// <summary>A candidate must survive this many play frames past the old failure to count as getting further.</summary>
+    /// <summary>
+    /// A candidate gets further when its play goes wrong later than the plan before it and stands, clings or hangs in
+    /// this many places (unit squares of the level) that plan never reached: lasting longer by bouncing between two walls, running back over old ground or
+    /// falling down a crevasse is no way on.
+    /// </summary>
+    public const int NewPlaces = 8;
+    /// <summary>Where no press time of a kind reaches new places, one that goes wrong this many play frames later than the old failure, still standing, clinging or hanging by then, gets further (a halt that waits).</summary>
     public const int Beyond = 50;
     /// <summary>A play needs go no further than this past the old failure to rank candidates.</summary>
     public const int Lookahead = 600;
@@ -90,11 +96,11 @@ public sealed class Search
         if (_plays >= _budget)
             return null;
         int failAt = result.FailFrame;
-        log($"{new string(' ', depth)}[{_plays} plays, {_clock.Elapsed.TotalSeconds:0}s] {plan.Count(p => p.What is not null)} moves; {result.Reason} (play frame {failAt}, {result.Stones} stones, {result.Medallions} medallions)");
+        log($"{new string(' ', depth)}[{_plays} plays, {_clock.Elapsed.TotalSeconds:0}s] {plan.Count(p => p.What is not null)} moves{Last(plan)}; {result.Reason} (play frame {failAt}, {result.Stones} stones, {result.Medallions} medallions)");
         int earliest = plan.Count == 0 ? 0 : plan.Max(p => p.PlayFrame + p.Hold) + 4;
         var times = PressTimes(result, earliest, failAt);
         int tried = 0;
-        foreach (var move in Candidates(plan, times, failAt))
+        foreach (var move in Candidates(plan, times, result))
         {
             if (move.Solved)
                 return With(plan, move.Presses);
@@ -108,12 +114,19 @@ public sealed class Search
         return null;
     }
 
-    /// <summary>Every other frame of the <see cref="Window"/> before the failure, and further back to <see cref="HoldWindow"/> the frames spent on a wall or a rope.</summary>
+    /// <summary>
+    /// Every other frame of the <see cref="Window"/> before the failure and, when the character was on a wall or a rope
+    /// in the <see cref="HoldWindow"/> before it, the frames it spent there in the <see cref="HoldWindow"/> up to the
+    /// last of them (the whole of a long slide down a wall, though the run went on a while after it).
+    /// </summary>
     public static List<int> PressTimes(TrialResult result, int earliest, int failAt)
     {
         int from = Math.Max(earliest, failAt - Window);
         var times = new List<int>();
-        for (int t = from - Step; t >= Math.Max(earliest, failAt - HoldWindow); t -= Step)
+        int lastHeld = from - Step;
+        while (lastHeld >= Math.Max(earliest, failAt - HoldWindow) && !result.HeldAt(lastHeld))
+            lastHeld -= Step;
+        for (int t = lastHeld; t >= Math.Max(earliest, lastHeld - HoldWindow) && lastHeld >= failAt - HoldWindow; t -= Step)
         {
             if (result.HeldAt(t))
                 times.Add(t);
@@ -125,14 +138,16 @@ public sealed class Search
     }
 
     /// <summary>
-    /// Moves that get further than <paramref name="failAt"/>, one per kind, each at the middle of its longest run of
-    /// good press times. A kind with room of a whole ±3 frames is offered at once; the others, best first, after
-    /// every kind has been tried.
+    /// Moves that get further than the plan <paramref name="before"/> them, one per kind, each at the middle of its
+    /// longest run of good press times. A kind reaching new places with room of a whole ±3 frames is offered at once;
+    /// the others after every kind has been tried: those reaching new places first (most first), then those that only
+    /// last longer (longest first).
     /// </summary>
-    private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, List<int> times, int failAt)
+    private IEnumerable<(Press[] Presses, bool Solved)> Candidates(List<Press> plan, List<int> times, TrialResult before)
     {
+        int failAt = before.FailFrame;
         var kinds = _moves(0);
-        var held = new List<(Press[] Move, int Reach, int Room)>();
+        var held = new List<(Press[] Move, int Gain, int Reach, int Room)>();
         for (int k = 0; k < kinds.Length; k++)
         {
             var ok = new List<(int T, TrialResult R)>();
@@ -147,19 +162,33 @@ public sealed class Search
                 }
                 ok.Add((t, r));
             }
-            var best = LongestRun(ok, r => r.FailFrame >= failAt + Beyond || r.Finished);
+            // Getting further: best, reaching new places (at least half as many as the best press time of this kind:
+            // a wall jump from high on the wall, not one that only bounces on low down the chimney); failing that,
+            // lasting longer on its feet, a wall or a rope (a halt that waits for the raft, whose way on the next move
+            // finds; not a leap into a crevasse).
+            var gains = ok.ToDictionary(x => x.T, x => x.R.Finished ? int.MaxValue : x.R.FailFrame > failAt ? x.R.PlacesBeyond(before) : 0);
+            int most = gains.Values.DefaultIfEmpty(0).Max();
+            var best = most >= NewPlaces
+                ? LongestRun(ok, x => gains[x.T] >= NewPlaces && gains[x.T] >= most / 2)
+                : LongestRun(ok, x => x.R.Finished || (x.R.FailFrame >= failAt + Beyond && x.R.LastStood >= failAt + Beyond));
             if (best.Count == 0)
                 continue;
-            var mid = best[best.Count / 2];
+            // On a wall or a rope the sooner the better (higher up the wall); still with room for a press 3 frames early.
+            var mid = before.HeldAt(best[0].T) ? best[Math.Min(2, best.Count / 2)] : best[best.Count / 2];
             var presses = _moves(mid.T)[k];
-            if (best.Count * Step >= 8)
+            int gain = gains[mid.T];
+            if (best.Count * Step >= 8 && gain >= NewPlaces)
                 yield return (presses, false);
             else
-                held.Add((presses, mid.R.FailFrame, best.Count));
+                held.Add((presses, gain, mid.R.FailFrame, best.Count));
         }
-        foreach (var h in held.OrderByDescending(h => h.Reach).ThenByDescending(h => h.Room))
+        foreach (var h in held.OrderByDescending(h => Math.Min(h.Gain, NewPlaces)).ThenByDescending(h => h.Gain >= NewPlaces ? h.Gain : h.Reach).ThenByDescending(h => h.Room))
             yield return (h.Move, false);
     }
+
+    // The move just added, as "(… glide at 612)", for the log.
+    private static string Last(List<Press> plan)
+        => plan.Count == 0 ? "" : $" ({string.Join(", ", plan.Skip(plan.FindLastIndex(p => p.What is "jump" or "halt" or "lean down") is var i and >= 0 ? i : plan.Count - 1).Select(p => $"{p.What} at {p.PlayFrame}"))})";
 
     private static List<Press> With(List<Press> plan, Press[] move)
     {
@@ -169,7 +198,7 @@ public sealed class Search
     }
 
     // The longest run of good press times one Step apart (a gap in the times, off the wall, ends a run).
-    private static List<(int T, TrialResult R)> LongestRun(List<(int T, TrialResult R)> all, Func<TrialResult, bool> good)
+    private static List<(int T, TrialResult R)> LongestRun(List<(int T, TrialResult R)> all, Func<(int T, TrialResult R), bool> good)
     {
         var best = new List<(int, TrialResult)>();
         var run = new List<(int T, TrialResult R)>();
@@ -177,7 +206,7 @@ public sealed class Search
         {
             if (run.Count > 0 && x.T != run[^1].T + Step)
                 run.Clear();
-            if (good(x.R))
+            if (good(x))
             {
                 run.Add(x);
                 if (run.Count > best.Count)

@@ -5,23 +5,35 @@ using Press = Bluestone.Game.LevelAutoPlayer.Press;
 namespace Bluestone.LevelSearch;
 
 /// <summary>
-/// How far one plan got: the play frame where it went wrong (a death, a pickup left behind, standing still too long) or
-/// the finish; <see cref="Holding"/> marks the play frames in which the character clung to a wall or hung on a rope.
+/// How far one plan got: the play frame where it went wrong (a death, a pickup left behind, or for a run that stood
+/// still too long, the frame it last reached a new place) or the finish. <see cref="Holding"/> marks the play frames in
+/// which the character clung to a wall or hung on a rope; <see cref="StoodOn"/> holds the unit squares of the level in
+/// which it stood, clung or hung (a fall through the air to the bottom of a pit adds none), <see cref="LastStood"/> the
+/// last play frame it did.
 /// </summary>
-public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames, bool[] Holding)
+public sealed record TrialResult(bool Finished, bool AllStars, int FailFrame, string Reason, int Stones, int Medallions, string Script, int Frames, bool[] Holding, HashSet<(int X, int Y)> StoodOn, int LastStood)
 {
     /// <summary>Whether the character was on a wall or a rope at play frame <paramref name="t"/>.</summary>
     public bool HeldAt(int t) => t >= 0 && t < Holding.Length && Holding[t];
+
+    /// <summary>How many places the character stood, clung or hung in that it never reached in <paramref name="other"/>.</summary>
+    public int PlacesBeyond(TrialResult other)
+    {
+        int n = 0;
+        foreach (var p in StoodOn)
+        {
+            if (!other.StoodOn.Contains(p))
+                n++;
+        }
+        return n;
+    }
 }
 
 /// <summary>Plays a level from scratch with a plan of moves and watches for the first thing that goes wrong.</summary>
 public static class Trial
 {
-    /// <summary>Play frames without moving forward or changing height before a run counts as stuck.</summary>
+    /// <summary>Play frames without reaching a new place before a run counts as stuck.</summary>
     public const int StuckFrames = 300;
-
-    /// <summary>How far the character must move (forward, or up or down) for it to count as getting somewhere.</summary>
-    public const float ProgressStep = 0.5f;
 
     public static TrialResult Run(string scene, IReadOnlyList<Press> plan, int stopAfter = int.MaxValue, int maxFrames = 60 * 240, bool watchPickups = true)
     {
@@ -37,9 +49,15 @@ public static class Trial
             int stoneSlack = stoneKind ? stones.Length - stoneNeed : int.MaxValue;
             int medSlack = medKind ? medallions.Length - medNeed : int.MaxValue;
             var holding = new bool[maxFrames + 1];
-            float lastX = float.NaN, lastY = float.NaN;
+            var visited = new HashSet<(int, int)>();
+            var stoodOn = new HashSet<(int X, int Y)>();
+            int lastStood = 0;
             int progressAt = 0, dir = 1;
             var missedStones = new HashSet<int>();
+            var nearStones = new (float D, int Frame)[stones.Length];
+            var nearMedallions = new (float D, int Frame)[medallions.Length];
+            Array.Fill(nearStones, (float.MaxValue, 0));
+            Array.Fill(nearMedallions, (float.MaxValue, 0));
             var missedMedallions = new HashSet<int>();
             for (int frame = 0; frame < maxFrames; frame++)
             {
@@ -51,7 +69,16 @@ public static class Trial
                     for (int i = 0; i < 3; i++)
                         s.Step();
                     bool all = s.StoredStars().Sum() == 3;
-                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
+                    // Short of the bluestones or medallions a mission needs: the run went wrong where it came nearest
+                    // to the first of them it left, so the moves tried are the ones that could have taken it.
+                    int missedAt = int.MaxValue;
+                    if (stoneKind && s.Level.totalCollectedSoulShard < stoneNeed)
+                        missedAt = Math.Min(missedAt, FirstMissed(stones.Select(x => x.hasTouched).ToArray(), nearStones));
+                    if (medKind && s.Level.totalCollectedMedallion < medNeed)
+                        missedAt = Math.Min(missedAt, FirstMissed(medallions.Select(x => x.hasTouched).ToArray(), nearMedallions));
+                    if (!all && missedAt < pf)
+                        return Fail(missedAt, "finished without every star, a pickup missed");
+                    return new TrialResult(true, all, pf, all ? "finished" : "finished without every star", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding, stoodOn, lastStood);
                 }
                 if (s.Deaths > 0)
                     return Fail(pf, "died at " + Where(s));
@@ -63,28 +90,40 @@ public static class Trial
                 var p = r.Transform.Position;
                 if (r.moveVector.X != 0)
                     dir = Math.Sign(r.moveVector.X);
-                if (pf < holding.Length)
-                    holding[pf] |= Holds(r);
-                // Getting somewhere: a little further in the running direction than where it last did, or a little
-                // higher or lower (a rope climbed out of a pit, a chimney of wall jumps, a slide down a wall).
-                if (float.IsNaN(lastX) || (p.X - lastX) * dir > ProgressStep || MathF.Abs(p.Y - lastY) > ProgressStep)
-                {
-                    lastX = p.X;
-                    lastY = p.Y;
+                // Getting somewhere: into a unit square of the level not reached before in this play — forward, or up
+                // or down (a rope climbed out of a pit, a chimney of wall jumps, a slide down a wall). Going back over
+                // ground already run, bouncing between two walls or jumping on the spot against a wall does not count.
+                var place = ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y));
+                if (visited.Add(place))
                     progressAt = pf;
+                bool held = Holds(r);
+                if (pf < holding.Length)
+                    holding[pf] |= held;
+                if (held || r.character?.IsGrounded == true)
+                {
+                    stoodOn.Add(place);
+                    lastStood = pf;
                 }
+                // A stall goes wrong where the character last got somewhere, so the moves tried are the ones before it
+                // (the wall jump it should have made while sliding down, not presses while it stands at the bottom).
                 if (pf - progressAt > StuckFrames)
-                    return Fail(pf, "stood still at " + Where(s));
+                    return Fail(progressAt, "stood still at " + Where(s));
                 if (watchPickups && frame % 4 == 0)
                 {
                     for (int i = 0; i < stones.Length; i++)
                     {
-                        if (!stones[i].hasTouched && Passed(stones[i].Transform.Position, p, dir))
+                        if (stones[i].hasTouched)
+                            continue;
+                        Near(ref nearStones[i], stones[i].Transform.Position, p, pf);
+                        if (Passed(stones[i].Transform.Position, p, dir))
                             missedStones.Add(i);
                     }
                     for (int i = 0; i < medallions.Length; i++)
                     {
-                        if (!medallions[i].hasTouched && Passed(medallions[i].Transform.Position, p, dir))
+                        if (medallions[i].hasTouched)
+                            continue;
+                        Near(ref nearMedallions[i], medallions[i].Transform.Position, p, pf);
+                        if (Passed(medallions[i].Transform.Position, p, dir))
                             missedMedallions.Add(i);
                     }
                     if (missedStones.Count > stoneSlack)
@@ -93,9 +132,9 @@ public static class Trial
                         return Fail(pf, "left a medallion behind at " + Where(s));
                 }
 
-                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding);
+                TrialResult Fail(int at, string why) => new(false, false, at, why, s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, Script(), frame, holding, stoodOn, lastStood);
             }
-            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames, holding);
+            return new TrialResult(false, false, player.PlayFrame, "out of time", s.Level.totalCollectedSoulShard, s.Level.totalCollectedMedallion, player.Script, maxFrames, holding, stoodOn, lastStood);
         }
         finally
         {
@@ -118,6 +157,25 @@ public static class Trial
     private static bool Holds(RunnerController r)
         => r.onTheWall || r.onTheHorizontalRope || r.onTheRope || r.characterMode != ModeState.DEFAULT
            || r.CurrentAction is ActionState.OnTheWall or ActionState.IsSlidingOnTheWall or ActionState.RopeGrabbing;
+
+    private static void Near(ref (float D, int Frame) near, System.Numerics.Vector3 at, System.Numerics.Vector3 p, int pf)
+    {
+        float d = System.Numerics.Vector3.DistanceSquared(at, p);
+        if (d < near.D)
+            near = (d, pf);
+    }
+
+    // The play frame at which the run came nearest to the first pickup it never took (by that frame).
+    private static int FirstMissed(bool[] taken, (float D, int Frame)[] near)
+    {
+        int first = int.MaxValue;
+        for (int i = 0; i < taken.Length; i++)
+        {
+            if (!taken[i] && near[i].D < float.MaxValue)
+                first = Math.Min(first, near[i].Frame);
+        }
+        return first;
+    }
 
     // A pickup counts as left behind once the character is 4 units past it at about its height, running away from it.
     private static bool Passed(System.Numerics.Vector3 at, System.Numerics.Vector3 p, int dir)

@@ -57,7 +57,11 @@ public static class AnimationYaml
         return new Document(clips, curves);
     }
 
-    public static Document Load(string path) => Parse(File.ReadAllText(path), path);
+    public static Document Load(string path)
+    {
+        var text = File.ReadAllText(path);
+        return Preloads.Take<Document>(path, text) ?? Parse(text, path);
+    }
 
     /// <summary>
     /// A curve: a list of keys, a mapping {keys, tangents}, or a preset ("linear", "easeInOut" — 0→1 over 0→1 —

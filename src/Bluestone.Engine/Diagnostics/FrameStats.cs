@@ -119,7 +119,7 @@ public sealed class FrameStats
         return Math.Clamp(i, 0, BucketCount - 1);
     }
 
-    private static double SinceProcessStart()
+    internal static double SinceProcessStart()
     {
         try
         {

@@ -66,8 +66,11 @@ public sealed partial class PhysicsWorld
         }
         else if (c._staticBody is { } body)
         {
-            body.Position = pos;
-            body.Orientation = rot;
+            // Each setter moves the body in the broadphase: a platform that only slides keeps its orientation.
+            if ((Vector3)body.Position != pos)
+                body.Position = pos;
+            if ((Quaternion)body.Orientation != rot)
+                body.Orientation = rot;
         }
     }
 

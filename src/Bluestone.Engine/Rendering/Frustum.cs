@@ -32,6 +32,21 @@ public readonly struct Frustum
     public bool Intersects(Aabb box)
         => Inside(_left, box) && Inside(_right, box) && Inside(_bottom, box) && Inside(_top, box) && Inside(_near, box) && Inside(_far, box);
 
+    /// <summary>
+    /// How far the box lies outside the volume: the largest distance from the box to a plane it is wholly behind
+    /// (0 or less when <see cref="Intersects"/> is true). A view volume that moves by d without turning keeps a
+    /// box outside while d is less than this.
+    /// </summary>
+    public float Separation(Aabb box)
+        => MathF.Max(MathF.Max(MathF.Max(Behind(_left, box), Behind(_right, box)), MathF.Max(Behind(_bottom, box), Behind(_top, box))), MathF.Max(Behind(_near, box), Behind(_far, box)));
+
+    private static float Behind(Vector4 p, Aabb b)
+    {
+        float r = b.Extents.X * MathF.Abs(p.X) + b.Extents.Y * MathF.Abs(p.Y) + b.Extents.Z * MathF.Abs(p.Z);
+        float d = p.X * b.Center.X + p.Y * b.Center.Y + p.Z * b.Center.Z + p.W;
+        return -(d + r);
+    }
+
     private static bool Inside(Vector4 p, Aabb b)
     {
         float r = b.Extents.X * MathF.Abs(p.X) + b.Extents.Y * MathF.Abs(p.Y) + b.Extents.Z * MathF.Abs(p.Z);

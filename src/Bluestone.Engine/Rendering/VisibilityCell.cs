@@ -114,6 +114,22 @@ internal sealed class VisibilityBlock
 
     public bool BoundsDirty { get; private set; } = true;
 
+    /// <summary>
+    /// Out of every view when last looked at, by <see cref="OutOfViewBy"/>, with the cameras' slide and turn totals
+    /// then and the farthest its box was from a camera: while the cameras, in the same round of moves
+    /// (<see cref="OutOfViewRound"/>, no new projection), have not moved enough since to reach it, it is still out
+    /// of view and need not be looked at again.
+    /// </summary>
+    public int OutOfViewRound = -1;
+
+    public double OutOfViewBy;
+
+    public double OutOfViewSlid;
+
+    public double OutOfViewTurned;
+
+    public double OutOfViewReach;
+
     public void MarkChanged(bool boundsToo)
     {
         Changed = true;

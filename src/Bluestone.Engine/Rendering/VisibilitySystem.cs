@@ -45,6 +45,20 @@ public sealed class VisibilitySystem
     private Matrix4x4[] _viewProjections = new Matrix4x4[4];
     private int _drawingCameras = -1;
 
+    // How far the drawing cameras have slid and turned (the most any one did, frame by frame) since they last
+    // changed projection, mask or number. A view volume that slides by s and turns by a (radians) moves its planes,
+    // where they pass within r of the camera, by at most s + r·a: a block found out of view by more than that is
+    // still out of view.
+    private Quaternion[] _camRotations = new Quaternion[4];
+    private Matrix4x4[] _camProjections = new Matrix4x4[4];
+    private Vector3[] _camPositions = new Vector3[4];
+    private double _slid;
+    private double _turned;
+    private int _slideRound;
+
+    // Boxes found out of view by less than this are looked at again (room for rounding in the view volumes).
+    private const float OutOfViewSlack = 0.05f;
+
     internal VisibilitySystem(World world) => _world = world;
 
     public IReadOnlyList<Drawable> Drawables => _drawables;
@@ -59,6 +73,9 @@ public sealed class VisibilitySystem
 
     /// <summary>Bumps when a static mesh renderer comes or goes (the renderer rebuilds its merged batches).</summary>
     public int StaticVersion { get; private set; }
+
+    /// <summary>Blocks of cells whose box was tested against the view volumes in the last pass (diagnostics and tests).</summary>
+    public int BlocksTested { get; private set; }
 
     /// <summary>Cells of drawables looked at in the last pass (diagnostics and tests).</summary>
     public int CellsTested { get; private set; }
@@ -195,6 +212,7 @@ public sealed class VisibilitySystem
         bool camerasChanged = GatherCameras();
         int nc = _drawingCameras;
         CellsTested = 0;
+        BlocksTested = 0;
         DrawablesTested = 0;
         _becameVisible.Clear();
         _becameInvisible.Clear();
@@ -226,12 +244,22 @@ public sealed class VisibilitySystem
             var block = _blocks[b];
             if (!camerasChanged && !block.Changed)
                 continue;
+            // Nothing in it changed and the cameras have not moved far enough to reach it.
+            if (!block.Changed && block.OutOfViewRound == _slideRound && StillOutOfView(block))
+                continue;
             block.Changed = false;
+            block.OutOfViewRound = -1;
             if (!block.RefreshBounds())
                 continue;
             var cells = block.Cells;
+            BlocksTested++;
             if (!Meets(block.Bounds, block.LayerBits, nc))
             {
+                block.OutOfViewRound = _slideRound;
+                block.OutOfViewBy = Separation(block.Bounds, block.LayerBits, nc) - OutOfViewSlack;
+                block.OutOfViewSlid = _slid;
+                block.OutOfViewTurned = _turned;
+                block.OutOfViewReach = Reach(block.Bounds, nc);
                 for (int c = 0; c < cells.Count; c++)
                 {
                     var cell = cells[c];
@@ -289,6 +317,49 @@ public sealed class VisibilitySystem
         return false;
     }
 
+    private bool StillOutOfView(VisibilityBlock block)
+    {
+        double slid = _slid - block.OutOfViewSlid;
+        double turned = _turned - block.OutOfViewTurned;
+        return slid + (block.OutOfViewReach + slid) * turned < block.OutOfViewBy;
+    }
+
+    /// <summary>The farthest any point of <paramref name="box"/> is from a drawing camera.</summary>
+    private double Reach(Aabb box, int cameras)
+    {
+        double most = 0;
+        for (int k = 0; k < cameras; k++)
+        {
+            var d = Vector3.Abs(box.Center - _camPositions[k]) + box.Extents;
+            most = System.Math.Max(most, d.Length());
+        }
+        return most;
+    }
+
+    /// <summary>The angle in radians between two orientations.</summary>
+    private static double Turn(Quaternion a, Quaternion b)
+    {
+        double dot = System.Math.Abs((double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z + (double)a.W * b.W);
+        double la = System.Math.Sqrt((double)a.X * a.X + (double)a.Y * a.Y + (double)a.Z * a.Z + (double)a.W * a.W);
+        double lb = System.Math.Sqrt((double)b.X * b.X + (double)b.Y * b.Y + (double)b.Z * b.Z + (double)b.W * b.W);
+        double c = System.Math.Clamp(dot / (la * lb), 0, 1);
+        // acos is coarse near 1; the half-angle from the sine side keeps small turns exact enough, doubled for safety.
+        double half = System.Math.Atan2(System.Math.Sqrt(System.Math.Max(0, 1 - c * c)), c);
+        return 2 * half * 2 + 1e-6;
+    }
+
+    /// <summary>How far <paramref name="box"/> is out of every drawing camera's view (cameras that never draw its layers do not count).</summary>
+    private float Separation(Aabb box, int layerBits, int cameras)
+    {
+        float least = float.PositiveInfinity;
+        for (int k = 0; k < cameras; k++)
+        {
+            if ((_masks[k] & layerBits) != 0)
+                least = MathF.Min(least, _frustums[k].Separation(box));
+        }
+        return least;
+    }
+
     private void HideAll(VisibilityCell cell)
     {
         var members = cell.Members;
@@ -337,8 +408,13 @@ public sealed class VisibilitySystem
             Array.Resize(ref _frustums, _cameras.Count * 2);
             Array.Resize(ref _masks, _cameras.Count * 2);
             Array.Resize(ref _viewProjections, _cameras.Count * 2);
+            Array.Resize(ref _camRotations, _cameras.Count * 2);
+            Array.Resize(ref _camProjections, _cameras.Count * 2);
+            Array.Resize(ref _camPositions, _cameras.Count * 2);
         }
-        bool changed = false;
+        bool changed = false, turned = false; // turned: a new projection, mask or set of cameras
+        float slide = 0f;
+        double turn = 0;
         int n = 0;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -349,14 +425,42 @@ public sealed class VisibilitySystem
             if (n >= _drawingCameras || vp != _viewProjections[n] || cam.cullingMask != _masks[n])
             {
                 changed = true;
+                var rotation = cam.Transform.Rotation;
+                var projection = cam.ProjectionMatrix;
+                var position = cam.Transform.Position;
+                if (n >= _drawingCameras || cam.cullingMask != _masks[n] || projection != _camProjections[n])
+                {
+                    turned = true;
+                }
+                else
+                {
+                    slide = MathF.Max(slide, Vector3.Distance(position, _camPositions[n]));
+                    if (rotation != _camRotations[n])
+                        turn = System.Math.Max(turn, Turn(rotation, _camRotations[n]));
+                }
+                _camRotations[n] = rotation;
+                _camProjections[n] = projection;
+                _camPositions[n] = position;
                 _viewProjections[n] = vp;
                 _masks[n] = cam.cullingMask;
                 _frustums[n] = new Frustum(vp);
             }
             n++;
         }
-        changed |= n != _drawingCameras;
+        turned |= n != _drawingCameras;
+        changed |= turned;
         _drawingCameras = n;
+        if (turned)
+        {
+            _slideRound++;
+            _slid = 0;
+            _turned = 0;
+        }
+        else
+        {
+            _slid += slide;
+            _turned += turn;
+        }
         return changed;
     }
 

@@ -64,6 +64,13 @@ public sealed class PersistentStore
     /// Opens the store file at <paramref name="path"/>; a missing file is an empty store. Temporary files a crashed
     /// save left behind are removed, and the folder is checked for writing (see <see cref="SaveProblem"/>).
     /// </summary>
+    /// <summary>
+    /// Reads a small store document and throws the result away: the JSON reader's first use costs more than the
+    /// read itself, so start-up runs this on a worker while the main thread does other things.
+    /// </summary>
+    public static void PrepareReader()
+        => StoreFileReader.Parse("{\"format\": 1, \"ints\": {\"a\": 1}, \"floats\": {\"b\": 0.5}, \"strings\": {\"c\": \"d\"}}"u8.ToArray());
+
     public static PersistentStore Open(string path)
     {
         var store = new PersistentStore(path);

@@ -17,17 +17,21 @@ internal static class FormattedTexts
     private static readonly ConcurrentDictionary<(string Format, double First, double Second, int Count), string> _texts = new();
     private static readonly ConcurrentDictionary<string, CompositeFormat> _formats = new(StringComparer.Ordinal);
 
+    // Counted here: the dictionary's own count takes all its locks.
+    private static int _kept;
+
     public static string Get(string format, double first, double second, int count)
     {
         var key = (format, first, second, count);
         if (_texts.TryGetValue(key, out var s))
             return s;
-        var f = _formats.Count < Capacity ? _formats.GetOrAdd(format, static x => CompositeFormat.Parse(x)) : CompositeFormat.Parse(format);
+        bool keep = Volatile.Read(ref _kept) < Capacity;
+        var f = keep ? _formats.GetOrAdd(format, static x => CompositeFormat.Parse(x)) : CompositeFormat.Parse(format);
         s = count == 1
             ? string.Format(CultureInfo.InvariantCulture, f, first)
             : string.Format(CultureInfo.InvariantCulture, f, first, second);
-        if (_texts.Count < Capacity)
-            _texts.TryAdd(key, s);
+        if (keep && _texts.TryAdd(key, s))
+            Interlocked.Increment(ref _kept);
         return s;
     }
 }

@@ -34,6 +34,23 @@ public sealed class SpriteAtlas : IAsset
 
     internal void Add(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
+    /// <summary>A copy with its own pixels and sprites (same names, places and borders).</summary>
+    internal SpriteAtlas Copy()
+    {
+        var copy = new SpriteAtlas(Name, Width, Height, Pixels.AsSpan());
+        foreach (var s in _sprites.Values)
+            copy.Add(new Sprite(s.Name, copy, s.X, s.Y, s.Width, s.Height, s.Borders));
+        return copy;
+    }
+
+    private SpriteAtlas(string name, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels.ToArray();
+    }
+
     /// <summary>Alpha of the pixel at (x, y) from the top-left, 0..255 (0 outside the atlas).</summary>
     public byte AlphaAt(int x, int y)
         => (uint)x < (uint)Width && (uint)y < (uint)Height ? Pixels[(y * Width + x) * 4 + 3] : (byte)0;

@@ -43,8 +43,17 @@ public static class UiSprites
         library.RegisterLoader<UiFont>((lib, path) => lib.FindFile(path, ".ttf") is { } file ? UiFont.Load(file) : null);
     }
 
-    /// <summary>Paints every sprite and packs them (shelves, tallest first, 2-pixel gutters).</summary>
-    public static SpriteAtlas Build()
+    // Painting takes a while and always gives the same pixels: it is done once per process (start-up may start it
+    // on a worker before any library asks), and every library gets a copy of its own.
+    private static readonly Lazy<SpriteAtlas> Painted = new(Paint, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Starts painting the sprites on a worker, so that the first library to ask finds them ready.</summary>
+    public static Task PaintInBackground() => Task.Run(() => Painted.Value);
+
+    /// <summary>An atlas of every sprite, packed in shelves, tallest first, with 2-pixel gutters.</summary>
+    public static SpriteAtlas Build() => Painted.Value.Copy();
+
+    private static SpriteAtlas Paint()
     {
         var recipes = Recipes().OrderByDescending(r => r.Height).ThenBy(r => r.Name, StringComparer.Ordinal).ToList();
         const int size = 1024, gutter = 2;

@@ -45,7 +45,11 @@ public static class LevelParser
     /// <summary>Most tiles in one map row (the longest level has a few hundred).</summary>
     public const int MaximumMapColumns = 8192;
 
-    public static LevelFile ParseFile(string path) => Parse(File.ReadAllText(path), path);
+    public static LevelFile ParseFile(string path)
+    {
+        var text = File.ReadAllText(path);
+        return Preloads.Take<LevelFile>(path, text) ?? Parse(text, path);
+    }
 
     public static LevelFile Parse(string text, string path)
     {

@@ -41,6 +41,12 @@ public sealed class UiAdPresenter : Component, IAdPresenter
 
     public bool BannerVisible => _banner.ActiveSelf;
 
+    /// <summary>Where the shown banner sits: +1 along the top edge, −1 along the bottom one, 0 while none is shown.</summary>
+    public int BannerEdge => !_banner.ActiveSelf ? 0 : RectTransform.Of(_banner).anchorMin.Y > 0.5f ? 1 : -1;
+
+    /// <summary>The banner's height in canvas units (of the 1920×1080 frame).</summary>
+    public const float BannerHeight = 110;
+
     public AdCard? Card => _shown;
 
     /// <summary>The card's close button (shown while the card may be closed).</summary>
@@ -53,7 +59,7 @@ public sealed class UiAdPresenter : Component, IAdPresenter
     private void Build(SceneObject root)
     {
         RectTransform.Of(root);
-        _banner = Panel(root, "Banner", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 110), new Color(0.08f, 0.1f, 0.16f, 0.92f));
+        _banner = Panel(root, "Banner", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, BannerHeight), new Color(0.08f, 0.1f, 0.16f, 0.92f));
         RectTransform.Of(_banner).pivot = new Vector2(0.5f, 0);
         _bannerText = Label(_banner, "Text", 44, TextAlign.MiddleCenter);
         _banner.SetActive(false);

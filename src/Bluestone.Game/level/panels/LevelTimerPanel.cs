@@ -1,26 +1,58 @@
+using System.Numerics;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
 /// <summary>
-/// The level timer (when turned on in the options): the time since the start while playing, in the top left corner.
-/// At the finish it keeps the level's time, keeps it as the best time when it is faster and then says
-/// "new best time" under it; otherwise it shows the best time.
+/// The level timer (when turned on in the options): the time since the start while playing, right of the mission
+/// counters in the top left corner (in the corner itself while they are hidden: paused, finished). It keeps its own
+/// clock from the start to the finish, so every level has a time, with a time mission or without. At the finish it
+/// keeps the level's time, keeps it as the best time when it is faster and then says "new best time" under it;
+/// otherwise it shows the best time.
 /// </summary>
 public sealed class LevelTimerPanel : Component
 {
     public Text? timeText;
     public Text? bestText;
 
+    /// <summary>Where the timer sits beside the mission counters, and in the corner when they are hidden.</summary>
+    public Vector2 besideCounters = new(700, -100);
+
     private GameManager? _gameManager;
-    private bool _finished;
+    private RectTransform? _rect;
+    private Vector2 _corner;
+    private bool _finished, _started, _paused, _stopped;
+    private float _startTime;
+
+    /// <summary>Seconds of game time since the start (frozen while paused), and the level's time once finished.</summary>
+    public float Elapsed { get; private set; }
 
     /// <summary>True once the finish beat the stored best time (or set the first one).</summary>
     public bool NewBestTime { get; private set; }
 
-    public LevelTimerPanel() => SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, Finished);
+    public LevelTimerPanel()
+    {
+        SubscribeWhileActive<Action>(h => GameManager.OnFinishLevel += h, h => GameManager.OnFinishLevel -= h, Finished);
+        SubscribeWhileActive<Action>(h => ButtonPanelManager.OnLevelHasStarted += h, h => ButtonPanelManager.OnLevelHasStarted -= h, Started);
+        SubscribeWhileActive<Action<bool>>(h => ButtonPanelManager.OnPauseTheGame += h, h => ButtonPanelManager.OnPauseTheGame -= h, p => _paused = p);
+        // The clock stops where the character reached the finish, as the mission clock does.
+        SubscribeWhileActive<Action>(h => EndOfLevel.OnEndOfLevel += h, h => EndOfLevel.OnEndOfLevel -= h, () => _stopped = true);
+    }
 
-    protected override void OnCreate() => _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+    protected override void OnCreate()
+    {
+        _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
+        _rect = RectTransform.Of(SceneObject);
+        _corner = _rect.anchoredPosition;
+    }
+
+    private void Started()
+    {
+        if (_started)
+            return;
+        _started = true;
+        _startTime = Time.TimeSinceStart;
+    }
 
     protected override void OnStart()
     {
@@ -34,15 +66,21 @@ public sealed class LevelTimerPanel : Component
 
     protected override void OnUpdate()
     {
+        if (_started && !_stopped && !_finished)
+            Elapsed = Time.TimeSinceStart - _startTime;
+        // The mission counters are shown unless paused or finished: then the corner is free.
+        var at = _paused || _finished ? _corner : besideCounters;
+        if (_rect is not null && _rect.anchoredPosition != at)
+            _rect.anchoredPosition = at;
         bool shown = GameSettings.Current.LevelTimer || _finished;
         if (timeText is not null)
         {
             if (timeText.Enabled != shown)
                 timeText.Enabled = shown;
-            if (shown && !_finished && _gameManager is not null)
+            if (shown && !_finished)
             {
                 // Whole seconds change once a second, so the string is made once a second.
-                float t = _gameManager.timeSinceLevelStart;
+                float t = Elapsed;
                 timeText.SetText("{0}:{1:00}", MathF.Floor(t / 60f), MathF.Floor(t % 60f));
             }
         }
@@ -52,10 +90,12 @@ public sealed class LevelTimerPanel : Component
 
     private void Finished()
     {
-        if (_finished || _gameManager is null)
+        if (_finished || _gameManager is null || !_started)
             return;
         _finished = true;
-        float t = _gameManager.timeSinceLevelStart;
+        if (!_stopped)
+            Elapsed = Time.TimeSinceStart - _startTime;
+        float t = Elapsed;
         NewBestTime = PersonalBests.RecordTime(World.Store, _gameManager.currentLevelIndex, t);
         if (timeText is not null)
             timeText.text = PersonalBests.Format(t);

@@ -21,7 +21,9 @@ public sealed partial class OptionsScreen
         var p = _panel!;
         OptionsWidgets.Label(p, "Title", T("controls"), new Vector2(0, 390), new Vector2(900, 100), 80, OptionsWidgets.Ink);
         OptionsWidgets.Label(p, "KeyboardHeader", T("keyboard"), new Vector2(0, 290), new Vector2(460, 70), 42, OptionsWidgets.Ink);
-        OptionsWidgets.Label(p, "GamepadHeader", T("gamepad"), new Vector2(430, 290), new Vector2(340, 70), 42, OptionsWidgets.Ink);
+        // Says whether a pad is there, and follows plugging in and out while the page is open.
+        var padHeader = OptionsWidgets.Label(p, "GamepadHeader", "", new Vector2(430, 290), new Vector2(340, 70), 42, OptionsWidgets.Ink);
+        _refresh.Add(() => padHeader.text = T(World.Input.GamepadConnected ? "gamepad" : "gamepad_none"));
         float y = 190;
         foreach (var action in ControlBindings.Actions)
         {

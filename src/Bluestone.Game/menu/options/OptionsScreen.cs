@@ -21,6 +21,11 @@ public sealed partial class OptionsScreen : Component
         Controls,
     }
 
+    private const float PanelWidth = 1400, PanelHeight = 940;
+
+    /// <summary>How far the panel moves from a banner's edge: clear of its height, still inside a 1080-high frame.</summary>
+    internal const float BannerShift = Sdk.UiAdPresenter.BannerHeight + 10 - (1080 - PanelHeight) / 2f;
+
     private Page _page;
     private SceneObject? _panel;
     private readonly List<Action> _refresh = new();
@@ -28,6 +33,7 @@ public sealed partial class OptionsScreen : Component
     private Selectable? _focusBefore;
     private bool _navigationBefore;
     private int _openedFrame;
+    private bool _padShown;
 
     /// <summary>
     /// True while an options screen is open in <paramref name="world"/>, and in the frame it closed: other back-key
@@ -48,6 +54,9 @@ public sealed partial class OptionsScreen : Component
         return root.AddComponent<OptionsScreen>();
     }
 
+    // A change made elsewhere while the screen is open (F11, Alt+Enter) shows at once.
+    public OptionsScreen() => SubscribeWhileActive<Action<GameSettings>>(h => GameSettings.Changed += h, h => GameSettings.Changed -= h, _ => Refresh());
+
     protected override void OnCreate()
     {
         var ui = UiSystem.Of(World);
@@ -55,7 +64,11 @@ public sealed partial class OptionsScreen : Component
         _navigationBefore = ui.NavigationEnabled;
         ui.NavigationEnabled = true;
         _openedFrame = Time.FrameCount;
-        _panel = OptionsWidgets.Screen(SceneObject, new Vector2(1400, 940));
+        _padShown = World.Input.GamepadConnected;
+        _panel = OptionsWidgets.Screen(SceneObject, new Vector2(PanelWidth, PanelHeight));
+        // The ad banner stays above every interface: the panel moves off its edge instead of under it.
+        if (World.FindObjectOfType<Sdk.UiAdPresenter>() is { BannerEdge: not 0 } ads)
+            RectTransform.Of(_panel).anchoredPosition = new Vector2(0, -ads.BannerEdge * BannerShift);
         ShowPage(Page.Options);
     }
 
@@ -172,6 +185,11 @@ public sealed partial class OptionsScreen : Component
     {
         if (_closed || Time.FrameCount == _openedFrame)
             return;
+        if (World.Input.GamepadConnected != _padShown)
+        {
+            _padShown = World.Input.GamepadConnected;
+            Refresh();
+        }
         if (_waiting is not null)
         {
             WaitForBinding();
