@@ -224,7 +224,7 @@ public sealed class LevelInterfaceTests : GameFixture
     }
 
     [Fact]
-    public void TheLevelTimerRunsBesideTheCounters_MovesToTheCornerWhenPaused_AndTimesALevelWithoutATimeMission()
+    public void TheLevelTimerRunsBesideTheCounters_MovesToTheCornerOnceTheyAreHidden_AndTimesALevelWithoutATimeMission()
     {
         GameSettings.Current = new GameSettings { LevelTimer = true };
         try
@@ -250,6 +250,16 @@ public sealed class LevelInterfaceTests : GameFixture
             StepUntil(() => timer.NewBestTime, 10);
             Assert.InRange(PersonalBests.BestTime(World.Store, 7)!.Value, 1.3f, 1.4f);
             Assert.Equal(PersonalBests.Format(timer.Elapsed), timer.timeText.text);
+            // The counters stay on screen for a moment after the finish: the timer keeps off them until they are gone.
+            var counters = Panel<MainPanelInGame>().GetComponent<AlphaGroup>()!;
+            Assert.True(counters.alpha > 0);
+            for (int i = 0; i < 180 && counters.alpha > 0; i++)
+            {
+                Assert.Equal(timer.besideCounters, rect.anchoredPosition);
+                Step();
+            }
+            Step();
+            Assert.NotEqual(timer.besideCounters, rect.anchoredPosition);
         }
         finally
         {

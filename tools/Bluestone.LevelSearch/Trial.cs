@@ -35,6 +35,9 @@ public static class Trial
     /// <summary>Play frames without reaching a new place before a run counts as stuck.</summary>
     public const int StuckFrames = 300;
 
+    /// <summary>A character this far down has left the level.</summary>
+    public const float FellOut = -500f;
+
     public static TrialResult Run(string scene, IReadOnlyList<Press> plan, int stopAfter = int.MaxValue, int maxFrames = 60 * 240, bool watchPickups = true)
     {
         var s = LevelSession.Load(scene, PersistentStore.InMemory(), rethrow: false);
@@ -104,6 +107,10 @@ public static class Trial
                     stoodOn.Add(place);
                     lastStood = pf;
                 }
+                // Off the map with nothing to catch it (over the end wall, or a level without a fall zone): it would fall
+                // for the rest of the play.
+                if (p.Y < FellOut)
+                    return Fail(pf, "fell out of the level at " + Where(s));
                 // A stall goes wrong where the character last got somewhere, so the moves tried are the ones before it
                 // (the wall jump it should have made while sliding down, not presses while it stands at the bottom).
                 if (pf - progressAt > StuckFrames)

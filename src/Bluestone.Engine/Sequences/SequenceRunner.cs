@@ -124,7 +124,7 @@ public sealed class SequenceRunner
         {
             if (s.IsDone)
                 return;
-            var top = s._stack.Peek();
+            var top = s._top!;
             bool moved;
             try
             {
@@ -141,8 +141,7 @@ public sealed class SequenceRunner
                 return;
             if (!moved)
             {
-                s._stack.Pop();
-                if (s._stack.Count == 0)
+                if (!s.Unnest())
                 {
                     Finish(s);
                     return;
@@ -191,7 +190,7 @@ public sealed class SequenceRunner
                     s.NotBeforeFrame = next;
                     return;
                 case IEnumerator nested:
-                    s._stack.Push(nested);
+                    s.Nest(nested);
                     continue;
                 default:
                     // Any other value waits one frame.

@@ -14,11 +14,12 @@ public sealed partial class UiSystem
 
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _roots = new();
+    // Room for a level's whole interface, so that the first walk during play does not grow the lists.
+    private readonly List<Canvas> _roots = new(16);
     private readonly List<WipeMask> _wipes = new();
-    private readonly List<UiNode> _nodes = new();
-    private readonly List<Selectable> _selectables = new();
-    private readonly List<(Canvas Canvas, int Start, int End)> _rootRanges = new();
+    private readonly List<UiNode> _nodes = new(256);
+    private readonly List<Selectable> _selectables = new(64);
+    private readonly List<(Canvas Canvas, int Start, int End)> _rootRanges = new(16);
     private int _registrations;
     private int _walkSerial;
     private int _walkFrame = -1;

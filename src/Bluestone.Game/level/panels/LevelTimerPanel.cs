@@ -5,7 +5,7 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// The level timer (when turned on in the options): the time since the start while playing, right of the mission
-/// counters in the top left corner (in the corner itself while they are hidden: paused, finished). It keeps its own
+/// counters in the top left corner (in the corner itself once they have faded out: paused, finished). It keeps its own
 /// clock from the start to the finish, so every level has a time, with a time mission or without. At the finish it
 /// keeps the level's time, keeps it as the best time when it is faster and then says "new best time" under it;
 /// otherwise it shows the best time.
@@ -19,6 +19,8 @@ public sealed class LevelTimerPanel : Component
     public Vector2 besideCounters = new(700, -100);
 
     private GameManager? _gameManager;
+    private MainPanelInGame? _counters;
+    private AlphaGroup? _countersGroup;
     private RectTransform? _rect;
     private Vector2 _corner;
     private bool _finished, _started, _paused, _stopped;
@@ -56,6 +58,8 @@ public sealed class LevelTimerPanel : Component
 
     protected override void OnStart()
     {
+        _counters = World.FindObjectOfType<MainPanelInGame>();
+        _countersGroup = _counters?.GetComponent<AlphaGroup>();
         if (bestText is not null)
         {
             int level = _gameManager?.currentLevelIndex ?? 0;
@@ -68,8 +72,7 @@ public sealed class LevelTimerPanel : Component
     {
         if (_started && !_stopped && !_finished)
             Elapsed = Time.TimeSinceStart - _startTime;
-        // The mission counters are shown unless paused or finished: then the corner is free.
-        var at = _paused || _finished ? _corner : besideCounters;
+        var at = CountersGone() ? _corner : besideCounters;
         if (_rect is not null && _rect.anchoredPosition != at)
             _rect.anchoredPosition = at;
         bool shown = GameSettings.Current.LevelTimer || _finished;
@@ -86,6 +89,17 @@ public sealed class LevelTimerPanel : Component
         }
         if (bestText is not null && bestText.Enabled != shown)
             bestText.Enabled = shown;
+    }
+
+    /// <summary>
+    /// The corner is free only once the mission counters are hidden and have faded out: they stay on screen for a
+    /// moment after the finish and while the pause fades in, and the timer must not be drawn over them.
+    /// </summary>
+    private bool CountersGone()
+    {
+        if (_counters is null)
+            return _paused || _finished;
+        return !_counters.IsShown && (_countersGroup is null || _countersGroup.alpha <= 0.001f);
     }
 
     private void Finished()
