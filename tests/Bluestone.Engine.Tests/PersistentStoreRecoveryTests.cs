@@ -53,6 +53,47 @@ public sealed class PersistentStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void AFileCutShortKeepsEveryWholeEntryBeforeTheCut_AndNeverAValueCutInTwo()
+    {
+        var original = PersistentStore.Open(StorePath);
+        for (int i = 0; i < 20; i++)
+            original.SetInt("Level_" + i + "_FinalScore", 12000 + i);
+        original.SetFloat("GlideSeconds", 12.5f);
+        original.SetString("Language", "tr");
+        Assert.True(original.Save());
+        var whole = File.ReadAllBytes(StorePath);
+        var expected = original.Snapshot();
+        int before = 0;
+        for (int cut = 1; cut < whole.Length - 1; cut++)
+        {
+            foreach (var f in Directory.GetFiles(_dir))
+                File.Delete(f);
+            File.WriteAllBytes(StorePath, whole[..cut]);
+            using var log = new LogCapture();
+            var store = PersistentStore.Open(StorePath);
+            var kept = store.Snapshot();
+            // Only whole entries, each with its own value: "12019" cut to "120" must not come back as 120.
+            foreach (var (key, value) in kept)
+                Assert.Equal(expected[key], value);
+            Assert.True(kept.Count >= before, $"cut at {cut}: {kept.Count} keys, {before} at a shorter cut");
+            before = kept.Count;
+            if (kept.Count > 0)
+            {
+                Assert.Contains(log.Warnings, w => w.Contains("keys before the damage are kept", StringComparison.Ordinal));
+                Assert.Equal(whole[..cut], File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "progress.json.corrupt-*"))));
+                Assert.True(store.IsDirty);
+            }
+        }
+        // Cut inside the closing braces, every entry is whole.
+        Assert.Equal(expected.Count, before);
+        // The kept keys are written back whole.
+        File.WriteAllBytes(StorePath, whole[..(whole.Length / 2)]);
+        var half = PersistentStore.Open(StorePath);
+        Assert.True(half.Save());
+        Assert.Equal(half.Snapshot(), PersistentStore.Open(StorePath).Snapshot());
+    }
+
+    [Fact]
     public void AFloatBeyondTheFloatRangeIsClampedWithALogLine()
     {
         File.WriteAllText(StorePath, "{\"format\": 1, \"floats\": {\"far\": 1e39, \"near\": -1e39, \"fine\": 0.5}}");

@@ -211,4 +211,34 @@ public sealed class CharacterDeathTests : RunnerFixture
         Step();
         Assert.False(trail.IsEmitting);
     }
+
+    [Fact]
+    public void RunningOffALevelWithoutAFallZone_EndsInADeathAndARespawn_NotAnEndlessFall()
+    {
+        // The ground stops at x = 20 and nothing catches the character below it.
+        Load("""
+            map: |
+              ..@.................
+              ####################
+            """);
+        int deaths = 0;
+        void Died() => deaths++;
+        FallTrigger.OnCharacterFallAndDeath += Died;
+        CharacterReSpawn.OnResetCharacter += Record;
+        try
+        {
+            StartRun();
+            StepUntil(() => deaths == 1, 900);
+            Assert.InRange(Position.Y, -LevelBuilder.FloorOfTheWorldDepth - 3f, -LevelBuilder.FloorOfTheWorldDepth + 1.5f);
+            Assert.Equal(DeathType.Air, Runner.deathType);
+            StepUntil(() => _resets.Count == 1, 200);
+            Assert.Equal(2.5f, Position.X, 0);
+            Assert.Equal(1, deaths);
+        }
+        finally
+        {
+            FallTrigger.OnCharacterFallAndDeath -= Died;
+            CharacterReSpawn.OnResetCharacter -= Record;
+        }
+    }
 }

@@ -191,6 +191,32 @@ public sealed class SceneChangeTests : GameFixture
         Assert.True(leaver.Exit.Operation!.IsDone);
     }
 
+    // A level file that is there but does not read.
+    private sealed class BrokenSource : SceneSource
+    {
+        public override void Prepare(World world) => throw new ContentException("content/levels/Level_10.yaml:3:1: not a level");
+
+        public override void Build(World world, Scene scene) { }
+    }
+
+    [Theory]
+    [InlineData("missing", SceneExitMode.Background)]
+    [InlineData("broken", SceneExitMode.Background)]
+    [InlineData("missing", SceneExitMode.Direct)]
+    public void ALeaveForASceneThatCannotOpen_GoesToTheMenuWithAWarning_InsteadOfStayingBehindTheWipe(string kind, SceneExitMode mode)
+    {
+        World.Scenes.Register(SceneNames.MainMenu, (w, s) => w.CreateObject("Marker", s));
+        if (kind == "broken")
+            World.Scenes.Register("Level_10", new BrokenSource());
+        var leaver = World.Spawn("Controller").AddComponent<Leaver>();
+        Step();
+        using var log = new LogCapture();
+        leaver.Exit.Leave(leaver, null, "Level_10", mode);
+        Step(70);
+        Assert.Equal(SceneNames.MainMenu, World.Scenes.ActiveScene.Name);
+        Assert.Contains(log.Warnings, w => w.Contains("'Level_10' cannot be opened", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void DirectLeave_KeepsTheTimeScale_AndItsWaitStallsWhilePaused()
     {

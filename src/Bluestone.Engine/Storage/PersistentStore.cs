@@ -361,16 +361,29 @@ public sealed class PersistentStore
             return;
         }
         var result = StoreFileReader.Parse(bytes!);
-        if (result.Unreadable is not null)
+        if (result.Unreadable is not null && result.Values.Count == 0)
         {
             SetAside(path, $"it is corrupt ({result.Unreadable})");
             return;
+        }
+        if (result.Unreadable is not null)
+        {
+            // Cut short or damaged part way: keep every key before the damage, and the file as it was beside it.
+            var copy = StoreFiles.MoveAside(path, "corrupt", copy: true, out var error);
+            Log.Warning($"Store {path}: it is damaged ({result.Unreadable}); the {result.Values.Count} keys before the damage are kept, "
+                + (copy is not null ? $"the file as it was is copied to {copy}." : $"no copy could be made ({error})."));
+            _changes++;
         }
         foreach (var (key, value) in result.Values)
             _values[key] = value;
         foreach (var clamped in result.Clamped)
             Log.Warning($"Store {path}: {clamped}.");
-        if (result.Dropped.Count > 0)
+        if (result.Dropped.Count > 0 && result.Unreadable is not null)
+        {
+            foreach (var dropped in result.Dropped)
+                Log.Warning($"Store {path}: dropped {dropped}.");
+        }
+        else if (result.Dropped.Count > 0)
         {
             // Keep a copy of the file as it was: the dropped values may still mean something to someone.
             var copy = StoreFiles.MoveAside(path, "corrupt", copy: true, out var error);

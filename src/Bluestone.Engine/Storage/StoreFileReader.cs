@@ -5,7 +5,8 @@ namespace Bluestone.Engine;
 
 /// <summary>
 /// Reads a store file into values, keeping every key that can be read. A key whose value does not fit its section
-/// is dropped and named in the log; only a file that cannot be read as a whole yields nothing.
+/// is dropped and named in the log. A file that is cut short or damaged part way (a crash while it was copied, a bad
+/// disk) gives the entries before the damage; only a file with nothing readable yields nothing.
 /// </summary>
 internal static class StoreFileReader
 {
@@ -25,7 +26,7 @@ internal static class StoreFileReader
         /// <summary>Values that were changed to fit (a float beyond the float range), each with its key.</summary>
         public List<string> Clamped { get; } = new();
 
-        /// <summary>Set when the file as a whole cannot be read.</summary>
+        /// <summary>Set when the file as a whole cannot be read; <see cref="Values"/> then holds what came before the damage.</summary>
         public string? Unreadable { get; set; }
     }
 
@@ -43,8 +44,7 @@ internal static class StoreFileReader
         }
         catch (JsonException e)
         {
-            result.Unreadable = e.Message;
-            return result;
+            return Salvage(text.Span, e.Message);
         }
         using (doc)
         {
@@ -59,33 +59,103 @@ internal static class StoreFileReader
                 result.Unreadable = $"unknown format version {format}";
                 return result;
             }
-            foreach (var p in Section(root, "ints", result))
+            foreach (var section in Sections)
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i))
-                    result.Values[p.Name] = i;
-                else
-                    result.Dropped.Add($"'{p.Name}' in ints: {Describe(p.Value)} is not a whole number of the int range");
+                foreach (var p in Section(root, section, result))
+                    Take(section, p.Name, p.Value, result);
             }
-            foreach (var p in Section(root, "floats", result))
-            {
-                if (ReadFloat(p.Value, out var f, out var clamped))
+        }
+        return result;
+    }
+
+    private static readonly string[] Sections = ["ints", "floats", "strings"];
+
+    /// <summary>Keeps one entry of a section when its value fits the section, else names it as dropped.</summary>
+    private static void Take(string section, string name, JsonElement value, Result result)
+    {
+        switch (section)
+        {
+            case "ints":
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+                    result.Values[name] = i;
+                else
+                    result.Dropped.Add($"'{name}' in ints: {Describe(value)} is not a whole number of the int range");
+                break;
+            case "floats":
+                if (ReadFloat(value, out var f, out var clamped))
                 {
-                    result.Values[p.Name] = f;
+                    result.Values[name] = f;
                     if (clamped)
-                        result.Clamped.Add($"'{p.Name}' in floats: {Describe(p.Value)} is beyond the float range; kept as {f.ToString(CultureInfo.InvariantCulture)}");
+                        result.Clamped.Add($"'{name}' in floats: {Describe(value)} is beyond the float range; kept as {f.ToString(CultureInfo.InvariantCulture)}");
                 }
                 else
                 {
-                    result.Dropped.Add($"'{p.Name}' in floats: {Describe(p.Value)} is not a number");
+                    result.Dropped.Add($"'{name}' in floats: {Describe(value)} is not a number");
+                }
+                break;
+            default:
+                if (value.ValueKind == JsonValueKind.String)
+                    result.Values[name] = value.GetString()!;
+                else
+                    result.Dropped.Add($"'{name}' in strings: {Describe(value)} is not a string");
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Reads a damaged file front to back and keeps every whole entry of the sections met before the damage. The
+    /// reader is told more may follow, so a value at the cut is never taken (a number cut short would read as a
+    /// smaller one, a string cut short as another one).
+    /// </summary>
+    private static Result Salvage(ReadOnlySpan<byte> text, string problem)
+    {
+        var result = new Result { Unreadable = problem };
+        var reader = new Utf8JsonReader(text, isFinalBlock: false, state: default);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                return result;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                if (!reader.Read())
+                    break;
+                if (name == "format")
+                {
+                    var fmt = JsonElement.ParseValue(ref reader);
+                    if (!FormatValueIsKnown(fmt))
+                    {
+                        result.Values.Clear();
+                        result.Dropped.Clear();
+                        return result;
+                    }
+                    continue;
+                }
+                if (Array.IndexOf(Sections, name) < 0 || reader.TokenType != JsonTokenType.StartObject)
+                {
+                    if (!reader.TrySkip())
+                        break;
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    var key = reader.GetString()!;
+                    if (!reader.Read())
+                        return result;
+                    if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                    {
+                        // A whole object or array is needed to name it as dropped; at the cut it is simply gone.
+                        var copy = reader;
+                        if (!copy.TrySkip())
+                            return result;
+                    }
+                    Take(name, key, JsonElement.ParseValue(ref reader), result);
                 }
             }
-            foreach (var p in Section(root, "strings", result))
-            {
-                if (p.Value.ValueKind == JsonValueKind.String)
-                    result.Values[p.Name] = p.Value.GetString()!;
-                else
-                    result.Dropped.Add($"'{p.Name}' in strings: {Describe(p.Value)} is not a string");
-            }
+        }
+        catch (JsonException)
+        {
+            // The damage itself: everything before it is in the result.
         }
         return result;
     }
@@ -97,6 +167,11 @@ internal static class StoreFileReader
         if (!root.TryGetProperty("format", out var fmt))
             return true;
         format = Describe(fmt);
+        return FormatValueIsKnown(fmt);
+    }
+
+    private static bool FormatValueIsKnown(JsonElement fmt)
+    {
         if (fmt.ValueKind == JsonValueKind.Number)
             return fmt.TryGetInt32(out var n) && n == FormatVersion;
         return fmt.ValueKind == JsonValueKind.String

@@ -120,10 +120,41 @@ public static class LevelBuilder
         gm.allowToSuperLeanDown = level.AllowToSuperLeanDown;
 
         build.Adopt(AudioTemplates.Place<MainThemeInstantiate>(world, AudioTemplates.LevelMusic, "LevelMusic"));
+        AddFloorOfTheWorld(build);
 
         foreach (var o in build.Made)
             o.SetActive(true);
         return built;
+    }
+
+    /// <summary>How far below the lowest thing a level places its last fall zone lies.</summary>
+    public const float FloorOfTheWorldDepth = 20f;
+
+    /// <summary>
+    /// A deadly zone well below everything the level places, as wide as its other fall zones: a character that leaves
+    /// the level (over an end wall, through a gap no fall zone covers) dies and respawns instead of falling for ever.
+    /// </summary>
+    private static void AddFloorOfTheWorld(LevelBuild build)
+    {
+        var level = build.Level;
+        float lowest = level.Origin.Y;
+        foreach (var item in level.Objects)
+        {
+            foreach (var value in item.Values.Values)
+            {
+                if (value is Vector2 v)
+                    lowest = MathF.Min(lowest, v.Y);
+            }
+            if (item.OptionalNumber("top") is { } top)
+                lowest = MathF.Min(lowest, top - (item.OptionalNumber("height") ?? 0f));
+            if (item.OptionalNumber("stop") is { } stop)
+                lowest = MathF.Min(lowest, stop);
+        }
+        float width = level.MapRows.Count == 0 ? 0f : level.MapRows.Max(r => r.Length) * level.TileSize;
+        const float h = 20f;
+        var o = build.Volume("FloorOfTheWorld", GameTags.Untagged,
+            new Vector2(level.Origin.X + width * 0.5f, lowest - FloorOfTheWorldDepth - h * 0.5f), new Vector2(width + 400f, h), level.Depth + 20f);
+        o.AddComponent<FallTrigger>().deathTypeSelect = DeathType.Air;
     }
 
     private static void Place(LevelBuild build, BuiltLevel built, LevelObject item)

@@ -57,9 +57,23 @@ public sealed class SceneExit
     private IEnumerator LoadAfterWait(World world, string sceneName, SceneExitMode mode)
     {
         yield return Wait.Seconds(WaitBeforeLoad);
-        if (mode == SceneExitMode.Background)
-            Operation = world.Scenes.LoadAsync(sceneName, allowActivation: true);
-        else
-            world.Scenes.Load(sceneName);
+        if (mode == SceneExitMode.Direct)
+        {
+            world.Scenes.Load(world.Scenes.Exists(sceneName) || sceneName == SceneNames.MainMenu ? sceneName : FallBack(sceneName, "there is no such scene"));
+            yield break;
+        }
+        Operation = world.Scenes.LoadAsync(sceneName, allowActivation: true);
+        // The load ends this scene, and this sequence with it; a load that fails (a level that is not there, a
+        // broken level file) would leave the player in front of the closed wipe for good: go to the menu instead.
+        while (!Operation.IsDone && Operation.Error is null)
+            yield return null;
+        if (Operation.Error is { } error && sceneName != SceneNames.MainMenu)
+            Operation = world.Scenes.LoadAsync(FallBack(sceneName, error), allowActivation: true);
+    }
+
+    private static string FallBack(string sceneName, string reason)
+    {
+        Log.Warning($"Scene '{sceneName}' cannot be opened ({reason}); going to the main menu instead.");
+        return SceneNames.MainMenu;
     }
 }
