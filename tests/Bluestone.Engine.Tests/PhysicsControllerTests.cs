@@ -244,6 +244,36 @@ public sealed class PhysicsControllerTests
     }
 
     [Fact]
+    public void CrouchingAndStandingAgainSwapTheCapsuleEveryTime()
+    {
+        var world = NewWorld();
+        Floor(world);
+        var (cc, _, _) = Character(world);
+        Run(world, 2);
+        float y = cc.Transform.Position.Y;
+        // A ray from the side at chest height meets the standing capsule only; one at the knees meets both.
+        bool Meets(float above) => world.Physics.Raycast(new Vector3(-5, y + above, 0), Vector3.UnitX, out var hit, 10)
+            && ReferenceEquals(hit.Collider, cc);
+        for (int round = 0; round < 3; round++)
+        {
+            Assert.True(Meets(0.6f), $"standing, round {round}");
+            cc.height = 0.5f;
+            cc.center = new Vector3(0, -0.5f, 0);
+            Run(world, 1);
+            Assert.False(Meets(0.6f), $"crouched, round {round}");
+            Assert.True(Meets(-0.5f), $"crouched, knees, round {round}");
+            cc.height = 2f;
+            cc.center = Vector3.Zero;
+            Run(world, 1);
+        }
+        // Only the centre moving keeps the capsule and moves it.
+        cc.center = new Vector3(0, 3f, 0);
+        Run(world, 1);
+        Assert.False(Meets(0.6f));
+        Assert.True(Meets(3.6f));
+    }
+
+    [Fact]
     public void GrowingUnderALowCeilingDoesNotTunnel()
     {
         var world = NewWorld();

@@ -474,7 +474,7 @@ public sealed class CharacterController : Collider
             return;
         if (ShapeChanged())
         {
-            physics.Rebuild(this, triggerSwitch: false);
+            physics.Reshape(this);
             return;
         }
         physics.SyncNow(this);
@@ -493,7 +493,11 @@ public sealed class CharacterController : Collider
         halfLength = MathF.Max(PhysicsMath.SafeSize(height, 0f), 2f * r) * 0.5f - r;
     }
 
-    private (float Radius, float Height) _built;
+    internal (float Radius, float Height) _built;
+
+    /// <summary>The capsule of the size before the last change, kept for a change back (see <see cref="PhysicsWorld.Reshape"/>).</summary>
+    internal ColliderShape? _spareShape;
+    internal (float Radius, float Height) _spareSize;
 
     internal override bool ShapeChanged() => !_built.Equals((radius, height)) || !center.Equals(_builtCenter);
 

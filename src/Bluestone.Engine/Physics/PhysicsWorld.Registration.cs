@@ -290,6 +290,8 @@ public sealed partial class PhysicsWorld
         c._bodyOwner = null;
         c._inTriggerTree = false;
         c._shapes = null;
+        if (c is CharacterController cc)
+            cc._spareShape = null;
     }
 
     private static void UpdateMass(RigidBody rb)
