@@ -198,4 +198,36 @@ public sealed class LevelPresentationTests : GameFixture
         long bytes = window.Allocated;
         Assert.True(bytes == 0, $"{bytes} bytes over 200 frames");
     }
+
+    [Fact]
+    public void WellsAndCavesHaveEarthBehind_WideValleysStayOpen()
+    {
+        // Ground top y = 7; a 2-wide well at x = 4–6 down into a cave (y 1–4) under the ground; a 14-wide valley at x = 14–28.
+        var level = LevelParser.Parse("""
+            index: 0
+            world: 1
+            map: |
+              .@................................................
+              ####..########..............######################
+              ####..########..............######################
+              ####..########..............######################
+              ..............##############################......
+              ..............##############################......
+              ..............##############################......
+              ##################################################
+            """, "Caves.yaml");
+        World.Scenes.Register("W", (w, s) => LevelDressing.BuildDressed(w, s, level));
+        World.Scenes.LoadNow("W");
+        var walls = World.Find("CaveWalls")!.Transform.Children.Select(c => c.SceneObject).ToList();
+        bool Covered(float x, float y) => walls.Any(w =>
+        {
+            var p = w.Transform.Position;
+            var h = w.Transform.LocalScale * 0.5f;
+            return MathF.Abs(x - p.X) < h.X && MathF.Abs(y - p.Y) < h.Y;
+        });
+        Assert.True(Covered(5f, 5.5f), "well shaft");
+        Assert.True(Covered(2f, 2f), "cave");
+        Assert.False(Covered(21f, 5.5f), "wide valley");
+        Assert.False(Covered(2f, 7.5f), "above the ground");
+    }
 }

@@ -284,4 +284,24 @@ public sealed class RunnerActionsTests : RunnerFixture
         Assert.InRange(Position.Y, 4.95f, 5.1f);
         Assert.True(Position.X > 19.5f);
     }
+
+    [Fact]
+    public void PullUpFromTheGround_RunsOnAlongTheLedgeTop()
+    {
+        // Entered on foot: the ledge's face fills the wall rays during the climb, which must not leave a halt behind.
+        Load(Ledge + """
+              - {kind: volume, tag: pullUp, at: [18.5, 3.5], size: [1, 3]}
+            """);
+        StartRun();
+        StepUntil(() => Runner.CurrentAction == ActionState.PullUp, 200);
+        StepUntil(() => Runner.activateButtons, 120);
+        StepUntil(() => Capsule.IsGrounded && Position.Y > 4.5f, 60);
+        Step(5);
+        Assert.False(Runner.stopping);
+        Assert.Equal(ActionState.Default, Runner.CurrentAction);
+        Assert.Equal(14f, Runner.moveVector.X, 1);
+        // Still on the block's top, and off its far end (x = 24) without any input.
+        Assert.InRange(Position.Y, 4.95f, 5.1f);
+        StepUntil(() => Position.X > 24.5f, 60);
+    }
 }

@@ -48,6 +48,7 @@ public static class LevelDressing
             piece.Kind.Dress(kit, piece);
 
         Backdrop(root, minX, maxX, GroundLine(boxes), kit);
+        LevelCaveWalls.Add(root, boxes, level, kit);
         if (level.StartOnFirstInput)
             Hint(world, scene, built.SpawnPoint);
         var rig = CameraRig.Create(world, scene);

@@ -203,7 +203,7 @@ public sealed partial class RunnerController
         moveVector.X = 3f * rotationDirection;
     }
 
-    /// <summary>The pull-up onto a ledge: input off, placed at the volume, a slow climb for the clip's length ÷ 1.2.</summary>
+    /// <summary>The pull-up onto a ledge: input off, placed at the volume, a slow climb for the clip's length ÷ 1.2, then running on.</summary>
     public IEnumerator PullUpAction(float xPos, float yPos)
     {
         _pullUp = true;
@@ -215,5 +215,7 @@ public sealed partial class RunnerController
         moveVector.Y = 0f;
         _gravity = _defaultGravity;
         activateButtons = true;
+        // Walked in on foot, the ledge's face stood in the wall rays and halted the run; on top it runs on.
+        stopping = false;
     }
 }
