@@ -13,7 +13,30 @@ dotnet build src/Bluestone -c Release -v q >/dev/null
 app=src/Bluestone/bin/Release/net10.0/Bluestone
 
 # level frame
-spots="1 700"
+spots="1 700
+6 640
+7 1470
+8 545
+9 590
+10 1000
+11 1281
+12 1185
+13 453
+14 932
+15 763
+17 1134
+18 1536
+19 1790
+20 760
+21 370
+22 620
+23 560
+24 1000
+25 1300
+26 1310
+27 560
+28 1494
+29 951"
 
 levels=("$@")
 if [ ${#levels[@]} -eq 0 ]; then
