@@ -1,6 +1,6 @@
 namespace Bluestone.Engine.Desktop;
 
-/// <summary>GLSL 330 sources of the scene shader: per-vertex directional light plus ambient, linear fog, a main and a detail texture with offsets.</summary>
+/// <summary>GLSL 330 sources of the scene shader: per-vertex directional light plus ambient, linear fog by each pixel's distance (a tall box fogged at its far corners would otherwise turn grey all the way up), a main and a detail texture with offsets.</summary>
 internal static class SceneShaders
 {
     public const string Vertex = """
@@ -16,8 +16,6 @@ internal static class SceneShaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float lit;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
         uniform vec2 uvOffset;
         uniform vec2 uvScale;
         uniform vec2 detailOffset;
@@ -25,7 +23,7 @@ internal static class SceneShaders
         out vec2 fragUv;
         out vec2 fragDetailUv;
         out vec4 fragColor;
-        out float fogFactor;
+        out vec3 fragWorldPos;
         void main()
         {
             vec3 worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -35,8 +33,7 @@ internal static class SceneShaders
             fragColor = vec4(vertexColor.rgb * shade, vertexColor.a);
             fragUv = vertexTexCoord * uvScale + uvOffset;
             fragDetailUv = vertexTexCoord * detailScale + detailOffset;
-            float dist = length(worldPos - viewPos);
-            fogFactor = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
+            fragWorldPos = worldPos;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -46,14 +43,18 @@ internal static class SceneShaders
         in vec2 fragUv;
         in vec2 fragDetailUv;
         in vec4 fragColor;
-        in float fogFactor;
+        in vec3 fragWorldPos;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
+            float dist = length(fragWorldPos - viewPos);
+            float fogFactor = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             vec4 c = texture(texture0, fragUv) * texture(texture1, fragDetailUv) * colDiffuse * fragColor;
             finalColor = vec4(mix(c.rgb, fogColor, fogFactor), c.a);
         }
