@@ -26,11 +26,17 @@ public sealed class WindowHost : IAppHost
             FixedDelta = options.InputFile is not null ? options.FixedDelta : null,
         };
         // The window's own keys are read next to the device, so the attempt kept for "save replay" is what the game saw.
-        var windowKeys = world.Input.Source is null ? new WindowKeyFilter(new RaylibInputSource()) : null;
+        var windowKeys = world.Input.Source is null or ScriptedInputSource ? new WindowKeyFilter(new RaylibInputSource()) : null;
         var host = new DesktopHost(world, desktop)
         {
-            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not.
-            InputSource = windowKeys is null ? world.Input.Source : new AttemptRecorder(world, windowKeys),
+            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not, and when
+            // it has played out the player takes over.
+            InputSource = world.Input.Source switch
+            {
+                null => new AttemptRecorder(world, windowKeys!),
+                ScriptedInputSource script => new HandOverInputSource(script, windowKeys!),
+                var other => other,
+            },
             WindowKeys = windowKeys,
             Stats = options.FrameStats ? new FrameStats() : null,
         };

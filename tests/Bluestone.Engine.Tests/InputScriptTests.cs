@@ -188,4 +188,39 @@ public sealed class InputScriptTests
             File.Delete(file);
         }
     }
+
+    private sealed class HeldKey : IInputSource
+    {
+        public int Polls;
+
+        public void Poll(InputState input, int frame, float realDelta)
+        {
+            Polls++;
+            input.SetKey(Key.Enter, true);
+        }
+    }
+
+    [Fact]
+    public void AScriptThatHasPlayedOutHandsTheControlsToTheLiveDevice()
+    {
+        var w = new World { RethrowExceptions = true };
+        w.Scenes.CreateEmpty("T");
+        var live = new HeldKey();
+        var handOver = new HandOverInputSource(ScriptedInputSource.Parse("frame 2 key down Space\nframe 4 key up Space", "test.input"), live);
+        w.Input.Source = handOver;
+        var seen = new List<(bool Space, bool Enter)>();
+        for (int i = 0; i < 7; i++)
+        {
+            w.Step(1 / 60f);
+            seen.Add((w.Input.GetKey(Key.Space), w.Input.GetKey(Key.Enter)));
+        }
+        // The script's own presses play out untouched by the device; from the frame after its last event the device is read.
+        int firstLive = seen.FindIndex(s => s.Enter);
+        Assert.True(firstLive > 0, "the live device was never read");
+        Assert.All(seen.Take(firstLive), s => Assert.False(s.Enter));
+        Assert.Contains(seen.Take(firstLive), s => s.Space);
+        Assert.False(seen[firstLive].Space);
+        Assert.True(handOver.HandedOver);
+        Assert.Equal(7 - firstLive, live.Polls);
+    }
 }
