@@ -26,17 +26,19 @@ public sealed class WindowHost : IAppHost
             FixedDelta = options.InputFile is not null ? options.FixedDelta : null,
         };
         // The window's own keys are read next to the device, so the attempt kept for "save replay" is what the game saw.
-        var windowKeys = world.Input.Source is null or ScriptedInputSource ? new WindowKeyFilter(new RaylibInputSource()) : null;
+        // A script being replayed goes through the same filter (it can press them too) and, once it has played out,
+        // hands the controls to the player.
+        IInputSource? device = world.Input.Source switch
+        {
+            null => new RaylibInputSource(),
+            ScriptedInputSource script => new HandOverInputSource(script, new RaylibInputSource()),
+            _ => null,
+        };
+        var windowKeys = device is null ? null : new WindowKeyFilter(device);
         var host = new DesktopHost(world, desktop)
         {
-            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not, and when
-            // it has played out the player takes over.
-            InputSource = world.Input.Source switch
-            {
-                null => new AttemptRecorder(world, windowKeys!),
-                ScriptedInputSource script => new HandOverInputSource(script, windowKeys!),
-                var other => other,
-            },
+            // The player's own input is kept per attempt, for "save replay"; a script being replayed is not.
+            InputSource = world.Input.Source is null ? new AttemptRecorder(world, windowKeys!) : windowKeys ?? world.Input.Source,
             WindowKeys = windowKeys,
             Stats = options.FrameStats ? new FrameStats() : null,
         };
