@@ -175,4 +175,36 @@ public sealed class CallSchedulerTests
         h.Step(60);
         Assert.Equal(1, r.stands);
     }
+
+    private class Base : Component
+    {
+        public readonly List<string> calls = new();
+
+        public virtual void Ring() => calls.Add("base");
+
+        public void Fail() => throw new InvalidOperationException("the bell is cracked");
+    }
+
+    private sealed class Derived : Base
+    {
+        public override void Ring() => calls.Add("derived");
+    }
+
+    [Fact]
+    public void ACallRunsTheOverrideAndAFailingCallIsReportedAsItsOwnExceptionWhileTheOthersRun()
+    {
+        using var h = new GameHarness(rethrowExceptions: false);
+        h.Empty();
+        var d = h.Spawn<Derived>("d");
+        h.Step();
+        d.CallLater(nameof(Base.Fail), 0f);
+        d.CallLater(nameof(Base.Ring), 0f);
+        d.CallLater(nameof(Base.Ring), 0.1f);
+        h.Step(10);
+        Assert.Equal(new[] { "derived", "derived" }, d.calls);
+        Assert.Equal(1, h.World.ExceptionCount);
+        var error = Assert.Single(h.Log.Errors);
+        Assert.Contains("the bell is cracked", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("TargetInvocation", error, StringComparison.Ordinal);
+    }
 }

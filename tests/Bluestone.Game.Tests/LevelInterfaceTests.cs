@@ -88,7 +88,11 @@ public sealed class LevelInterfaceTests : GameFixture
         Step(40);
         var toggle = Panel<PauseButton>().GetComponent<Toggle>()!;
         Assert.True(toggle.IsOn);
-        Assert.Equal("play", Panel<PauseButton>().GetComponent<SwapSpriteOnToggle>()!.toggleImage!.sprite!.Name);
+        var swap = Panel<PauseButton>().GetComponent<SwapSpriteOnToggle>()!;
+        Assert.Equal("play", swap.toggleImage!.sprite!.Name);
+        // The key hint under the button says what the key does now.
+        var hint = swap.toggleText!.GetComponent<Text>()!;
+        Assert.Equal("Esc: resume", hint.text);
         Assert.True(Panel<StarPanel>().Shown);
         Assert.True(Panel<LevelNamePanel>().IsShown);
         Assert.False(Panel<MainPanelInGame>().IsShown);
@@ -100,6 +104,7 @@ public sealed class LevelInterfaceTests : GameFixture
         Step();
         Assert.False(Flow.gamePaused);
         Assert.False(toggle.IsOn);
+        Assert.Equal("Esc: pause", hint.text);
         Assert.Equal(1f, World.Time.TimeScale);
     }
 

@@ -35,7 +35,7 @@ public sealed class AudioSource : Component
     public float maxDistance = 50f;
 
     private AudioVoice? _main;
-    private readonly List<AudioVoice> _oneShots = new();
+    private readonly List<AudioVoice> _oneShots = new(4);
 
     /// <summary>The clip started by <see cref="Play"/> is playing (one-shots are not counted; see <see cref="IsAnyVoicePlaying"/>).</summary>
     public bool IsPlaying => _main is { Finished: false, Paused: false };

@@ -246,6 +246,13 @@ public abstract class Component : EngineObject
     /// <summary>Starts a timed sequence; its first step runs now, in the calling frame.</summary>
     public Sequence StartSequence(IEnumerator routine) => World.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence like <see cref="StartSequence"/> for a caller that keeps no handle of it: the handle
+    /// is reused once the sequence ends, so starting one allocates no handle. Stopped with the others by
+    /// <see cref="StopAllSequences"/>.
+    /// </summary>
+    public void RunSequence(IEnumerator routine) => World.Sequences.Start(this, routine, reusable: true);
+
     /// <summary>Stops one sequence (no-op for null or finished handles).</summary>
     public void StopSequence(Sequence? sequence) => SceneObject?.World?.Sequences.Stop(sequence);
 

@@ -8,6 +8,7 @@ public static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Parameterless = new();
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Any = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Action<object>> Callers = new();
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -23,6 +24,36 @@ public static class MethodCache
             }
             return null;
         });
+
+    /// <summary>
+    /// A direct call of the parameterless operation <paramref name="method"/> on any instance of its type: no
+    /// argument array, no reflection per call (a reflected call also compiles a stub on its second use), and an
+    /// exception comes out as it was thrown. Made once per operation.
+    /// </summary>
+    public static Action<object> CallerOf(MethodInfo method)
+        => Callers.GetOrAdd(method, static m =>
+        {
+            if (m.ReturnType == typeof(void) && !m.IsGenericMethodDefinition && m.DeclaringType is { IsValueType: false, ContainsGenericParameters: false } owner)
+            {
+                var open = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(owner), null, m, throwOnBindFailure: false);
+                if (open is not null)
+                    return (Action<object>)typeof(MethodCache).GetMethod(nameof(Untyped), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(owner).Invoke(null, new object[] { open })!;
+            }
+            return target =>
+            {
+                try
+                {
+                    m.Invoke(target, null);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+                }
+            };
+        });
+
+    private static Action<object> Untyped<T>(Action<T> call) => target => call((T)target);
 
     /// <summary>
     /// Every instance operation named <paramref name="name"/> with at most one parameter, the most derived first;

@@ -11,9 +11,9 @@ namespace Bluestone.Engine;
 /// </summary>
 public sealed class World
 {
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _destroyComponentQueue = new();
-    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<SceneObject> _destroyQueue = new(16);
+    private readonly List<Component> _destroyComponentQueue = new(16);
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new(16);
     private readonly List<SceneObject> _scratchObjects = new();
 
     public World()

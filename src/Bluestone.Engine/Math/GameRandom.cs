@@ -15,6 +15,13 @@ public sealed class GameRandom
         _s1 = SplitMix(ref x);
     }
 
+    /// <summary>The source's whole state: <see cref="Restore"/> puts it back, so the draws after it repeat.</summary>
+    public readonly record struct Snapshot(ulong S0, ulong S1);
+
+    public Snapshot Save() => new(_s0, _s1);
+
+    public void Restore(Snapshot state) => (_s0, _s1) = (state.S0, state.S1);
+
     private static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

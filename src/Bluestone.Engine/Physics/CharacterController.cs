@@ -57,14 +57,14 @@ public sealed class CharacterController : Collider
     /// <summary>Steepest slope (degrees) that still counts as ground.</summary>
     public float slopeLimit = 45f;
 
-    internal readonly List<Collider> _touching = new();
-    private readonly List<ControllerHit> _hitPool = new();
+    internal readonly List<Collider> _touching = new(16);
+    private readonly List<ControllerHit> _hitPool = new(16) { new(), new(), new(), new() };
     private int _poolTop;
     private int _moveSerial;
-    private readonly List<HitRecord> _hits = new();
-    private readonly List<Collider> _skip = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<ColliderShape> _overlapping = new();
+    private readonly List<HitRecord> _hits = new(16);
+    private readonly List<Collider> _skip = new(16);
+    private readonly List<IDynamicTreeProxy> _candidates = new(32);
+    private readonly List<ColliderShape> _overlapping = new(16);
     private readonly List<Vector3> _path = new();
 
     /// <summary>One hit of a move: what was hit, where, the surface normal (towards the capsule), and how far the move had gone.</summary>

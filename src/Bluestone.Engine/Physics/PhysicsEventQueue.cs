@@ -11,7 +11,7 @@ namespace Bluestone.Engine;
 internal sealed class PhysicsEventQueue
 {
     private readonly World _world;
-    private readonly List<PhysicsEvent> _events = new();
+    private readonly List<PhysicsEvent> _events = new(32);
     private readonly Collision _collision = new();
     private bool _dispatching;
     private int _batchDepth;

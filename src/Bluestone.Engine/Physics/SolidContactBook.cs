@@ -13,18 +13,21 @@ internal sealed class SolidContactBook
 {
     private readonly PhysicsWorld _physics;
     private readonly PhysicsEventQueue _queue;
-    private readonly Dictionary<long, SolidContact> _contacts = new();
+    private readonly Dictionary<long, SolidContact> _contacts = new(16);
     private readonly Dictionary<(ulong, ulong), SolidContact> _arbiters = new();
     private readonly Stack<SolidContact> _contactPool = new();
-    private readonly List<(ulong A, ulong B, bool Begin, Vector3 Point, Vector3 Normal)> _arbiterEvents = new();
-    private readonly List<long> _scratchKeys = new();
-    private readonly List<(ulong, ulong)> _scratchArbiterKeys = new();
-    private readonly List<Collider> _kept = new();
+    private readonly List<(ulong A, ulong B, bool Begin, Vector3 Point, Vector3 Normal)> _arbiterEvents = new(16);
+    private readonly List<long> _scratchKeys = new(16);
+    private readonly List<(ulong, ulong)> _scratchArbiterKeys = new(16);
+    private readonly List<Collider> _kept = new(16);
 
     public SolidContactBook(PhysicsWorld physics, PhysicsEventQueue queue)
     {
         _physics = physics;
         _queue = queue;
+        // The character touches a handful of things at a time: its first contacts of a level allocate nothing.
+        for (int i = 0; i < 8; i++)
+            _contactPool.Push(new SolidContact());
     }
 
     /// <summary>Ends the pair's contact, if it has one (the pair became ignored).</summary>

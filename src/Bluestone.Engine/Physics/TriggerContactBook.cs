@@ -16,9 +16,9 @@ internal sealed class TriggerContactBook
     private readonly PhysicsEventQueue _queue;
     private readonly JWorld _jworld;
     private readonly DynamicTree _triggerTree;
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<(Collider Other, float Along)> _crossed = new();
+    private readonly List<Collider> _scratchColliders = new(16);
+    private readonly List<IDynamicTreeProxy> _candidates = new(32);
+    private readonly List<(Collider Other, float Along)> _crossed = new(16);
 
     public TriggerContactBook(PhysicsWorld physics, PhysicsEventQueue queue, JWorld jworld, DynamicTree triggerTree)
     {

@@ -13,9 +13,16 @@ public sealed class CallScheduler
     private readonly List<Entry> _entries = new();
     // Finished and cancelled calls, kept for the next ones: rescheduling a call every frame allocates nothing.
     private readonly Stack<Entry> _free = new();
+    private const int Reserved = 32;
     private long _sequence;
 
-    internal CallScheduler(World world) => _world = world;
+    internal CallScheduler(World world)
+    {
+        _world = world;
+        _entries.Capacity = Reserved;
+        for (int i = 0; i < Reserved; i++)
+            _free.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 
@@ -23,7 +30,7 @@ public sealed class CallScheduler
     {
         public Component Owner = null!;
         public string Method = "";
-        public MethodInfo Info = null!;
+        public Action<object> Call = null!;
         public double Due;
         public float Period;
         public long Order;
@@ -46,7 +53,7 @@ public sealed class CallScheduler
         var e = _free.Count > 0 ? _free.Pop() : new Entry();
         e.Owner = owner;
         e.Method = method;
-        e.Info = info;
+        e.Call = MethodCache.CallerOf(info);
         e.Due = _world.Time.TimeD + Math.Max(0, delay);
         e.Period = period;
         e.Order = _sequence++;
@@ -57,7 +64,7 @@ public sealed class CallScheduler
     private void Release(Entry e)
     {
         e.Owner = null!;
-        e.Info = null!;
+        e.Call = null!;
         e.Method = "";
         _free.Push(e);
     }
@@ -117,7 +124,7 @@ public sealed class CallScheduler
             // The call may cancel itself, and its entry be reused by a call it schedules: read it first.
             var owner = next.Owner;
             var method = next.Method;
-            var info = next.Info;
+            var call = next.Call;
             bool once = next.Period < 0;
             if (!once)
             {
@@ -132,11 +139,11 @@ public sealed class CallScheduler
             }
             try
             {
-                info.Invoke(owner, null);
+                call(owner);
             }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                _world.ReportException(owner, ex.InnerException, "call " + method);
+                _world.ReportException(owner, ex, "call " + method);
             }
             finally
             {

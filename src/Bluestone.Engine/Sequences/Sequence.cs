@@ -15,6 +15,37 @@ public sealed class Sequence
         _top = routine;
     }
 
+    /// <summary>Nobody outside the runner holds this handle: it is reused for another sequence once this one ends.</summary>
+    internal bool Reusable;
+
+    /// <summary>Ended and waiting in the runner's list of handles to reuse.</summary>
+    internal bool Retired;
+
+    /// <summary>Makes a reused handle a fresh one for <paramref name="routine"/>.</summary>
+    internal void Reset(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        _top = routine;
+        _outer?.Clear();
+        IsDone = false;
+        Retired = false;
+        Kind = WaitKind.Frame;
+        Until = 0;
+        Condition = null;
+        Awaited = null;
+        NotBeforeFrame = 0;
+    }
+
+    /// <summary>Lets go of what an ended reusable handle refers to.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        _top = null;
+        _outer?.Clear();
+        Condition = null;
+        Awaited = null;
+    }
+
     /// <summary>Runs <paramref name="nested"/> until it ends, then the current routine goes on.</summary>
     internal void Nest(IEnumerator nested)
     {
@@ -34,7 +65,7 @@ public sealed class Sequence
         return false;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>True once the sequence ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }

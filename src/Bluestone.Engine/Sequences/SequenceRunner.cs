@@ -11,20 +11,39 @@ public sealed class SequenceRunner
     private readonly World _world;
     private readonly List<Sequence> _running = new();
     private Sequence[] _snapshot = new Sequence[32];
+    // Handles of ended sequences started without one kept outside: reused by the next starts. An ended handle
+    // waits in _retired until the next frame step, so that nothing still stepping it (a routine that stopped
+    // itself, a snapshot being walked) meets it reused.
+    private readonly Stack<Sequence> _free = new();
+    private readonly List<Sequence> _retired = new();
 
-    internal SequenceRunner(World world) => _world = world;
+    internal SequenceRunner(World world)
+    {
+        _world = world;
+        _running.Capacity = 64;
+        for (int i = 0; i < 16; i++)
+            _free.Push(new Sequence(null!, null!) { Reusable = true, IsDone = true });
+    }
 
     public int Count => _running.Count;
 
-    internal Sequence Start(Component owner, IEnumerator routine)
+    internal Sequence Start(Component owner, IEnumerator routine, bool reusable = false)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var s = new Sequence(owner, routine);
         if (!owner.CanRunTimers)
         {
             Log.Warning($"Sequence not started: '{owner.GetType().Name}' on '{owner.SceneObject.Name}' is inactive.");
-            s.IsDone = true;
-            return s;
+            return new Sequence(owner, routine) { IsDone = true };
+        }
+        Sequence s;
+        if (reusable && _free.Count > 0)
+        {
+            s = _free.Pop();
+            s.Reset(owner, routine);
+        }
+        else
+        {
+            s = new Sequence(owner, routine) { Reusable = reusable };
         }
         _running.Add(s);
         Advance(s);
@@ -37,6 +56,25 @@ public sealed class SequenceRunner
             return;
         s.IsDone = true;
         _running.Remove(s);
+        Retire(s);
+    }
+
+    private void Retire(Sequence s)
+    {
+        if (!s.Reusable || s.Retired)
+            return;
+        s.Retired = true;
+        _retired.Add(s);
+    }
+
+    private void ReuseRetired()
+    {
+        foreach (var s in _retired)
+        {
+            s.Release();
+            _free.Push(s);
+        }
+        _retired.Clear();
     }
 
     internal void StopAll(Component owner)
@@ -48,12 +86,18 @@ public sealed class SequenceRunner
             {
                 s.IsDone = true;
                 _running.RemoveAt(i);
+                Retire(s);
             }
         }
     }
 
     /// <summary>Resumes the sequences whose wait is over (all but end-of-frame waits).</summary>
-    internal void StepFrame() => Step(endOfFrame: false);
+    internal void StepFrame()
+    {
+        if (_retired.Count > 0)
+            ReuseRetired();
+        Step(endOfFrame: false);
+    }
 
     /// <summary>Resumes the sequences waiting for the end of the frame.</summary>
     internal void StepEndOfFrame() => Step(endOfFrame: true);
@@ -205,5 +249,6 @@ public sealed class SequenceRunner
     {
         s.IsDone = true;
         _running.Remove(s);
+        Retire(s);
     }
 }

@@ -14,10 +14,36 @@ public abstract class Wait
     public static readonly WaitEndOfFrame EndOfFrame = new();
 
     /// <summary>Waits <paramref name="seconds"/> of scaled time (stalls while the time scale is 0).</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitSeconds Seconds(float seconds) => Kept.Scaled.Get(seconds, static x => new WaitSeconds(x));
 
     /// <summary>Waits <paramref name="seconds"/> of real time (runs while paused).</summary>
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => Kept.Real.Get(seconds, static x => new WaitRealSeconds(x));
+
+    /// <summary>
+    /// The waits made so far, by length: they cannot change, so every routine that waits the same time shares one
+    /// and a wait yielded again (the next play of a level) allocates nothing. Bounded; past the bound they are new.
+    /// </summary>
+    private sealed class Kept<T> where T : Wait
+    {
+        private const int Capacity = 1024;
+        private readonly System.Collections.Concurrent.ConcurrentDictionary<float, T> _byLength = new();
+
+        public T Get(float seconds, Func<float, T> make)
+        {
+            if (_byLength.TryGetValue(seconds, out var w))
+                return w;
+            w = make(seconds);
+            if (_byLength.Count < Capacity)
+                _byLength.TryAdd(seconds, w);
+            return w;
+        }
+    }
+
+    private static class Kept
+    {
+        public static readonly Kept<WaitSeconds> Scaled = new();
+        public static readonly Kept<WaitRealSeconds> Real = new();
+    }
 
     /// <summary>Waits until <paramref name="condition"/> holds, checked once per frame.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition, true);

@@ -104,6 +104,7 @@ public static class UiSprites
         yield return Icon("pause", q => Sdf.Union(Sdf.Box(q, new(-0.38f, 0), new(0.17f, 0.7f), 0.08f), Sdf.Box(q, new(0.38f, 0), new(0.17f, 0.7f), 0.08f)));
         yield return Icon("play", q => Sdf.Polygon(q, PlayTriangle) - 0.06f);
         yield return Icon("home", Home);
+        yield return Icon("save", Save);
         yield return Icon("restart", Restart);
         yield return Icon("next", q => Sdf.Union(Sdf.Polygon(q, NextTriangle) - 0.05f, Sdf.Box(q, new(0.62f, 0), new(0.1f, 0.62f), 0.05f)));
         yield return Icon("music_on", Note);
@@ -150,6 +151,7 @@ public static class UiSprites
 
     private static readonly Vector2[] PlayTriangle = { new(-0.45f, 0.7f), new(-0.45f, -0.7f), new(0.7f, 0) };
     private static readonly Vector2[] NextTriangle = { new(-0.6f, 0.62f), new(-0.6f, -0.62f), new(0.38f, 0) };
+    private static readonly Vector2[] DownArrowHead = { new(0, -0.5f), new(-0.5f, 0.05f), new(0.5f, 0.05f) };
     private static readonly Vector2[] UpArrowHead = { new(0, 0.85f), new(-0.6f, 0.15f), new(0.6f, 0.15f) };
     private static readonly Vector2[] StarShape = Sdf.StarPoints(5, 0.92f, 0.4f, new Vector2(0, -0.05f));
     private static readonly Vector2[] WipeStar = Sdf.StarPoints(5, 1f, 0.5f, new Vector2(0, -0.06f));
@@ -166,6 +168,15 @@ public static class UiSprites
     {
         float house = Sdf.Union(Sdf.Polygon(q, HouseRoof) - 0.04f, Sdf.Box(q, new(0, -0.35f), new(0.55f, 0.45f), 0.04f));
         return Sdf.Subtract(house, Sdf.Box(q, new(0, -0.5f), new(0.16f, 0.32f), 0.04f));
+    }
+
+    // An arrow down into a tray: keeps something for later.
+    private static float Save(Vector2 q)
+    {
+        float arrow = Sdf.Union(Sdf.Box(q, new(0, 0.38f), new(0.14f, 0.42f), 0.04f), Sdf.Polygon(q, DownArrowHead) - 0.04f);
+        float tray = Sdf.Union(Sdf.Box(q, new(0, -0.74f), new(0.78f, 0.1f), 0.05f),
+            Sdf.Union(Sdf.Box(q, new(-0.68f, -0.5f), new(0.1f, 0.32f), 0.05f), Sdf.Box(q, new(0.68f, -0.5f), new(0.1f, 0.32f), 0.05f)));
+        return Sdf.Union(arrow, tray);
     }
 
     private static float Restart(Vector2 q)

@@ -100,7 +100,7 @@ public sealed class AchievementManager : Component
     public void EndOfTheLevel()
     {
         CancelCall(nameof(CheckGameManager));
-        StartSequence(EndChecks());
+        RunSequence(EndChecks());
     }
 
     /// <summary>Level <paramref name="levelNumber"/> has all three of its stars stored.</summary>

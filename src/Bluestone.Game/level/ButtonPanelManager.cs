@@ -174,7 +174,7 @@ public sealed partial class ButtonPanelManager : Component
     }
 
     /// <summary>The hint is closing: the interface comes back at once, the game 0.3 s (real time) later.</summary>
-    public void DismissTutorial() => StartSequence(DismissSequence());
+    public void DismissTutorial() => RunSequence(DismissSequence());
 
     private IEnumerator DismissSequence()
     {
@@ -209,8 +209,8 @@ public sealed partial class ButtonPanelManager : Component
         if (_finishStarted)
             return;
         _finishStarted = true;
-        StartSequence(Fanfare());
-        StartSequence(WaitAndCallPanels());
+        RunSequence(Fanfare());
+        RunSequence(WaitAndCallPanels());
     }
 
     // While the character still runs on towards +x (at most a second), the fanfare waits.

@@ -217,7 +217,7 @@ public sealed class GameManager : Component
         SaveActiveVariables();
         SavePassiveVariables();
         SaveProgress();
-        StartSequence(RaiseFinishNextFrame());
+        RunSequence(RaiseFinishNextFrame());
     }
 
     private static IEnumerator RaiseFinishNextFrame()

@@ -37,7 +37,7 @@ public sealed class LevelStartButton : Component
 
     protected override void OnStart()
     {
-        StartSequence(TurnRays());
+        RunSequence(TurnRays());
         if (_button is not null)
             UiSystem.Of(World).Focus(_button);
     }
@@ -66,7 +66,7 @@ public sealed class LevelStartButton : Component
             return;
         if (_button is not null)
             _button.interactable = false;
-        StartSequence(FadeOut());
+        RunSequence(FadeOut());
         _butonPanelManager?.LevelStart();
     }
 

@@ -83,7 +83,7 @@ public sealed class StarObject : Component
             startObjectCanvasGroupFadeTween.FadeCanvasGroup(0.35f, 1f, 0f);
         else if (starObjectCanvasGroup is not null)
             starObjectCanvasGroup.alpha = 1f;
-        StartSequence(PopIn());
+        RunSequence(PopIn());
     }
 
     private IEnumerator PopIn()

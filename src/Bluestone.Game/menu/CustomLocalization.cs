@@ -17,6 +17,9 @@ public sealed class CustomLocalization : Component
     // The text last shown, before its hints were filled in (null when it has none).
     private string? _hinted;
 
+    // The language last announced (null until one is), so a swapped asset is shown in it at once.
+    private bool? _turkish;
+
     public CustomLocalization()
     {
         SubscribeWhileActive<Action>(h => LoadingManager.OnLanguage_CN += h, h => LoadingManager.OnLanguage_CN -= h, Language_CN);
@@ -42,9 +45,27 @@ public sealed class CustomLocalization : Component
             ControlHints.Watch(world);
     }
 
-    public void Language_CN() => Show(targetAsset?.eng);
+    public void Language_CN()
+    {
+        _turkish = false;
+        Show(targetAsset?.eng);
+    }
 
-    public void Language_TR() => Show(targetAsset?.tr);
+    public void Language_TR()
+    {
+        _turkish = true;
+        Show(targetAsset?.tr);
+    }
+
+    /// <summary>Shows another text asset from now on, in the language last announced.</summary>
+    public void SetAsset(GlobalUIText? asset)
+    {
+        if (ReferenceEquals(asset, targetAsset))
+            return;
+        targetAsset = asset;
+        if (_turkish is { } tr)
+            Show(tr ? asset?.tr : asset?.eng);
+    }
 
     private void Show(string? text)
     {

@@ -2,12 +2,18 @@ using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
-/// <summary>Shows one of two sprites on an image after the state of the toggle on its object.</summary>
+/// <summary>
+/// Shows one of two sprites on an image after the state of the toggle on its object, and, when it is given one, one
+/// of two texts on a localised label (a pause button's "pause" hint reads "resume" while the game is paused).
+/// </summary>
 public sealed class SwapSpriteOnToggle : Component
 {
     public Image? toggleImage;
     public Sprite? toggleOnSprite;
     public Sprite? toggleOffSprite;
+    public CustomLocalization? toggleText;
+    public GlobalUIText? toggleOnText;
+    public GlobalUIText? toggleOffText;
 
     private Toggle? _toggle;
     private Action<bool>? _listener;
@@ -31,6 +37,8 @@ public sealed class SwapSpriteOnToggle : Component
     {
         if (toggleImage is not null)
             toggleImage.sprite = isOn ? toggleOnSprite : toggleOffSprite;
+        if (toggleText is not null && (isOn ? toggleOnText : toggleOffText) is { } text)
+            toggleText.SetAsset(text);
     }
 
     /// <summary>Sets the toggle to <paramref name="isOn"/> and shows the matching sprite, even when it already was.</summary>

@@ -58,7 +58,7 @@ public abstract class UiTween : Component
             return;
         }
         _running = true;
-        StartSequence(Run(duration, delay));
+        RunSequence(Run(duration, delay));
     }
 
     protected override void OnDeactivate() => _running = false;

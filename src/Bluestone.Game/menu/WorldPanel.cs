@@ -12,7 +12,7 @@ namespace Bluestone.Game;
 public sealed class WorldPanel : Component
 {
     /// <summary>Height of the shown place.</summary>
-    public const float ShownY = -19f;
+    public const float ShownY = -50f;
 
     public float animationStartOffset;
     public AnimationCurve? forwardCurve;

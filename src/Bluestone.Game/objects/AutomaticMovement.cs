@@ -61,7 +61,7 @@ public sealed class AutomaticMovement : Component
             case Movement.Idle:
                 _reverseCount++;
                 if (_reverseCount >= 2)
-                    StartSequence(Idle(r));
+                    RunSequence(Idle(r));
                 break;
         }
     }

@@ -93,7 +93,7 @@ public class BreakableObjects_Portal : Component
         if (particleFX is not null)
             Instantiate(particleFX, Transform.Position, Quaternion.Identity);
         ObjectDrawing.SetShown(SceneObject, false);
-        StartSequence(Raise());
+        RunSequence(Raise());
     }
 
     private static IEnumerator Raise()

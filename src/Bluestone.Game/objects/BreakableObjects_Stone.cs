@@ -66,7 +66,7 @@ public class BreakableObjects_Stone : Component
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
         SetCharacterPasses(true);
         ObjectDrawing.SetShown(SceneObject, false);
-        StartSequence(Raise());
+        RunSequence(Raise());
     }
 
     private static IEnumerator Raise()

@@ -42,7 +42,7 @@ public sealed class BrokenGround : Component
     protected override void OnTriggerEntered(Collider other)
     {
         if (ObjectDrawing.IsPlayer(other))
-            StartSequence(Collapse());
+            RunSequence(Collapse());
     }
 
     private IEnumerator Collapse()
@@ -64,7 +64,7 @@ public sealed class BrokenGround : Component
         _animation.Play();
     }
 
-    public void ResetCharacter(int rotDirection) => StartSequence(Restore());
+    public void ResetCharacter(int rotDirection) => RunSequence(Restore());
 
     private IEnumerator Restore()
     {

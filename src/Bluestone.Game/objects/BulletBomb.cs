@@ -49,7 +49,7 @@ public sealed class BulletBomb : Component
     protected override void OnContactBegan(Collision collision) => Hit(collision.SceneObject);
 
     /// <summary>The bomb's reaction to touching <paramref name="other"/> (a timed sequence of one or two frames).</summary>
-    public void Hit(SceneObject other) => StartSequence(Touched(other));
+    public void Hit(SceneObject other) => RunSequence(Touched(other));
 
     private IEnumerator Touched(SceneObject other)
     {

@@ -41,7 +41,7 @@ public sealed class DestroyBlueStone : Component
     public void InstantiateParticleFX() => _particlePool?.PlayAt(Transform.Position);
 
     /// <summary>After a respawn: shows the stone again one frame later (the direction is not used).</summary>
-    public void ResetCharacter(int rotDirection) => StartSequence(ShowNextFrame());
+    public void ResetCharacter(int rotDirection) => RunSequence(ShowNextFrame());
 
     private IEnumerator ShowNextFrame()
     {

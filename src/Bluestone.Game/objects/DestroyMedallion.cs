@@ -37,7 +37,7 @@ public sealed class DestroyMedallion : Component
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
     }
 
-    public void ResetCharacter(int rotDirection) => StartSequence(ShowNextFrame());
+    public void ResetCharacter(int rotDirection) => RunSequence(ShowNextFrame());
 
     private IEnumerator ShowNextFrame()
     {

@@ -40,7 +40,7 @@ public sealed class FallingIcePile : Component
     protected override void OnTriggerEntered(Collider other)
     {
         if (ObjectDrawing.IsPlayer(other))
-            StartSequence(Shake());
+            RunSequence(Shake());
     }
 
     private IEnumerator Shake()

@@ -71,7 +71,7 @@ public sealed class FireFallOnOff : Component
         if (!ObjectDrawing.IsPlayer(other))
             return;
         _canFall = true;
-        StartSequence(ActivateFireFall());
+        RunSequence(ActivateFireFall());
     }
 
     protected override void OnTriggerLeft(Collider other)
@@ -84,7 +84,7 @@ public sealed class FireFallOnOff : Component
     {
         _isDeath = true;
         _canFall = false;
-        StartSequence(DeactivateFireFall());
+        RunSequence(DeactivateFireFall());
     }
 
     public void ResetCharacter(int rotDirection) => _isDeath = false;
@@ -101,7 +101,7 @@ public sealed class FireFallOnOff : Component
         {
             if (elapsed >= duration)
             {
-                StartSequence(DeactivateFireFall());
+                RunSequence(DeactivateFireFall());
                 yield break;
             }
             float dt = Time.DeltaTime;
@@ -135,6 +135,6 @@ public sealed class FireFallOnOff : Component
             _deathTriggerTransform.LocalPosition = p;
         }
         yield return Wait.Seconds(waitTime);
-        StartSequence(ActivateFireFall());
+        RunSequence(ActivateFireFall());
     }
 }

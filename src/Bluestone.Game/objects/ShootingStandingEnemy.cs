@@ -86,7 +86,7 @@ public sealed class ShootingStandingEnemy : Component
         Destroy(copy, BombLifetime);
     }
 
-    public void CharacterIsDeath() => StartSequence(FinishShot());
+    public void CharacterIsDeath() => RunSequence(FinishShot());
 
     private IEnumerator FinishShot()
     {

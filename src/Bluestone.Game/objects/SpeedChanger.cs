@@ -33,7 +33,7 @@ public class SpeedChanger : Component
 
     public static void RaiseSpeedDown() => OnSpeedDown?.Invoke();
 
-    protected override void OnStart() => StartSequence(SetUp());
+    protected override void OnStart() => RunSequence(SetUp());
 
     // The character sets its speed up in its own first frame: read it one frame later.
     private IEnumerator SetUp()
@@ -51,12 +51,12 @@ public class SpeedChanger : Component
         if (!toDefault)
         {
             RaiseSpeedUp();
-            StartSequence(Speed_Changer(1, 1f, _defaultSpeed, newSpeed));
+            RunSequence(Speed_Changer(1, 1f, _defaultSpeed, newSpeed));
         }
         else
         {
             RaiseSpeedDown();
-            StartSequence(Speed_Changer(-1, 1f, newSpeed, _defaultSpeed));
+            RunSequence(Speed_Changer(-1, 1f, newSpeed, _defaultSpeed));
         }
     }
 

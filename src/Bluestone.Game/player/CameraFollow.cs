@@ -242,7 +242,7 @@ public sealed class CameraFollow : Component
     }
 
     /// <summary>The finish: close in to 12, and after 3 s start the hover.</summary>
-    public void EndOfTheLevel() => StartSequence(FinishSequence());
+    public void EndOfTheLevel() => RunSequence(FinishSequence());
 
     private IEnumerator FinishSequence()
     {

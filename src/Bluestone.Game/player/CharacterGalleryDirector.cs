@@ -7,7 +7,7 @@ namespace Bluestone.Game;
 /// <summary>Runs the deaths of <see cref="CharacterGallery"/>.</summary>
 public sealed class CharacterGalleryDirector : Component
 {
-    protected override void OnStart() => StartSequence(Run());
+    protected override void OnStart() => RunSequence(Run());
 
     private IEnumerator Run()
     {

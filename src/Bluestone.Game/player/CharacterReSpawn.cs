@@ -59,9 +59,9 @@ public sealed class CharacterReSpawn : Component
         _spawnPoint = _startSpawnPoint;
     }
 
-    public void CharacterIsDeath() => StartSequence(Respawn());
+    public void CharacterIsDeath() => RunSequence(Respawn());
 
-    public void CharacterFallAndDeath() => StartSequence(Respawn());
+    public void CharacterFallAndDeath() => RunSequence(Respawn());
 
     private IEnumerator Respawn()
     {

@@ -227,11 +227,11 @@ public sealed partial class RunnerController
                 break;
             case GameTags.PullUp:
                 if (!isDeath && rotationDirection == 1)
-                    StartSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
+                    RunSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
                 break;
             case GameTags.PullUpReverse:
                 if (!isDeath && rotationDirection == -1)
-                    StartSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
+                    RunSequence(PullUpAction(volume.Transform.Position.X, volume.Transform.Position.Y));
                 break;
             case GameTags.SoulShard:
             {

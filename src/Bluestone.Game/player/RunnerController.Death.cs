@@ -48,7 +48,7 @@ public sealed partial class RunnerController
     }
 
     /// <summary>Respawn: back to the default mode, running in <paramref name="rotationDirection"/>.</summary>
-    public void ResetCharacter(int rotationDirection) => StartSequence(Respawn(rotationDirection));
+    public void ResetCharacter(int rotationDirection) => RunSequence(Respawn(rotationDirection));
 
     private IEnumerator Respawn(int dir)
     {
@@ -73,7 +73,7 @@ public sealed partial class RunnerController
     }
 
     /// <summary>The finish: a slower halt, then the dance.</summary>
-    public void EndOfTheLevel() => StartSequence(FinishSequence());
+    public void EndOfTheLevel() => RunSequence(FinishSequence());
 
     private IEnumerator FinishSequence()
     {

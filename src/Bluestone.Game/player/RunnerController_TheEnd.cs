@@ -193,7 +193,7 @@ public sealed class RunnerController_TheEnd : Component, IScriptedRunner
         if (tag == GameTags.Untagged)
             return;
         if (tag is GameTags.PullUp or GameTags.PullUpReverse)
-            StartSequence(PullUpAction(other.Transform.Position.X, other.Transform.Position.Y));
+            RunSequence(PullUpAction(other.Transform.Position.X, other.Transform.Position.Y));
     }
 
     private IEnumerator PullUpAction(float x, float y)

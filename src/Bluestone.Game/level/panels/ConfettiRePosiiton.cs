@@ -44,7 +44,7 @@ public sealed class ConfettiRePosiiton : Component
         }
     }
 
-    public void EndOfTheLevel() => StartSequence(Celebrate());
+    public void EndOfTheLevel() => RunSequence(Celebrate());
 
     private IEnumerator Celebrate()
     {

@@ -22,7 +22,7 @@ public sealed class GamOverPanel : Component
 
     public GamOverPanel() => SubscribeWhileActive<Action>(h => GameManager.OnGameOver += h, h => GameManager.OnGameOver -= h, GameIsOver);
 
-    public void GameIsOver() => StartSequence(Show());
+    public void GameIsOver() => RunSequence(Show());
 
     private IEnumerator Show()
     {

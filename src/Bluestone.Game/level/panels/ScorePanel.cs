@@ -24,8 +24,10 @@ public sealed class ScorePanel : Component
     private CanvasGroupFadeTween? _fade;
     private AlphaGroup? _group;
 
-    // The numbers the count-up shows, formatted once when it starts, so the counting frames allocate nothing.
-    private readonly string[] _steps = new string[CountSteps + 1];
+    // The numbers the count-up shows, worked out when it starts. Their strings come from the text's cache, so a
+    // count through the same numbers again (the next play of the level) formats nothing.
+    private readonly long[] _steps = new long[CountSteps + 1];
+    private bool _stepsSet;
 
     public bool Counting => _canCountDown;
 
@@ -60,12 +62,13 @@ public sealed class ScorePanel : Component
     public void ShowPanel(int score, float duration)
     {
         for (int k = 0; k <= CountSteps; k++)
-            _steps[k] = ((long)Math.Max(score, 0) * k / CountSteps).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _steps[k] = (long)Math.Max(score, 0) * k / CountSteps;
+        _stepsSet = true;
         _audioManager?.PlaySound(CountSound, true);
         _canCountDown = true;
         _rect!.anchoredPosition = _startPosition;
         _fade?.FadeCanvasGroup(0.5f, 1f, 0f);
-        StartSequence(CountUp(score, duration));
+        RunSequence(CountUp(score, duration));
     }
 
     private IEnumerator CountUp(int score, float duration)
@@ -77,8 +80,7 @@ public sealed class ScorePanel : Component
             _audioManager?.IncreasePitchRate(CountSound, Time.DeltaTime * 0.2f);
             // The share of the score counted so far, in steps of a 120th.
             int k = Math.Clamp((int)MathF.Floor(t / duration * CountSteps), 0, CountSteps);
-            if (_scoreText is not null)
-                _scoreText.text = _steps[k];
+            _scoreText?.SetText("{0}", _steps[k]);
             yield return null;
         }
         _audioManager?.StopSound(CountSound);
@@ -87,8 +89,8 @@ public sealed class ScorePanel : Component
 
     private void ShowExactScore()
     {
-        if (_scoreText is not null && _steps[CountSteps] is { } exact)
-            _scoreText.text = exact;
+        if (_stepsSet)
+            _scoreText?.SetText("{0}", _steps[CountSteps]);
     }
 
     public void FinishCountdown()
