@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Runs the game from a ReadyToRun build (precompiled code: faster start-up and first frames than `dotnet run`).
+# Runs the game from a self-contained ReadyToRun build (the game and the .NET libraries precompiled together: faster
+# start-up and first frames than `dotnet run`).
 # Publishes into out/app when the sources changed, then starts it with the given options, e.g.
 #   ./run.sh --scene Sandbox --frame-stats
 set -euo pipefail

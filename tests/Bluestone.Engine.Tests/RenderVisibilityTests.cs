@@ -221,6 +221,17 @@ public sealed class RenderVisibilityTests
             Assert.Equal(0, world.Visibility.CellsTested);
         }
         Assert.False(far.IsVisible || mate.IsVisible);
+
+        // One sliding steadily out of view leaves its cell's box once; the box then has room for it to go on.
+        int looks = 0;
+        for (int frame = 0; frame < 25; frame++)
+        {
+            far.Transform.Position = new Vector3(400f + frame * 0.1f, 0, 0);
+            world.Step(1 / 60f);
+            looks += world.Visibility.BlocksTested;
+        }
+        Assert.Equal(1, looks);
+        Assert.False(far.IsVisible || mate.IsVisible);
     }
 
     [Fact]

@@ -17,10 +17,30 @@ public sealed class SceneObject : EngineObject
         Transform = new Transform(this);
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            _name = value;
+            World?.Lookups.Invalidate();
+        }
+    }
+
+    private string _name = "";
 
     /// <summary>A single tag string; "Untagged" by default.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            _tag = value;
+            World?.Lookups.Invalidate();
+        }
+    }
+
+    private string _tag = "Untagged";
 
     /// <summary>Layer number 0–31 (physics masks select layers).</summary>
     public int Layer
@@ -73,6 +93,7 @@ public sealed class SceneObject : EngineObject
             return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        World?.Lookups.Invalidate();
         OnHierarchyActivityMaybeChanged(was);
     }
 
@@ -273,6 +294,7 @@ public sealed class SceneObject : EngineObject
     internal void SetWorldRecursive(World? world)
     {
         World = world;
+        world?.Lookups.Invalidate();
         foreach (var c in Transform.Children)
             c.SceneObject.SetWorldRecursive(world);
     }

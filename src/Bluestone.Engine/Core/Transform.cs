@@ -335,6 +335,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        SceneObject.World?.Lookups.Invalidate();
         child.MarkDirty();
     }
 
@@ -348,6 +349,7 @@ public sealed class Transform
         else
             _children.Remove(child);
         child.Parent = null;
+        SceneObject.World?.Lookups.Invalidate();
         child.MarkDirty();
     }
 

@@ -115,6 +115,7 @@ public sealed class World
         o.SetSceneRecursive(scene);
         if (o.Transform.Parent is null)
             scene._roots.Add(o);
+        Lookups.Invalidate();
     }
 
     internal void AddRoot(SceneObject o)
@@ -122,11 +123,23 @@ public sealed class World
         var scene = o.Scene ?? Scenes.ActiveScene;
         if (!scene._roots.Contains(o))
             scene._roots.Add(o);
+        Lookups.Invalidate();
     }
 
-    internal void RemoveRoot(SceneObject o) => o.Scene?._roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        o.Scene?._roots.Remove(o);
+        Lookups.Invalidate();
+    }
 
-    internal void NotifyHierarchyChanged() => HierarchyVersion++;
+    internal void NotifyHierarchyChanged()
+    {
+        HierarchyVersion++;
+        Lookups.Invalidate();
+    }
+
+    /// <summary>The remembered answers of <see cref="Find"/> and <see cref="FindWithTag"/>.</summary>
+    internal readonly LookupMemo Lookups = new();
 
     /// <summary>Bumps when parents or sibling orders change (draw-order caches watch it).</summary>
     public int HierarchyVersion { get; private set; }
@@ -182,6 +195,7 @@ public sealed class World
         else
         {
             scene._roots.Add(copy);
+            Lookups.Invalidate();
             if (setPose)
             {
                 copy.Transform.LocalPosition = pos;
@@ -268,6 +282,7 @@ public sealed class World
         root.Scene?._roots.Remove(root);
         root.SetSceneRecursive(Persistent);
         Persistent._roots.Add(root);
+        Lookups.Invalidate();
     }
 
     // ---- lookups ------------------------------------------------------------------------------------------
@@ -279,7 +294,8 @@ public sealed class World
     }
 
     /// <summary>First active object with the tag, in scene order (null when none).</summary>
-    public SceneObject? FindWithTag(string tag) => FindTag(Scenes.ActiveScene, tag) ?? FindTag(Persistent, tag);
+    public SceneObject? FindWithTag(string tag)
+        => Lookups.TryTag(tag, out var found) ? found : Lookups.RememberTag(tag, FindTag(Scenes.ActiveScene, tag) ?? FindTag(Persistent, tag));
 
     // Walks the lists themselves (no enumerator objects): game code looks tags up in the middle of play.
     private static SceneObject? FindTag(Scene s, string tag)
@@ -342,10 +358,36 @@ public sealed class World
             }
             return null;
         }
-        foreach (var o in ActiveObjects())
+        if (Lookups.TryName(nameOrPath, out var found))
+            return found;
+        return Lookups.RememberName(nameOrPath, FindNamed(Scenes.ActiveScene, nameOrPath) ?? FindNamed(Persistent, nameOrPath));
+    }
+
+    // Like the tag lookup, a walk over the lists themselves (no enumerator objects).
+    private static SceneObject? FindNamed(Scene s, string name)
+    {
+        var roots = s._roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            if (o.Name == nameOrPath)
-                return o;
+            var f = FindNamed(roots[i], name);
+            if (f is not null)
+                return f;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf || o._destroyed)
+            return null;
+        if (o.Name == name)
+            return o;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var f = FindNamed(t.GetChild(i).SceneObject, name);
+            if (f is not null)
+                return f;
         }
         return null;
     }
@@ -449,6 +491,7 @@ public sealed class World
             scene._roots.RemoveAll(r => r._destroyed);
         }
         scene._roots.Clear();
+        Lookups.Invalidate();
         scene.IsLoaded = false;
         // Pending destructions of objects from the old scene are done now.
         _destroyQueue.RemoveAll(o => o._destroyed);

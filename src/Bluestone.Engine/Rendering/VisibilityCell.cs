@@ -38,11 +38,29 @@ internal sealed class VisibilityCell
     /// <summary>Its box met a drawing camera at the last look.</summary>
     public bool InView { get; set; }
 
+    /// <summary>
+    /// A member moved out of the box: from now on the box is made <see cref="MoverRoom"/> larger on every side, so
+    /// that a platform going to and fro stays inside it for a good while instead of calling for a new box (and a
+    /// new look at its whole block) every frame. A larger box only makes the cell count as seen a little earlier;
+    /// its members are still tested one by one.
+    /// </summary>
+    public bool HasMovers { get; private set; }
+
+    /// <summary>How much larger than its members the box of a cell with movers is, on every side.</summary>
+    public const float MoverRoom = 2f;
+
     public void MarkChanged(bool boundsToo)
     {
         Changed = true;
         BoundsDirty |= boundsToo;
         Block.MarkChanged(boundsToo);
+    }
+
+    /// <summary>A member moved out of the cell's box.</summary>
+    public void MemberLeftBox()
+    {
+        HasMovers = true;
+        MarkChanged(boundsToo: true);
     }
 
     /// <summary>A member became visible (+1) or invisible (−1).</summary>
@@ -93,6 +111,11 @@ internal sealed class VisibilityCell
             int layer = d.SceneObject.Layer;
             bits |= (uint)layer < 32 ? 1 << layer : 0;
         }
+        if (HasMovers)
+        {
+            min -= new Vector3(MoverRoom);
+            max += new Vector3(MoverRoom);
+        }
         Bounds = Aabb.FromMinMax(min, max);
         LayerBits = bits;
     }
@@ -113,6 +136,9 @@ internal sealed class VisibilityBlock
     public bool Changed { get; set; } = true;
 
     public bool BoundsDirty { get; private set; } = true;
+
+    /// <summary>No cell of it held a drawable at the last look (a member coming in marks it changed).</summary>
+    public bool Empty { get; private set; }
 
     /// <summary>
     /// Out of every view when last looked at, by <see cref="OutOfViewBy"/>, with the cameras' slide and turn totals
@@ -140,7 +166,10 @@ internal sealed class VisibilityBlock
     public bool RefreshBounds()
     {
         if (!BoundsDirty)
-            return LayerBits != 0 || HasMembers();
+        {
+            Empty = LayerBits == 0 && !HasMembers();
+            return !Empty;
+        }
         BoundsDirty = false;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -160,6 +189,7 @@ internal sealed class VisibilityBlock
         }
         Bounds = any ? Aabb.FromMinMax(min, max) : default;
         LayerBits = bits;
+        Empty = !any;
         return any;
     }
 

@@ -244,8 +244,8 @@ public sealed class VisibilitySystem
             var block = _blocks[b];
             if (!camerasChanged && !block.Changed)
                 continue;
-            // Nothing in it changed and the cameras have not moved far enough to reach it.
-            if (!block.Changed && block.OutOfViewRound == _slideRound && StillOutOfView(block))
+            // Nothing in it changed, and it holds nothing or the cameras have not moved far enough to reach it.
+            if (!block.Changed && (block.Empty || (block.OutOfViewRound == _slideRound && StillOutOfView(block))))
                 continue;
             block.Changed = false;
             block.OutOfViewRound = -1;
@@ -519,7 +519,7 @@ public sealed class VisibilitySystem
                     cell.MarkChanged(boundsToo: false);
                 return;
             }
-            cell.MarkChanged(boundsToo: true);
+            cell.MemberLeftBox();
             return;
         }
         cell?.Remove(d);

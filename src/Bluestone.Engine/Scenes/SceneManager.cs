@@ -20,7 +20,17 @@ public sealed class SceneManager
     }
 
     /// <summary>The scene that owns new objects.</summary>
-    public Scene ActiveScene { get; private set; }
+    public Scene ActiveScene
+    {
+        get => _active;
+        private set
+        {
+            _active = value;
+            _world.Lookups.Invalidate();
+        }
+    }
+
+    private Scene _active = null!;
 
     /// <summary>Raised after a scene was loaded and its objects were created and activated.</summary>
     public event Action<Scene>? SceneLoaded;
