@@ -78,25 +78,23 @@ public sealed class DesktopHost
         }
         if (_options.ScreenshotPath is not null && _options.Frames <= 0)
             Log.Warning("--screenshot saves the last frame of a --frames run; without --frames no screenshot is taken.");
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         bool vsync = VSync && !_options.Uncapped;
-        if (vsync)
-            flags |= ConfigFlags.VSyncHint;
-        if (_options.Hidden)
-            flags |= ConfigFlags.HiddenWindow;
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(flags);
-        StartupMarks.Mark("opening the window");
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
-        StartupMarks.Mark("window open");
+        bool? early = _openedEarlyWithVSync;
+        _openedEarlyWithVSync = null;
+        if (early is null)
+            OpenWindow(_options, vsync);
+        else if (early != vsync)
+        {
+            if (vsync)
+                Rl.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
             return 2;
         }
-        // Escape is the game's back key, not a way to close the window.
-        Rl.SetExitKey(KeyboardKey.Null);
-        GemIcon.SetWindowIcon();
         int cap = Cap();
         Rl.SetTargetFPS(cap);
         Fullscreen |= _options.Fullscreen;
@@ -138,6 +136,58 @@ public sealed class DesktopHost
             Rl.CloseWindow();
         }
         return failed ? 1 : 0;
+    }
+
+    /// <summary>Whether the window was opened by <see cref="OpenWindowEarly"/> (with or without vsync) and not yet taken over by a run.</summary>
+    private static bool? _openedEarlyWithVSync;
+
+    /// <summary>
+    /// Opens the window before there is a world to show, so that the first scene can load on another thread in the
+    /// meantime (opening a window takes a good part of start-up, and loading needs none); it is cleared to black.
+    /// The next <see cref="Run()"/> on this thread takes it over with its own settings (vsync, fullscreen, cap).
+    /// Returns whether it is open.
+    /// </summary>
+    public static bool OpenWindowEarly(DesktopOptions options)
+    {
+        if (_openedEarlyWithVSync is not null || !DisplayAvailable())
+            return _openedEarlyWithVSync is not null;
+        bool vsync = !options.Uncapped;
+        OpenWindow(options, vsync);
+        if (!Rl.IsWindowReady())
+            return false;
+        _openedEarlyWithVSync = vsync;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        Rl.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Closes a window that <see cref="OpenWindowEarly"/> opened and no run took over (start-up failed).</summary>
+    public static void CloseEarlyWindow()
+    {
+        if (_openedEarlyWithVSync is null)
+            return;
+        _openedEarlyWithVSync = null;
+        Rl.CloseWindow();
+    }
+
+    private static void OpenWindow(DesktopOptions options, bool vsync)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (vsync)
+            flags |= ConfigFlags.VSyncHint;
+        if (options.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(flags);
+        StartupMarks.Mark("opening the window");
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        StartupMarks.Mark("window open");
+        if (!Rl.IsWindowReady())
+            return;
+        // Escape is the game's back key, not a way to close the window.
+        Rl.SetExitKey(KeyboardKey.Null);
+        GemIcon.SetWindowIcon();
     }
 
     /// <summary>The frame-rate cap in force: none with --uncapped, else the player's, else the world's.</summary>

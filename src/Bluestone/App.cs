@@ -116,6 +116,27 @@ public static class App
 
         int RunWorld()
         {
+            if (options.Headless || !displayAvailable)
+                return LoadWorld() ?? RunHost();
+            // The window opens on this thread, which keeps its GL context, while the first scene loads on another:
+            // loading needs no window, and opening one takes a good part of start-up.
+            X11KeyLabels.AllowThreads();
+            try
+            {
+                var loading = StartLoading(LoadWorld);
+                WindowHost.OpenEarly(options);
+                return loading.GetAwaiter().GetResult() ?? RunHost();
+            }
+            finally
+            {
+                // Start-up failed before the window was taken over.
+                WindowHost.CloseEarly();
+            }
+        }
+
+        // Everything up to the first frame but the window; null when it went well, else the exit code.
+        int? LoadWorld()
+        {
             Log.Info($"Bluestone {Version}; data folder {dataDir}");
             Bluestone.Game.Sdk.SdkContent.DataDirectory = dataDir;
             if (!options.Headless && !displayAvailable)
@@ -166,7 +187,13 @@ public static class App
             {
                 return Fail($"input file {options.InputFile} could not be read: {OneLine(e.Message)}");
             }
+            return null;
+        }
 
+        int RunHost()
+        {
+            if (world is null)
+                throw new InvalidOperationException("no world to run");
             var host = CreateHost(options);
             if (options.ScreenshotFile is not null && host is HeadlessHost)
                 return Fail($"no display, so the screenshot {options.ScreenshotFile} cannot be taken");
@@ -264,6 +291,32 @@ public static class App
             if (n > 0)
                 _ = audio.PrepareInBackground(new[] { WorldMusic.ThemePath(n), WorldMusic.AmbiancePath(n) });
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="load"/> on a thread of its own (with the main thread's stack size, as deeply nested
+    /// content parses the same there); an exception it throws is rethrown by the task's awaiter as it was.
+    /// </summary>
+    private static Task<int?> StartLoading(Func<int?> load)
+    {
+        var done = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(load());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }, 8 << 20)
+        {
+            Name = "Loading",
+            IsBackground = true,
+        };
+        thread.Start();
+        return done.Task;
     }
 
     /// <summary>The frame loop for these options: headless, or the desktop window (the display was checked before).</summary>

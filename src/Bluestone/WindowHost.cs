@@ -10,6 +10,21 @@ public sealed class WindowHost : IAppHost
     /// <summary>Extra wiring applied to the desktop host before it opens the window (input, audio, UI overlays).</summary>
     public static event Action<DesktopHost, AppOptions>? Configuring;
 
+    /// <summary>
+    /// Opens the window at the size the options ask for while the world is still loading; <see cref="Run"/> then
+    /// takes it over with the player's settings (fullscreen, vsync).
+    /// </summary>
+    public static void OpenEarly(AppOptions options)
+        => DesktopHost.OpenWindowEarly(new DesktopOptions
+        {
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+            Uncapped = options.Uncapped,
+        });
+
+    /// <summary>Closes the window <see cref="OpenEarly"/> opened when no run took it over.</summary>
+    public static void CloseEarly() => DesktopHost.CloseEarlyWindow();
+
     public int Run(World world, AppOptions options, CancellationToken cancel)
     {
         var settings = GameSettings.Current;

@@ -393,6 +393,29 @@ public sealed class AppTests : WorldTests
         }
     }
 
+    // The window opens while the scene loads on another thread: a load that fails, or throws, still ends the run
+    // with its reason as the last line, and closes the window, so the next windowed run opens its own and runs.
+    [GlFact]
+    public void AWindowedStartThatFailsWhileLoadingClosesItsWindow()
+    {
+        var unknown = Run("--scene", "Nowhere", "--frames", "1", "--mute", "--data-dir", DataDir);
+        Assert.Equal(1, unknown.Code);
+        Assert.Equal("Bluestone: unknown scene 'Nowhere'", unknown.Err.TrimEnd().Split('\n')[^1]);
+        Assert.False(Raylib_cs.Raylib.IsWindowReady());
+
+        var error = new StringWriter();
+        int code = Bluestone.App.Run(new[] { "--scene", "Faulty", "--frames", "1", "--mute", "--data-dir", DataDir }, new StringWriter(), error,
+            w => w.Scenes.Register("Faulty", (_, _) => throw new InvalidOperationException("builder bug")));
+        Assert.Equal(1, code);
+        Assert.Equal("Bluestone: internal error: InvalidOperationException: builder bug", error.ToString().TrimEnd().Split('\n')[^1]);
+        Assert.False(Raylib_cs.Raylib.IsWindowReady());
+
+        var shot = Path.Combine(_dir, "demo.png");
+        var ok = Run("--scene", "Demo", "--frames", "3", "--mute", "--screenshot", shot, "--data-dir", DataDir);
+        Assert.Equal(0, ok.Code);
+        Assert.True(File.Exists(shot));
+    }
+
     [Fact]
     public void AContentFolderWithoutItsPartsIsNamedInTheError()
     {

@@ -19,6 +19,9 @@ public static unsafe class X11KeyLabels
     private static extern nint XOpenDisplay(nint name);
 
     [DllImport(LibX11)]
+    private static extern int XInitThreads();
+
+    [DllImport(LibX11)]
     private static extern int XkbGetState(nint display, uint device, byte* state);
 
     [DllImport(LibX11)]
@@ -52,6 +55,28 @@ public static unsafe class X11KeyLabels
             return null;
         return char.ConvertFromUtf32((int)code).ToUpperInvariant();
     }
+
+    /// <summary>
+    /// Makes X calls safe from several threads (the window's and a loading thread asking for labels). It must come
+    /// before any other X call of the process, so it is called before the window opens and before work starts on
+    /// other threads; later calls do nothing.
+    /// </summary>
+    public static void AllowThreads()
+    {
+        if (_threadsAllowed || !OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return;
+        _threadsAllowed = true;
+        try
+        {
+            XInitThreads();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without X there is nothing to share.
+        }
+    }
+
+    private static bool _threadsAllowed;
 
     /// <summary>The label of <paramref name="key"/> on the current layout, or null.</summary>
     public static string? Label(Key key)

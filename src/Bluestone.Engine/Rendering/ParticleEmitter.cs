@@ -128,6 +128,20 @@ public sealed class ParticleEmitter : Drawable
             Spawn();
     }
 
+    /// <summary>
+    /// Seeds this emitter again with one draw from <see cref="World.Random"/>, as a newly made emitter is seeded: a
+    /// ready-made copy of an effect put to use plays what a new copy made at that moment would have played, and
+    /// takes the same draw from the world's source.
+    /// </summary>
+    public void Reseed()
+    {
+        int seed = (int)(WorldOrThrow.Random.Value() * int.MaxValue);
+        if (_random is null)
+            _random = new GameRandom(seed);
+        else
+            _random.Reset(seed);
+    }
+
     protected internal override void OnCreate()
     {
         // One draw from the world's source seeds this emitter; what it does later never disturbs game rules.

@@ -59,6 +59,15 @@ public class BreakableObjects_Portal : Component
     /// <summary>Where the moved objects come to rest.</summary>
     public IReadOnlyList<Vector3> FinalPositions => _objectFinalPos;
 
+    private EffectCopies? _shatters;
+
+    // Made before the first frame, once the level's look has dressed the template.
+    protected override void OnStart()
+    {
+        if (particleFX is not null)
+            _shatters ??= new EffectCopies(World, particleFX, 1);
+    }
+
     protected override void OnCreate()
     {
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
@@ -90,7 +99,9 @@ public class BreakableObjects_Portal : Component
         if (_gameManager is not null)
             _gameManager.activatedTriggers += 1;
         _audioManager?.PlaySound(SoundIds.PortalBreak, false);
-        if (particleFX is not null)
+        if (_shatters is not null)
+            _shatters.Play(Transform.Position, Quaternion.Identity);
+        else if (particleFX is not null)
             Instantiate(particleFX, Transform.Position, Quaternion.Identity);
         ObjectDrawing.SetShown(SceneObject, false);
         RunSequence(Raise());

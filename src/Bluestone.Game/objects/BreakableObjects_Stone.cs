@@ -19,6 +19,7 @@ public class BreakableObjects_Stone : Component
     private AudioManager? _audioManager;
     private CharacterController? _characterController;
     private bool _broken;
+    private EffectCopies? _shatters;
 
     /// <summary>The character smashed the block from above (a super lean-down).</summary>
     public static event Action? OnSuperLeanDown;
@@ -45,7 +46,13 @@ public class BreakableObjects_Stone : Component
         _audioManager = World.Find(AudioManagerBase.LevelObjectName)?.GetComponent<AudioManager>();
     }
 
-    protected override void OnStart() => _characterController = World.FindWithTag(GameTags.Player)?.GetComponent<CharacterController>();
+    protected override void OnStart()
+    {
+        _characterController = World.FindWithTag(GameTags.Player)?.GetComponent<CharacterController>();
+        // Made here, not when created: the level's look dresses the template after that.
+        if (particleFX is not null)
+            _shatters ??= new EffectCopies(World, particleFX, 1);
+    }
 
     public void SuperHit(SceneObject go)
     {
@@ -62,7 +69,9 @@ public class BreakableObjects_Stone : Component
         if (gameManager is not null)
             gameManager.brokenObjects += 1;
         _audioManager?.PlaySound(SoundIds.StoneBreak, false);
-        if (particleFX is not null)
+        if (_shatters is not null)
+            _shatters.Play(Transform.Position, System.Numerics.Quaternion.Identity);
+        else if (particleFX is not null)
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
         SetCharacterPasses(true);
         ObjectDrawing.SetShown(SceneObject, false);

@@ -4,8 +4,8 @@ using Bluestone.Engine;
 namespace Bluestone.Game;
 
 /// <summary>
-/// A medallion ("soulStoneMedallion"). When the character enters an untaken medallion, a fresh copy of its effect is
-/// made at its place and its visible part hides; the character then counts it and sets <see cref="hasTouched"/>.
+/// A medallion ("soulStoneMedallion"). When the character enters an untaken medallion, its effect plays at its place
+/// (a copy made ready before the first frame) and its visible part hides; the character then counts it and sets <see cref="hasTouched"/>.
 /// One frame after every respawn it shows again and can be taken again.
 /// </summary>
 public sealed class DestroyMedallion : Component
@@ -18,9 +18,16 @@ public sealed class DestroyMedallion : Component
 
     [NonSetting] public bool hasTouched;
 
+    private EffectCopies? _bursts;
+
     public DestroyMedallion() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
 
-    protected override void OnStart() => hasTouched = false;
+    protected override void OnStart()
+    {
+        hasTouched = false;
+        if (particleFX is not null)
+            _bursts ??= new EffectCopies(World, particleFX, 1);
+    }
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -30,10 +37,12 @@ public sealed class DestroyMedallion : Component
         ObjectDrawing.SetShown(medallion, false);
     }
 
-    /// <summary>Makes a copy of the effect at the medallion.</summary>
+    /// <summary>Plays the effect at the medallion.</summary>
     public void InstantiateParticleFX()
     {
-        if (particleFX is not null)
+        if (_bursts is not null)
+            _bursts.Play(Transform.Position, System.Numerics.Quaternion.Identity);
+        else if (particleFX is not null)
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
     }
 

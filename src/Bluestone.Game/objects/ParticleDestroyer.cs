@@ -2,7 +2,10 @@ using Bluestone.Engine;
 
 namespace Bluestone.Game;
 
-/// <summary>On a one-shot effect copy: removes its object once its particle effect has no live particles left.</summary>
+/// <summary>
+/// On a one-shot effect copy: ends its object once its particle effect has no live particles left (a ready-made
+/// copy goes back to waiting, any other is removed).
+/// </summary>
 public sealed class ParticleDestroyer : Component
 {
     /// <summary>The particle effect of this object (found before the first frame).</summary>
@@ -13,6 +16,6 @@ public sealed class ParticleDestroyer : Component
     protected override void OnAfterUpdate()
     {
         if (particle is not null && !particle.IsAlive())
-            Destroy(SceneObject);
+            EffectCopies.End(SceneObject);
     }
 }

@@ -17,8 +17,19 @@ public sealed class CharacterDeath : Component
     public SceneObject? particleEffect;
 
     private RunnerController? _runner;
+    private EffectCopies? _ghosts;
+    private EffectCopies? _bursts;
+    private readonly List<ParticleEmitter> _burstEmitters = new(4);
 
     protected override void OnCreate() => _runner = GetComponent<RunnerController>();
+
+    protected override void OnStart()
+    {
+        if (ghostEffect is not null)
+            _ghosts ??= new EffectCopies(World, ghostEffect, 1);
+        if (particleEffect is not null)
+            _bursts ??= new EffectCopies(World, particleEffect, 1);
+    }
 
     public CharacterDeath() => SubscribeWhileActive<Action>(h => DeathStatic.OnCharacterIsDeath += h, h => DeathStatic.OnCharacterIsDeath -= h, CharacterIsDeath);
 
@@ -29,14 +40,17 @@ public sealed class CharacterDeath : Component
         var cause = _runner?.deathType ?? DeathType.Standart;
         if (ghostEffect is not null)
         {
-            var ghost = Instantiate(ghostEffect, p - new Vector3(0f, 1f, 0f), q);
+            var at = p - new Vector3(0f, 1f, 0f);
+            var ghost = _ghosts?.Play(at, q) ?? Instantiate(ghostEffect, at, q);
             if (ghost.GetComponent<GhostRise>() is { } rise)
                 rise.tint = DeathColors.Ghost(cause);
         }
         if (particleEffect is not null)
         {
-            var burst = Instantiate(particleEffect, p, q);
-            foreach (var e in burst.GetComponentsInChildren<ParticleEmitter>())
+            var burst = _bursts?.Play(p, q) ?? Instantiate(particleEffect, p, q);
+            _burstEmitters.Clear();
+            burst.GetComponentsInChildren(_burstEmitters);
+            foreach (var e in _burstEmitters)
                 e.startColor = DeathColors.Burst(cause);
         }
     }

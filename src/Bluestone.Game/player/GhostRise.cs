@@ -5,9 +5,9 @@ namespace Bluestone.Game;
 
 /// <summary>
 /// The ghost that leaves the body at a death: it rises and sways for <see cref="lifetime"/> seconds, fading out in
-/// the colour of the cause (<see cref="tint"/>), then removes its object.
+/// the colour of the cause (<see cref="tint"/>), then ends its object (a ready-made copy waits to rise again).
 /// </summary>
-public sealed class GhostRise : Component
+public sealed class GhostRise : Component, IRestartingEffect
 {
     /// <summary>Seconds from appearing to gone.</summary>
     public float lifetime = 1.6f;
@@ -19,34 +19,65 @@ public sealed class GhostRise : Component
     public Color tint = new(0.92f, 0.96f, 1f, 0.75f);
 
     private readonly List<MeshRenderer> _renderers = new();
+    private Material?[] _templateMaterials = Array.Empty<Material?>();
+    private Vector3 _templateScale;
     private Material? _material;
     private float _age;
     private Vector3 _start;
+    private bool _startPending;
 
-    protected override void OnStart()
+    // The figure's parts and how the template drew them, and one own material for the whole figure (the eyes keep
+    // theirs), taken when the copy is made.
+    protected override void OnCreate()
     {
+        SceneObject.GetComponentsInChildren(_renderers);
+        _templateMaterials = new Material?[_renderers.Count];
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            _templateMaterials[i] = r.material;
+            if (r.material is not null && !r.SceneObject.Name.StartsWith("Eye", StringComparison.Ordinal))
+                _material ??= new Material("Ghost") { Transparent = true, Lit = false };
+        }
+        _templateScale = Transform.LocalScale;
+    }
+
+    protected override void OnStart() => Begin();
+
+    // Until its next frame's step a copy played again looks as a new copy does before its first frame.
+    public void Restart()
+    {
+        for (int i = 0; i < _renderers.Count; i++)
+            _renderers[i].material = _templateMaterials[i];
+        Transform.LocalScale = _templateScale;
+        _startPending = true;
+    }
+
+    private void Begin()
+    {
+        _startPending = false;
+        _age = 0f;
         _start = Transform.Position;
         // Face the camera, which looks along +z.
         Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
-        _renderers.AddRange(SceneObject.GetComponentsInChildren<MeshRenderer>());
-        // One own material for the whole figure: the eyes keep theirs.
-        foreach (var r in _renderers)
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            if (r.material is null || r.SceneObject.Name.StartsWith("Eye", StringComparison.Ordinal))
-                continue;
-            _material ??= new Material("Ghost") { Transparent = true, Lit = false };
-            r.material = _material;
+            var r = _renderers[i];
+            if (r.material is not null && !r.SceneObject.Name.StartsWith("Eye", StringComparison.Ordinal))
+                r.material = _material;
         }
         Apply(0f);
     }
 
     protected override void OnUpdate()
     {
+        if (_startPending)
+            Begin();
         _age += Time.DeltaTime;
         float k = _age / lifetime;
         if (k >= 1f)
         {
-            Destroy(SceneObject);
+            EffectCopies.End(SceneObject);
             return;
         }
         Apply(k);
