@@ -66,9 +66,9 @@ public abstract class Collider : Component
             _physics.PrepareQuery();
             if (_shapes is null || _shapes.Length == 0)
                 return (Vector3.Zero, Vector3.Zero);
-            var b = _shapes[0].WorldBoundingBox;
+            var b = _shapes[0].ExactBounds();
             for (int i = 1; i < _shapes.Length; i++)
-                JBoundingBox.CreateMerged(b, _shapes[i].WorldBoundingBox, out b);
+                JBoundingBox.CreateMerged(b, _shapes[i].ExactBounds(), out b);
             return (b.Min, b.Max);
         }
     }

@@ -66,6 +66,8 @@ public sealed partial class PhysicsWorld
     {
         if (rb._body is not null)
             return;
+        if (_bodies.Count == 0)
+            TightenSlidingShapes();
         _queue.Batch(true);
         var t = rb.Transform;
         var body = _jworld.CreateRigidBody();

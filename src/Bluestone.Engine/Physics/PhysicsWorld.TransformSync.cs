@@ -66,11 +66,63 @@ public sealed partial class PhysicsWorld
         }
         else if (c._staticBody is { } body)
         {
+            // With a rigid body in the simulation its contacts would see the larger boxes: the library's way then.
+            if (_bodies.Count == 0 && body.Contacts.Count == 0 && c is not CharacterController)
+            {
+                Slide(body, shapes, pos, rot);
+                return;
+            }
             // Each setter moves the body in the broadphase: a platform that only slides keeps its orientation.
             if ((Vector3)body.Position != pos)
                 body.Position = pos;
             if ((Quaternion)body.Orientation != rot)
                 body.Orientation = rot;
+        }
+    }
+
+    /// <summary>How much room the trees give a sliding body's shapes on every side.</summary>
+    internal const float SlideRoom = 1f;
+
+    /// <summary>
+    /// Moves a static body (a moving platform) while no rigid body is simulated. Setting the body's pose through
+    /// the library takes its shapes out of the tree and puts them back every time; here the shapes get a box with
+    /// <see cref="SlideRoom"/> to spare when they go into the tree, and go back in only when the exact box leaves
+    /// it. Queries test the exact shapes at the body's pose, so they find the same hits. The character's capsule
+    /// keeps the library's way: the character resolves its overlaps in the order the tree lists them, and the
+    /// capsule being put back every frame is part of how that tree is built.
+    /// </summary>
+    private void Slide(Jitter2.Dynamics.RigidBody body, ColliderShape[] shapes, Vector3 pos, Quaternion rot)
+    {
+        ref var data = ref body.Data;
+        if ((Vector3)data.Position == pos && (Quaternion)data.Orientation == rot)
+            return;
+        data.Position = pos;
+        data.Orientation = rot;
+        var tree = _jworld.DynamicTree;
+        foreach (var s in shapes)
+        {
+            var exact = s.ExactBounds();
+            var kept = s.WorldBoundingBox;
+            if (s.Roomy && Vector3.Min((Vector3)exact.Min, (Vector3)kept.Min) == (Vector3)kept.Min
+                && Vector3.Max((Vector3)exact.Max, (Vector3)kept.Max) == (Vector3)kept.Max)
+                continue;
+            s.Reinsert(tree, SlideRoom);
+        }
+    }
+
+    /// <summary>A rigid body is about to be simulated: every sliding shape goes back into the tree with its exact box.</summary>
+    private void TightenSlidingShapes()
+    {
+        var tree = _jworld.DynamicTree;
+        foreach (var c in _colliders)
+        {
+            if (c._staticBody is null || c._shapes is not { } shapes)
+                continue;
+            foreach (var s in shapes)
+            {
+                if (s.Roomy)
+                    s.Reinsert(tree, 0f);
+            }
         }
     }
 
