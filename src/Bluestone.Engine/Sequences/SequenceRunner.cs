@@ -15,7 +15,7 @@ public sealed class SequenceRunner
     // waits in _retired until the next frame step, so that nothing still stepping it (a routine that stopped
     // itself, a snapshot being walked) meets it reused.
     private readonly Stack<Sequence> _free = new();
-    private readonly List<Sequence> _retired = new();
+    private readonly List<Sequence> _retired = new(16);
 
     internal SequenceRunner(World world)
     {

@@ -18,7 +18,8 @@ public sealed class PersistentStore
 {
     private readonly object _gate = new();
     private readonly object _saveGate = new();
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Room for a whole game's keys from the start: a level's first finish adds its keys without growing the table.
+    private readonly Dictionary<string, object> _values = new(256, StringComparer.Ordinal);
     private bool _writeBlocked;
 
     // Every change counts up; a write records the count its copy was taken at, and an older copy is never written

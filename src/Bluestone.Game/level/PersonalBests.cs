@@ -10,7 +10,7 @@ namespace Bluestone.Game;
 /// </summary>
 public static class PersonalBests
 {
-    public static string BestTimeKey(int level) => "Level_" + level.ToString(CultureInfo.InvariantCulture) + "_BestTime";
+    public static string BestTimeKey(int level) => SavedKeys.LevelBestTime(level);
 
     /// <summary>The best time of <paramref name="level"/> in seconds, or null when it was never finished.</summary>
     public static float? BestTime(PersistentStore store, int level)

@@ -42,15 +42,41 @@ public static class SavedKeys
     public const string ReadAllCreditsInfo = "ReadAllCreditsInfo";
 
     /// <summary>"Level_" + n + "Unlock" (no separator before "Unlock"): level n is open.</summary>
-    public static string LevelUnlock(int level) => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Unlock";
+    public static string LevelUnlock(int level) => Kept(Unlocks, level, 0, "Unlock");
 
     /// <summary>"Level_" + n + "_Star_" + k: star k of level n was earned.</summary>
-    public static string LevelStar(int level, int star)
-        => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_Star_" + star.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LevelStar(int level, int star) => Kept(Stars, level, star, "_Star_");
 
     /// <summary>"Level_" + n + "_FinalScore": the score of the latest finish of level n.</summary>
-    public static string LevelFinalScore(int level) => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_FinalScore";
+    public static string LevelFinalScore(int level) => Kept(FinalScores, level, 0, "_FinalScore");
 
     /// <summary>"Level_" + n + "_BestScore": the highest score any finish of level n made (the new-record mark).</summary>
-    public static string LevelBestScore(int level) => "Level_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_BestScore";
+    public static string LevelBestScore(int level) => Kept(BestScores, level, 0, "_BestScore");
+
+    /// <summary>"Level_" + n + "_BestTime": the best time of level n in seconds.</summary>
+    public static string LevelBestTime(int level) => Kept(BestTimes, level, 0, "_BestTime");
+
+    // Each level's keys are made once (a finish writes them again every play); levels past the tables are made anew.
+    private const int KeptLevels = 64;
+    private const int KeptStars = 4;
+    private static readonly string?[] Unlocks = new string?[KeptLevels];
+    private static readonly string?[] Stars = new string?[KeptLevels * KeptStars];
+    private static readonly string?[] FinalScores = new string?[KeptLevels];
+    private static readonly string?[] BestScores = new string?[KeptLevels];
+    private static readonly string?[] BestTimes = new string?[KeptLevels];
+
+    private static string Kept(string?[] table, int level, int star, string suffix)
+    {
+        int slot = table == Stars ? level * KeptStars + star : level;
+        bool keep = level >= 0 && level < KeptLevels && star >= 0 && star < KeptStars;
+        if (keep && table[slot] is { } kept)
+            return kept;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var key = table == Stars
+            ? "Level_" + level.ToString(inv) + suffix + star.ToString(inv)
+            : "Level_" + level.ToString(inv) + suffix;
+        if (keep)
+            table[slot] = key;
+        return key;
+    }
 }

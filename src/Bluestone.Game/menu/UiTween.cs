@@ -20,6 +20,7 @@ public abstract class UiTween : Component
     public const float EndProgress = 1 - 1e-5f;
 
     private bool _running;
+    private Run? _run;
 
     /// <summary>True from a start call until the end value is set (false after a cut or a deactivation).</summary>
     public bool IsRunning => _running && IsActiveAndEnabled;
@@ -58,26 +59,69 @@ public abstract class UiTween : Component
             return;
         }
         _running = true;
-        RunSequence(Run(duration, delay));
+        // One run at a time (the start above stopped the last one), so one routine object serves every run.
+        RunSequence((_run ??= new Run(this)).From(duration, delay));
     }
 
     protected override void OnDeactivate() => _running = false;
 
-    private IEnumerator Run(float duration, float delay)
+    /// <summary>
+    /// The run as a routine that can start over: an optional delay, then t climbs to 1 with a value applied each
+    /// frame, then the end value and the end event.
+    /// </summary>
+    private sealed class Run : IEnumerator
     {
-        if (delay > 0)
-            yield return DelayInRealTime ? Wait.RealSeconds(delay) : Wait.Seconds(delay);
-        Capture();
-        float rate = RateFor(duration);
-        float t = 0;
-        while (t < EndProgress)
+        private readonly UiTween _tween;
+        private float _delay, _rate, _t;
+        private int _stage;
+
+        public Run(UiTween tween) => _tween = tween;
+
+        public object? Current { get; private set; }
+
+        public Run From(float duration, float delay)
         {
-            t = float.IsPositiveInfinity(rate) ? 1 : t + Time.UnscaledDeltaTime * rate;
-            Apply(t);
-            yield return null;
+            _delay = delay;
+            _rate = RateFor(duration);
+            _t = 0;
+            _stage = 0;
+            Current = null;
+            return this;
         }
-        Finish();
-        _running = false;
-        RaiseEnd();
+
+        public bool MoveNext()
+        {
+            if (_stage == 0)
+            {
+                _stage = 1;
+                if (_delay > 0)
+                {
+                    Current = _tween.DelayInRealTime ? Wait.RealSeconds(_delay) : Wait.Seconds(_delay);
+                    return true;
+                }
+            }
+            if (_stage == 1)
+            {
+                _stage = 2;
+                _tween.Capture();
+            }
+            if (_stage == 2)
+            {
+                if (_t < EndProgress)
+                {
+                    _t = float.IsPositiveInfinity(_rate) ? 1 : _t + _tween.Time.UnscaledDeltaTime * _rate;
+                    _tween.Apply(_t);
+                    Current = null;
+                    return true;
+                }
+                _stage = 3;
+                _tween.Finish();
+                _tween._running = false;
+                _tween.RaiseEnd();
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -46,7 +46,11 @@ public sealed class LevelTimerPanel : Component
         _gameManager = World.FindWithTag(GameTags.GameManager)?.GetComponent<GameManager>();
         _rect = RectTransform.Of(SceneObject);
         _corner = _rect.anchoredPosition;
+        // Looked up with the level, not at the finish.
+        _newBestTimeText = OptionsWidgets.Text(World, "new_best_time");
     }
+
+    private string _newBestTimeText = "";
 
     private void Started()
     {
@@ -114,6 +118,6 @@ public sealed class LevelTimerPanel : Component
         if (timeText is not null)
             timeText.text = PersonalBests.Format(t);
         if (bestText is not null && NewBestTime)
-            bestText.text = OptionsWidgets.Text(World, "new_best_time");
+            bestText.text = _newBestTimeText;
     }
 }
