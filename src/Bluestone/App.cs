@@ -75,6 +75,8 @@ public static class App
             output.WriteLine("Bluestone " + Version);
             return ExitOk;
         }
+        // The world is made, and the assemblies scanned for component types, on workers while this thread goes on.
+        var worldMade = Task.Run(() => new World());
         var levelPreload = StartPreloads(options);
 
         if (options.DataDirectory is null && UserFolders.HomeMissing)
@@ -148,7 +150,8 @@ public static class App
                 return Fail($"the content folder {ContentRoot} is missing or incomplete (no {missing}); reinstall the game or point BLUESTONE_CONTENT at its content folder.");
             StartupMarks.Mark("log and content check");
             store = PersistentStore.Open(System.IO.Path.Combine(dataDir, StoreFileName));
-            world = new World { Store = store };
+            world = worldMade.GetAwaiter().GetResult();
+            world.Store = store;
             StartupMarks.Mark("store read, world made");
             // With --data-dir everything of the run stays in that folder, the settings too.
             SettingsKeeper.Open(System.IO.Path.Combine(options.DataDirectory is null ? UserFolders.Config : dataDir, SettingsFile.FileName));
@@ -178,6 +181,8 @@ public static class App
                 if (options.InputFile is not null)
                     world.Input.Source = ScriptedInputSource.Load(options.InputFile);
                 world.Audio.Muted = options.Mute;
+                if (!options.Headless)
+                    WindowHost.PrepareAhead(world);
             }
             catch (ContentException e)
             {
@@ -254,10 +259,12 @@ public static class App
     /// <summary>
     /// Parses, on worker threads while the store is read and the scenes registered, the files the first scene will
     /// need: the character's clips (every level and the menu's figure use them), the level file a --scene names and
-    /// that level's sounds; paints the interface sprites; and gets the store's reader ready before the store is opened.
+    /// that level's sounds; finds the component types of the game's assemblies; paints the interface sprites; and gets
+    /// the store's reader ready before the store is opened.
     /// </summary>
     private static Task<LevelFile?>? StartPreloads(AppOptions options)
     {
+        _ = ComponentRegistry.Prescan(typeof(World).Assembly, Bluestone.Game.GameAssembly.Assembly, typeof(App).Assembly);
         _ = Task.Run(PersistentStore.PrepareReader);
         _ = UiSprites.PaintInBackground();
         var root = ContentRoot;

@@ -175,8 +175,37 @@ public sealed class RenderVisibilityTests
             r.mesh = Mesh.Box();
             renderers.Add(r);
         }
+        // Slow platforms ahead with parts: out of view the parts slide along without their boxes being worked out,
+        // until the camera comes near. On the first one a part turns now and then and one jumps far along; on the
+        // second one a part gets a longer mesh.
+        var platforms = new[] { world.Spawn("Platform", new Vector3(330, 2, 5)), world.Spawn("Platform", new Vector3(460, 2, 5)) };
+        var parts = new List<MeshRenderer>();
+        foreach (var platform in platforms)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var part = platform.CreateChild("Part");
+                part.Transform.LocalPosition = new Vector3(i - 1, 0.5f, 0);
+                var r = part.AddComponent<MeshRenderer>();
+                r.mesh = Mesh.Box();
+                renderers.Add(r);
+                parts.Add(r);
+            }
+        }
+        var longMesh = new Mesh();
+        longMesh.SetData(Mesh.Box().Vertices.Select(v => v * new Vector3(30, 1, 1)).ToArray(), Mesh.Box().Triangles.ToArray());
+        int slid = 0;
+        bool partsSeen = false;
         for (int frame = 0; frame < 240; frame++)
         {
+            foreach (var platform in platforms)
+                platform.Transform.Position += new Vector3(-0.05f, 0, 0);
+            if (frame % 7 == 0)
+                parts[0].Transform.LocalRotation = Rotations.Euler(0, 0, frame);
+            if (frame % 9 == 0)
+                parts[1].Transform.LocalPosition = new Vector3(frame % 18 == 0 ? -50f : 0f, 0.5f, 0);
+            if (frame == 186)
+                parts[5].mesh = longMesh;
             // Paused, the drawables going to and fro inside their cells' boxes are all that changes.
             int shot = cameraPauses ? frame / 30 * 30 : frame;
             cam.Transform.Position = new Vector3(shot * 2.5f - 50f, 0, -10);
@@ -192,9 +221,13 @@ public sealed class RenderVisibilityTests
             if (frame == 120)
                 renderers[74].SceneObject.Layer = 3;
             world.Step(1 / 60f);
+            slid += world.Visibility.SlidUnseen;
+            partsSeen |= parts.Any(p => p.IsVisible);
             foreach (var r in renderers)
                 Assert.Equal(world.Visibility.IsSeen(r.WorldBounds, r.SceneObject.Layer), r.IsVisible);
         }
+        Assert.True(slid > 100, $"only {slid} parts slid along unseen");
+        Assert.True(partsSeen);
     }
 
     [Fact]
@@ -232,6 +265,44 @@ public sealed class RenderVisibilityTests
         }
         Assert.Equal(1, looks);
         Assert.False(far.IsVisible || mate.IsVisible);
+    }
+
+    [Theory]
+    [InlineData("longer mesh")]
+    [InlineData("part moved")]
+    [InlineData("platform turned")]
+    public void APartSlidingUnseenIsSeenAtOnceWhenItReachesIntoTheView(string change)
+    {
+        var world = NewWorld(out _);
+        var platform = world.Spawn("Platform", new Vector3(400, 0, 0));
+        var parts = new List<MeshRenderer>();
+        for (int i = 0; i < 2; i++)
+        {
+            var part = platform.CreateChild("Part");
+            // The first part stands 400 above the platform.
+            part.Transform.LocalPosition = new Vector3(i, i == 0 ? 400 : 0, 0);
+            var r = part.AddComponent<MeshRenderer>();
+            r.mesh = Mesh.Box();
+            parts.Add(r);
+        }
+        for (int frame = 0; frame < 10; frame++)
+        {
+            platform.Transform.Position += new Vector3(0.05f, 0, 0);
+            world.Step(1 / 60f);
+        }
+        Assert.Equal(2, world.Visibility.SlidUnseen);
+        platform.Transform.Position += new Vector3(0.05f, 0, 0);
+        var reach = new Mesh();
+        reach.SetData(Mesh.Box().Vertices.Select(v => v * new Vector3(800, 800, 1)).ToArray(), Mesh.Box().Triangles.ToArray());
+        switch (change)
+        {
+            case "longer mesh": parts[0].mesh = reach; break;
+            case "part moved": parts[0].Transform.LocalPosition = new Vector3(-400, 0, 0); break;
+            case "platform turned": platform.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f); break;
+        }
+        world.Step(1 / 60f);
+        Assert.True(parts[0].IsVisible, change);
+        Assert.False(parts[1].IsVisible);
     }
 
     [Fact]

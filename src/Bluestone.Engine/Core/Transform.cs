@@ -47,21 +47,24 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; _localVersion++; MarkDirty(); }
     }
 
     /// <summary>Local rotation; an all-zero or NaN quaternion counts as no rotation.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity; MarkDirty(); }
+        set { _localRotation = value.LengthSquared() > 1e-12f ? Quaternion.Normalize(value) : Quaternion.Identity; _localVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localVersion++; MarkDirty(); }
     }
+
+    /// <summary>Bumps whenever this transform's own local pose is set (not when a parent moves).</summary>
+    internal int _localVersion;
 
     /// <summary>Local rotation as Euler degrees in [0, 360).</summary>
     public Vector3 LocalEulerAngles

@@ -12,6 +12,22 @@ public abstract class Drawable : Component
     internal VisibilityCell? _cell;
     internal int _cellIndex = -1;
     internal Aabb _placedBounds;
+
+    /// <summary>What <see cref="_placedBounds"/> hung on when it was worked out.</summary>
+    internal PlacementAnchor _anchor;
+
+    /// <summary>Moved since <see cref="_placedBounds"/> was worked out (its box is known to be inside its cell's box only).</summary>
+    internal bool _placedStale;
+
+    /// <summary>Works out the box afresh and keeps it as the placed box.</summary>
+    internal Aabb PlaceExactly()
+    {
+        var box = WorldBounds;
+        _placedBounds = box;
+        _anchor.Record(this);
+        _placedStale = false;
+        return box;
+    }
     internal int _visibleIndex = -1;
 
     /// <summary>Components asleep until this drawable is seen (<see cref="Component.SleepUntilSeen"/>).</summary>

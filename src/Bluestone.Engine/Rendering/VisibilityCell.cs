@@ -105,7 +105,7 @@ internal sealed class VisibilityCell
         for (int i = 0; i < Members.Count; i++)
         {
             var d = Members[i];
-            var b = d._placedBounds;
+            var b = d._placedStale ? d.PlaceExactly() : d._placedBounds;
             min = Vector3.Min(min, b.Min);
             max = Vector3.Max(max, b.Max);
             int layer = d.SceneObject.Layer;

@@ -83,6 +83,9 @@ public sealed class VisibilitySystem
     /// <summary>Transforms of drawables that moved before the last pass.</summary>
     public int MovedTransforms { get; private set; }
 
+    /// <summary>Drawables that moved out of view in the last pass without their box being worked out (they slid along inside their cell's box).</summary>
+    public int SlidUnseen { get; private set; }
+
     /// <summary>Drawables tested one by one against the view volumes in the last pass.</summary>
     public int DrawablesTested { get; private set; }
 
@@ -229,6 +232,8 @@ public sealed class VisibilitySystem
             }
         }
         MovedTransforms = _moved.Count;
+        SlidUnseen = _slidUnseen;
+        _slidUnseen = 0;
         _moved.Clear();
         // A scene load (or a big build) brings many drawables at once; a few effect copies made in play do not
         // call for making room again.
@@ -382,12 +387,10 @@ public sealed class VisibilitySystem
         {
             var d = members[m];
             // A renderer whose mesh changed in place gets its new box here.
-            var box = d.WorldBounds;
-            if (box != d._placedBounds)
-            {
-                d._placedBounds = box;
+            var before = d._placedBounds;
+            var box = d.PlaceExactly();
+            if (box != before)
                 boxChanged = true;
-            }
             bool seen = Seen(d, box, cameras);
             if (seen != d.IsVisible)
             {
@@ -502,13 +505,22 @@ public sealed class VisibilitySystem
     }
 
     /// <summary>Puts a drawable into the cell of its current bounds.</summary>
+    private int _slidUnseen;
+
     private void Place(Drawable d)
     {
-        var box = d.WorldBounds;
-        d._placedBounds = box;
+        var cell = d._cell;
+        // A part sliding along with its parent out of view: while the box it has slid to is still inside its cell's
+        // box, nothing can be seen of it and its world matrix can wait.
+        if (cell is { InView: false, BoundsDirty: false } && d._anchor.Slid(d, d._placedBounds, out var slid) && Holds(cell.Bounds, slid))
+        {
+            d._placedStale = true;
+            _slidUnseen++;
+            return;
+        }
+        var box = d.PlaceExactly();
         int x = Index(box.Center.X), z = Index(box.Center.Z);
         long key = Key(x, z);
-        var cell = d._cell;
         if (cell is not null && cell.Key == key)
         {
             // Moving within its cell's box (a platform going to and fro): the box stays as it is. A cell no camera

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Bluestone.Engine;
@@ -25,6 +26,34 @@ public sealed class ComponentRegistry
     {
         if (!_assemblies.Add(assembly))
             return;
+        foreach (var t in ComponentTypesOf(assembly))
+            Register(t);
+        ContentValueParsers.RegisterFrom(assembly);
+    }
+
+    // Which types of an assembly are components never changes: each assembly is scanned once per process.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<Type[]>> Scanned = new();
+
+    /// <summary>
+    /// Scans <paramref name="assemblies"/> for component types and value parsers on a worker thread, ahead of the
+    /// registries that will register them (start-up does other work meanwhile); a registry that asks before the
+    /// scan is done waits for it.
+    /// </summary>
+    public static Task Prescan(params Assembly[] assemblies)
+        => Task.Run(() =>
+        {
+            foreach (var a in assemblies)
+            {
+                _ = ComponentTypesOf(a);
+                ContentValueParsers.RegisterFrom(a);
+            }
+        });
+
+    private static Type[] ComponentTypesOf(Assembly assembly)
+        => Scanned.GetOrAdd(assembly, static a => new Lazy<Type[]>(() => Scan(a))).Value;
+
+    private static Type[] Scan(Assembly assembly)
+    {
         Type?[] types;
         try
         {
@@ -34,12 +63,13 @@ public sealed class ComponentRegistry
         {
             types = e.Types;
         }
+        var found = new List<Type>();
         foreach (var t in types)
         {
             if (t is not null && IsConcreteComponent(t))
-                Register(t);
+                found.Add(t);
         }
-        ContentValueParsers.RegisterFrom(assembly);
+        return found.ToArray();
     }
 
     /// <summary>Registers one component type under its short and full names.</summary>

@@ -14,7 +14,8 @@ public static class ContentValueParsers
 {
     private static readonly ConcurrentDictionary<Type, Func<YamlNode, ContentValueContext, object?>> Parsers = new();
     private static readonly ConcurrentDictionary<Type, Func<YamlNode, ContentValueContext, object?>?> Lookup = new();
-    private static readonly HashSet<Assembly> Scanned = new();
+    // One scan per assembly; a caller that comes while another thread scans it waits for that scan.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<bool>> Scanned = new();
 
     public static void Register(Type type, Func<YamlNode, ContentValueContext, object?> parser)
     {
@@ -50,12 +51,10 @@ public static class ContentValueParsers
 
     /// <summary>Registers the methods of <paramref name="assembly"/> marked <see cref="ContentValueParserAttribute"/> (once per assembly).</summary>
     public static void RegisterFrom(Assembly assembly)
+        => _ = Scanned.GetOrAdd(assembly, static a => new Lazy<bool>(() => Scan(a))).Value;
+
+    private static bool Scan(Assembly assembly)
     {
-        lock (Scanned)
-        {
-            if (!Scanned.Add(assembly))
-                return;
-        }
         Type?[] types;
         try
         {
@@ -84,6 +83,7 @@ public static class ContentValueParsers
                 }
             }
         }
+        return true;
     }
 
     private static object? Call(MethodInfo m, YamlNode node, ContentValueContext context)
