@@ -181,6 +181,8 @@ public static class App
                 if (options.InputFile is not null)
                     world.Input.Source = ScriptedInputSource.Load(options.InputFile);
                 world.Audio.Muted = options.Mute;
+                if (!options.Headless)
+                    WindowHost.PrepareAhead(world);
             }
             catch (ContentException e)
             {

@@ -22,6 +22,12 @@ public sealed class WindowHost : IAppHost
             Uncapped = options.Uncapped,
         });
 
+    /// <summary>
+    /// The CPU part of readying the loaded world's first frame (merging its static geometry), done on the loading
+    /// thread while the window opens; the renderer then only uploads it.
+    /// </summary>
+    public static void PrepareAhead(World world) => RaylibRenderer.PlanStaticGeometry(world);
+
     /// <summary>Closes the window <see cref="OpenEarly"/> opened when no run took it over.</summary>
     public static void CloseEarly() => DesktopHost.CloseEarlyWindow();
 

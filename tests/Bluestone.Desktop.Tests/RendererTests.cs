@@ -127,6 +127,41 @@ public sealed class RendererTests : WorldTests
         Assert.Equal(2, renderer.StaticRebuilds);
     }
 
+    // Start-up merges the static geometry on its loading thread while the window opens; the renderer uploads that
+    // merge, unless a static renderer came or went in between.
+    [GlFact]
+    public void StaticGeometryMergedAheadOnAnotherThreadIsUsedUnlessTheStaticsChangedSince()
+    {
+        World Row(int boxes)
+        {
+            var world = NewWorld();
+            Cam(world, 0, CameraClear.Colour, -1, Color.Black);
+            for (int i = 0; i < boxes; i++)
+                Box(world, new Vector3(i * 2, 0, 0), Color.Red, isStatic: true);
+            return world;
+        }
+        (int Hidden, int Chunks, int Rebuilds) Drawn(World world)
+        {
+            (int, int, int) seen = default;
+            Shoot(world, frames: 2, configure: h => h.RendererReady = r =>
+                r.AddOverlay(0, _ => seen = (r.StaticHiddenTriangles, r.StaticChunkCount, r.StaticRebuilds)));
+            return seen;
+        }
+
+        var planned = Row(3);
+        Task.Run(() => RaylibRenderer.PlanStaticGeometry(planned)).Wait();
+        Assert.Equal((8, 1, 1), Drawn(planned));
+
+        var changed = Row(3);
+        Task.Run(() => RaylibRenderer.PlanStaticGeometry(changed)).Wait();
+        var late = Box(changed, new Vector3(6, 0, 0), Color.Red, isStatic: true);
+        // Box() makes it static once it is live; switched on again, it arrives as a static renderer does.
+        late.Enabled = false;
+        late.Enabled = true;
+        // Merged again with the fourth box: three shared walls.
+        Assert.Equal((12, 1, 2), Drawn(changed));
+    }
+
     [GlFact]
     public void LightingFogAndTheSkyShadeTheScene()
     {

@@ -31,7 +31,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly bool _fontLoaded;
     private readonly Texture2D _particleTexture;
     private readonly Texture2D _white;
-    private readonly StaticBatch _static = new();
+    private readonly StaticBatch _static;
     private readonly Dictionary<Mesh, (int Version, RlMesh Gpu)> _meshes = new();
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly List<Camera> _cameras = new();
@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     public RaylibRenderer(World world, string? fontPath = null)
     {
         _world = world;
+        _static = TakePlanned(world) ?? new StaticBatch();
         _u = new SceneUniforms();
         _shader = _u.Shader;
         if (!Rl.IsShaderValid(_shader))
@@ -77,6 +78,33 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     private void OnSceneLoaded(Scene scene) => Prepare();
+
+    private static readonly Lock PlannedGate = new();
+    private static (World World, StaticBatch Batch)? _planned;
+
+    /// <summary>
+    /// Merges <paramref name="world"/>'s static geometry on the calling thread, before any renderer or window exists
+    /// (start-up does it on its loading thread while the window opens); the renderer made next for that world only
+    /// uploads it. Nothing else may use the world meanwhile.
+    /// </summary>
+    public static void PlanStaticGeometry(World world)
+    {
+        var batch = new StaticBatch();
+        batch.PlanAhead(world.Visibility);
+        lock (PlannedGate)
+            _planned = (world, batch);
+    }
+
+    private static StaticBatch? TakePlanned(World world)
+    {
+        lock (PlannedGate)
+        {
+            if (_planned is not { } p || !ReferenceEquals(p.World, world))
+                return null;
+            _planned = null;
+            return p.Batch;
+        }
+    }
 
     /// <summary>
     /// Builds what the next frames would otherwise build on first sight: the merged static geometry, the GPU

@@ -34,10 +34,34 @@ internal sealed class StaticBatch : IDisposable
 
     public void Refresh(VisibilitySystem vis)
     {
+        if (_planned is { } planned)
+        {
+            _planned = null;
+            // Planned ahead on another thread: kept when nothing static changed since.
+            if (vis.StaticVersion == _plannedVersion && !Stale())
+            {
+                _staticVersion = _plannedVersion;
+                Upload(planned);
+                return;
+            }
+        }
         if (vis.StaticVersion == _staticVersion && !Stale())
             return;
         _staticVersion = vis.StaticVersion;
         Rebuild(vis);
+    }
+
+    private List<(ChunkBuilder Builder, int Layer, bool Lit, string? Texture)>? _planned;
+    private int _plannedVersion = -1;
+
+    /// <summary>
+    /// Merges the world's static geometry into vertex lists without touching the GPU (any thread, while nothing else
+    /// uses the world); the next <see cref="Refresh"/> uploads them unless the statics changed in between.
+    /// </summary>
+    public void PlanAhead(VisibilitySystem vis)
+    {
+        _plannedVersion = vis.StaticVersion;
+        _planned = Plan(vis);
     }
 
     private bool Stale()
@@ -55,11 +79,20 @@ internal sealed class StaticBatch : IDisposable
         return false;
     }
 
-    private void Rebuild(VisibilitySystem vis)
+    private void Rebuild(VisibilitySystem vis) => Upload(Plan(vis));
+
+    private void Upload(List<(ChunkBuilder Builder, int Layer, bool Lit, string? Texture)> planned)
+    {
+        foreach (var (builder, layer, lit, texture) in planned)
+            _chunks.Add(builder.Build(layer, lit, texture));
+    }
+
+    private List<(ChunkBuilder Builder, int Layer, bool Lit, string? Texture)> Plan(VisibilitySystem vis)
     {
         Dispose();
         RebuildCount++;
         HiddenTriangles = 0;
+        var planned = new List<(ChunkBuilder, int, bool, string?)>();
         var groups = new Dictionary<(int Layer, bool Lit, string? Texture), List<MeshRenderer>>();
         var seenMaterials = new HashSet<Material>();
         var seenMeshes = new HashSet<Mesh>();
@@ -98,15 +131,16 @@ internal sealed class StaticBatch : IDisposable
                 if (builder.VertexCount > 0 && builder.VertexCount + r.mesh!.VertexCount > ChunkVertices)
                 {
                     HiddenTriangles += builder.Hidden;
-                    _chunks.Add(builder.Build(layer, lit, texture));
+                    planned.Add((builder, layer, lit, texture));
                     builder = new ChunkBuilder(solids.GetValueOrDefault(layer));
                 }
                 builder.Add(r);
             }
             HiddenTriangles += builder.Hidden;
             if (builder.VertexCount > 0)
-                _chunks.Add(builder.Build(layer, lit, texture));
+                planned.Add((builder, layer, lit, texture));
         }
+        return planned;
     }
 
     private static bool IsAxisAligned(Matrix4x4 m)
@@ -118,6 +152,7 @@ internal sealed class StaticBatch : IDisposable
 
     public void Dispose()
     {
+        _planned = null;
         foreach (var c in _chunks)
             MeshUpload.Unload(c.Mesh);
         _chunks.Clear();

@@ -14,6 +14,14 @@ internal static class AnimationEventDispatch
 
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>Finds the receivers of <paramref name="e"/> among <paramref name="target"/>'s components ahead of its first delivery.</summary>
+    public static void Prepare(SceneObject target, AnimationEvent e)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            Cache.GetOrAdd((components[i].GetType(), e.Operation, e.Argument?.GetType()), static k => Build(k.Component, k.Operation, k.Argument));
+    }
+
     /// <summary>Delivers the event; returns whether any component took it.</summary>
     public static bool Send(SceneObject target, AnimationEvent e, World world)
     {

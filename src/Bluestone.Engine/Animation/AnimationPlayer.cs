@@ -35,8 +35,8 @@ public sealed class AnimationPlayer : Component
     private readonly List<AnimationState> _stateList = new();
     private readonly Dictionary<Transform, AnimationTarget> _targets = new();
     private readonly List<AnimationTarget> _targetList = new();
-    private readonly List<(AnimationState State, AnimationEvent Event)> _firing = new();
-    private readonly List<AnimationState> _finished = new();
+    private readonly List<(AnimationState State, AnimationEvent Event)> _firing = new(4);
+    private readonly List<AnimationState> _finished = new(4);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reservedPaths = new(StringComparer.Ordinal);
     private readonly List<AnimationTarget> _spareTargets = new();
@@ -195,6 +195,12 @@ public sealed class AnimationPlayer : Component
     protected internal override void OnActivate()
     {
         World.Animation.Register(this);
+        // The receivers of the clips' events are looked up now, with the level, not at the first footstep.
+        foreach (var s in States)
+        {
+            foreach (var e in s.Clip.Events)
+                AnimationEventDispatch.Prepare(SceneObject, e);
+        }
         if (playAutomatically && !IsPlaying())
             Play();
     }

@@ -408,6 +408,21 @@ public sealed class CharacterController : Collider
         return touching;
     }
 
+    // The physics library makes its penetration solver's buffers (about 35 KB) the first time a thread asks how deep
+    // two shapes overlap: asked once with the level, not at the character's first deep contact half a level later.
+    [ThreadStatic]
+    private static bool _penetrationReady;
+
+    protected internal override void OnCreate()
+    {
+        if (_penetrationReady)
+            return;
+        _penetrationReady = true;
+        var a = new SupportPrimitives.Capsule(0.5f, 0.5f);
+        var b = new SupportPrimitives.Capsule(0.5f, 0.5f);
+        NarrowPhase.Collision(a, b, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.1f, 0.2f, 0f), out _, out _, out _, out _);
+    }
+
     private static bool Depenetrate(ColliderShape s, ref Vector3 pos, float r, float hl, float skin, out Vector3 n, out Vector3 point)
     {
         var support = new SupportPrimitives.Capsule(r, hl);

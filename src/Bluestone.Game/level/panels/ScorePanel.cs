@@ -24,10 +24,16 @@ public sealed class ScorePanel : Component
     private CanvasGroupFadeTween? _fade;
     private AlphaGroup? _group;
 
-    // The numbers the count-up shows, worked out when it starts. Their strings come from the text's cache, so a
-    // count through the same numbers again (the next play of the level) formats nothing.
-    private readonly long[] _steps = new long[CountSteps + 1];
-    private bool _stepsSet;
+    // The numbers the count-up shows as text, made when it starts so that the counting frames allocate nothing, and
+    // kept from the last count: a level finished again with the same score (a replay) makes none.
+    private sealed class CountTexts(int score, string[] steps)
+    {
+        public readonly int Score = score;
+        public readonly string[] Steps = steps;
+    }
+
+    private static CountTexts? _lastCount;
+    private string[]? _steps;
 
     public bool Counting => _canCountDown;
 
@@ -61,9 +67,17 @@ public sealed class ScorePanel : Component
 
     public void ShowPanel(int score, float duration)
     {
-        for (int k = 0; k <= CountSteps; k++)
-            _steps[k] = (long)Math.Max(score, 0) * k / CountSteps;
-        _stepsSet = true;
+        if (_lastCount is { } last && last.Score == score)
+        {
+            _steps = last.Steps;
+        }
+        else
+        {
+            _steps = new string[CountSteps + 1];
+            for (int k = 0; k <= CountSteps; k++)
+                _steps[k] = ((long)Math.Max(score, 0) * k / CountSteps).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _lastCount = new CountTexts(score, _steps);
+        }
         _audioManager?.PlaySound(CountSound, true);
         _canCountDown = true;
         _rect!.anchoredPosition = _startPosition;
@@ -80,7 +94,8 @@ public sealed class ScorePanel : Component
             _audioManager?.IncreasePitchRate(CountSound, Time.DeltaTime * 0.2f);
             // The share of the score counted so far, in steps of a 120th.
             int k = Math.Clamp((int)MathF.Floor(t / duration * CountSteps), 0, CountSteps);
-            _scoreText?.SetText("{0}", _steps[k]);
+            if (_scoreText is not null)
+                _scoreText.text = _steps![k];
             yield return null;
         }
         _audioManager?.StopSound(CountSound);
@@ -89,8 +104,8 @@ public sealed class ScorePanel : Component
 
     private void ShowExactScore()
     {
-        if (_stepsSet)
-            _scoreText?.SetText("{0}", _steps[CountSteps]);
+        if (_scoreText is not null && _steps is not null)
+            _scoreText.text = _steps[CountSteps];
     }
 
     public void FinishCountdown()
