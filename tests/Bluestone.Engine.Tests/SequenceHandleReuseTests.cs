@@ -111,4 +111,29 @@ public sealed class SequenceHandleReuseTests
                 Round();
         }));
     }
+
+    [Fact]
+    public void ANextFrameCallCallsInTheNextFrameEveryStartAndAllocatesNothingOnceWarm()
+    {
+        var (h, r) = Setup();
+        using var _ = h;
+        var frames = new List<int>(16);
+        var call = new NextFrameCall(() => frames.Add(h.Frame));
+        r.RunSequence(call.Again());
+        // Started again while the first run still waits: both calls come.
+        r.RunSequence(call.Again());
+        Assert.Empty(frames);
+        h.Step();
+        Assert.Equal(new[] { h.Frame, h.Frame }, frames);
+        h.Step(2);
+        Assert.Equal(0, AllocationWindow.Measure(() =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                r.RunSequence(call.Again());
+                h.Step(2);
+            }
+        }));
+        Assert.Equal(12, frames.Count);
+    }
 }

@@ -196,10 +196,12 @@ public sealed class AnimationPlayer : Component
     {
         World.Animation.Register(this);
         // The receivers of the clips' events are looked up now, with the level, not at the first footstep.
-        foreach (var s in States)
+        var states = States;
+        for (int i = 0; i < states.Count; i++)
         {
-            foreach (var e in s.Clip.Events)
-                AnimationEventDispatch.Prepare(SceneObject, e);
+            var events = states[i].Clip.Events;
+            for (int k = 0; k < events.Count; k++)
+                AnimationEventDispatch.Prepare(SceneObject, events[k]);
         }
         if (playAutomatically && !IsPlaying())
             Play();

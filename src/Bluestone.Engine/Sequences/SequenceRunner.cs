@@ -22,7 +22,7 @@ public sealed class SequenceRunner
         _world = world;
         _running.Capacity = 64;
         for (int i = 0; i < 16; i++)
-            _free.Push(new Sequence(null!, null!) { Reusable = true, IsDone = true });
+            _free.Push(new Sequence(null!, null!) { Reusable = true, IsDone = true, _outer = new Stack<IEnumerator>(4) });
     }
 
     public int Count => _running.Count;

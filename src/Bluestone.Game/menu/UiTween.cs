@@ -20,7 +20,9 @@ public abstract class UiTween : Component
     public const float EndProgress = 1 - 1e-5f;
 
     private bool _running;
-    private Run? _run;
+    private readonly Run _run;
+
+    protected UiTween() => _run = new Run(this);
 
     /// <summary>True from a start call until the end value is set (false after a cut or a deactivation).</summary>
     public bool IsRunning => _running && IsActiveAndEnabled;
@@ -60,7 +62,7 @@ public abstract class UiTween : Component
         }
         _running = true;
         // One run at a time (the start above stopped the last one), so one routine object serves every run.
-        RunSequence((_run ??= new Run(this)).From(duration, delay));
+        RunSequence(_run.From(duration, delay));
     }
 
     protected override void OnDeactivate() => _running = false;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Bluestone.Engine;
 
@@ -104,15 +103,14 @@ public class BreakableObjects_Portal : Component
         else if (particleFX is not null)
             Instantiate(particleFX, Transform.Position, Quaternion.Identity);
         ObjectDrawing.SetShown(SceneObject, false);
-        RunSequence(Raise());
+        RunSequence(_raise.Again());
     }
 
-    private static IEnumerator Raise()
+    private readonly NextFrameCall _raise = new(static () =>
     {
-        yield return null;
         RaiseSuperLeanDown();
         RaiseActivateTrigger();
-    }
+    });
 
     protected override void OnUpdate()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
@@ -75,15 +74,15 @@ public class BreakableObjects_Stone : Component
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
         SetCharacterPasses(true);
         ObjectDrawing.SetShown(SceneObject, false);
-        RunSequence(Raise());
+        RunSequence(_raise.Again());
     }
 
-    private static IEnumerator Raise()
+    // A frame after the break: the camera shakes and the block mission counts it.
+    private readonly NextFrameCall _raise = new(static () =>
     {
-        yield return null;
         RaiseSuperLeanDown();
         RaiseBreakObject();
-    }
+    });
 
     public void ResetCharacter(int rotDirection)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
@@ -41,11 +40,12 @@ public sealed class DestroyBlueStone : Component
     public void InstantiateParticleFX() => _particlePool?.PlayAt(Transform.Position);
 
     /// <summary>After a respawn: shows the stone again one frame later (the direction is not used).</summary>
-    public void ResetCharacter(int rotDirection) => RunSequence(ShowNextFrame());
+    public void ResetCharacter(int rotDirection) => RunSequence((_show ??= new NextFrameCall(ShowAgain)).Again());
 
-    private IEnumerator ShowNextFrame()
+    private NextFrameCall? _show;
+
+    private void ShowAgain()
     {
-        yield return null;
         ObjectDrawing.SetShown(blueStone, true);
         hasTouched = false;
     }

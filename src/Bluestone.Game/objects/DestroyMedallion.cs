@@ -1,4 +1,3 @@
-using System.Collections;
 using Bluestone.Engine;
 
 namespace Bluestone.Game;
@@ -46,11 +45,12 @@ public sealed class DestroyMedallion : Component
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
     }
 
-    public void ResetCharacter(int rotDirection) => RunSequence(ShowNextFrame());
+    public void ResetCharacter(int rotDirection) => RunSequence((_show ??= new NextFrameCall(ShowAgain)).Again());
 
-    private IEnumerator ShowNextFrame()
+    private NextFrameCall? _show;
+
+    private void ShowAgain()
     {
-        yield return null;
         ObjectDrawing.SetShown(medallion, true);
         hasTouched = false;
     }
