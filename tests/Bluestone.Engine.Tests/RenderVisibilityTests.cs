@@ -306,6 +306,41 @@ public sealed class RenderVisibilityTests
     }
 
     [Fact]
+    public void AnIdleEffectIsPlacedByItsTransformAndALiveOneIsTestedEveryFrame()
+    {
+        // Out of view to the right; its burst flies left into the view, dies out, and the idle emitter is then
+        // carried into the view itself.
+        var world = NewWorld(out _);
+        var o = world.Spawn("Effect", new Vector3(30, 0, 0));
+        var e = o.AddComponent<ParticleEmitter>();
+        e.playOnStart = false;
+        e.looping = false;
+        e.duration = 0.1f;
+        e.rate = 0;
+        e.bursts = new[] { new ParticleBurst(0, 10) };
+        e.direction = -Vector3.UnitX;
+        e.spreadAngle = 0;
+        e.startSpeed = 30;
+        e.startLifetime = 1.2f;
+        e.startSize = 0.2f;
+        bool seenAlive = false, seenIdle = false;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            if (frame == 10)
+                e.Play();
+            if (frame > 120)
+                o.Transform.Position += new Vector3(-0.5f, 0, 0);
+            world.Step(1 / 60f);
+            Assert.Equal(world.Visibility.IsSeen(e.WorldBounds, 0), e.IsVisible);
+            if (frame < 10 || (frame > 90 && frame < 120))
+                Assert.Equal(0, world.Visibility.DrawablesTested);
+            seenAlive |= e.IsVisible && e.ParticleCount > 0;
+            seenIdle |= e.IsVisible && e.ParticleCount == 0;
+        }
+        Assert.True(seenAlive && seenIdle, $"alive {seenAlive}, idle {seenIdle}");
+    }
+
+    [Fact]
     public void ARendererGivenItsMeshAfterItWasAddedIsPlacedByTheMeshBox()
     {
         // The object's origin is far outside the view; the mesh reaches into it.

@@ -88,8 +88,18 @@ public sealed class ParticleEmitter : Drawable
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    /// <summary>The box changes with the particles (or the text), not only with the transform.</summary>
-    protected internal override bool BoundsFollowTransform => false;
+    /// <summary>
+    /// With particles alive the box changes with them, not with the transform; an idle effect's box is a small one
+    /// around the emitter, which follows the transform (it is placed like a renderer instead of tested every frame).
+    /// </summary>
+    protected internal override bool BoundsFollowTransform => _count == 0;
+
+    // Coming to life or dying out changes how the visibility pass keeps this emitter.
+    private void CountChanged(bool wasIdle)
+    {
+        if (wasIdle != (_count == 0))
+            SceneObject.World?.Visibility.BoundsModeChanged(this);
+    }
 
     public override Aabb WorldBounds => _count > 0 ? _bounds : new Aabb(Transform.Position, new Vector3(System.Math.Max(startSize, 0.01f)));
 
@@ -115,17 +125,24 @@ public sealed class ParticleEmitter : Drawable
     {
         _playing = false;
         if (clear)
-            _count = 0;
+            Clear();
     }
 
-    public void Clear() => _count = 0;
+    public void Clear()
+    {
+        bool wasIdle = _count == 0;
+        _count = 0;
+        CountChanged(wasIdle);
+    }
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
     public void Emit(int count)
     {
+        bool wasIdle = _count == 0;
         EnsureBuffers();
         for (int i = 0; i < count; i++)
             Spawn();
+        CountChanged(wasIdle);
     }
 
     /// <summary>
@@ -190,6 +207,7 @@ public sealed class ParticleEmitter : Drawable
         // Nothing alive and nothing to emit: an idle effect costs nothing.
         if (dt <= 0 || (!_playing && _count == 0))
             return;
+        bool wasIdle = _count == 0;
         EnsureBuffers();
         Age(dt);
         if (_playing)
@@ -197,6 +215,7 @@ public sealed class ParticleEmitter : Drawable
         if (_playing && !looping && _time >= duration && _count == 0)
             _playing = false;
         UpdateBounds();
+        CountChanged(wasIdle);
     }
 
     private World WorldOrThrow => World;

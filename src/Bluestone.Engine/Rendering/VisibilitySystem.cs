@@ -14,9 +14,10 @@ namespace Bluestone.Engine;
 /// The work is incremental. Drawables sit in cells along x and z (levels are long strips, far scenery stands deep behind), each cell with the box of
 /// its members; a cell is looked at again only when a camera moved or one of its members moved, came, went or
 /// changed layer, and its members are tested one by one only when the cell's box meets a view volume. A drawable
-/// is reported moved by its transform. Bounds that change without the transform (particles, texts) are tested
-/// every frame; a mesh renderer whose mesh is swapped or edited while it stands still is seen again once its
-/// cell is looked at.
+/// is reported moved by its transform. Bounds that change without the transform (live particles, texts) are
+/// tested every frame, a particle effect moving between the two as it comes to life and dies out; a mesh renderer
+/// whose mesh is swapped or edited while it stands still (or an idle effect given a new start size) is seen again
+/// once its cell is looked at.
 /// </para>
 /// </summary>
 public sealed class VisibilitySystem
@@ -120,6 +121,9 @@ public sealed class VisibilitySystem
         // Placed at the next pass: code that adds a renderer to a live object sets its mesh right after.
         d.Transform._visibilityWatchers++;
         _unplaced.Add(d);
+        // An idle effect comes to life in play: room for it among those tested every frame is made now.
+        if (d is ParticleEmitter && _everyFrame.Capacity < _drawables.Count)
+            _everyFrame.EnsureCapacity(_drawables.Count);
     }
 
     internal void Remove(Drawable d)
@@ -134,11 +138,7 @@ public sealed class VisibilitySystem
         d._visibilityIndex = -1;
         if (d._everyFrameIndex >= 0)
         {
-            int e = d._everyFrameIndex, lastE = _everyFrame.Count - 1;
-            _everyFrame[e] = _everyFrame[lastE];
-            _everyFrame[e]._everyFrameIndex = e;
-            _everyFrame.RemoveAt(lastE);
-            d._everyFrameIndex = -1;
+            RemoveEveryFrame(d);
         }
         else
         {
@@ -154,6 +154,42 @@ public sealed class VisibilitySystem
             RemoveVisible(d);
             Raise(d, false);
         }
+    }
+
+    /// <summary>
+    /// A drawable's answer to <see cref="Drawable.BoundsFollowTransform"/> changed (a particle effect came to life
+    /// or died out): it moves between the drawables tested every frame and those placed in cells.
+    /// </summary>
+    internal void BoundsModeChanged(Drawable d)
+    {
+        if (d._visibilityIndex < 0)
+            return;
+        bool follows = d.BoundsFollowTransform;
+        if (follows == (d._everyFrameIndex < 0))
+            return;
+        if (follows)
+        {
+            RemoveEveryFrame(d);
+            d.Transform._visibilityWatchers++;
+            _unplaced.Add(d);
+            return;
+        }
+        d.Transform._visibilityWatchers--;
+        if (d._cell is not null)
+            d._cell.Remove(d);
+        else
+            _unplaced.Remove(d);
+        d._everyFrameIndex = _everyFrame.Count;
+        _everyFrame.Add(d);
+    }
+
+    private void RemoveEveryFrame(Drawable d)
+    {
+        int e = d._everyFrameIndex, lastE = _everyFrame.Count - 1;
+        _everyFrame[e] = _everyFrame[lastE];
+        _everyFrame[e]._everyFrameIndex = e;
+        _everyFrame.RemoveAt(lastE);
+        d._everyFrameIndex = -1;
     }
 
     private void RemoveVisible(Drawable d)
@@ -550,6 +586,8 @@ public sealed class VisibilitySystem
         _becameInvisible.EnsureCapacity(_drawables.Count);
         _visible.EnsureCapacity(_drawables.Count);
         _moved.EnsureCapacity(_drawables.Count);
+        _everyFrame.EnsureCapacity(_drawables.Count);
+        _unplaced.EnsureCapacity(_drawables.Count);
         _bands.Clear();
         foreach (var cell in _cellsByKey.Values)
         {
