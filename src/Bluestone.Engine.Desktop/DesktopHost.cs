@@ -162,6 +162,19 @@ public sealed class DesktopHost
         return true;
     }
 
+    /// <summary>
+    /// Rasterises, on workers, the font file <paramref name="fontFile"/> as the 3D text and the interface will ask for
+    /// it, so that the GL thread only uploads the glyph atlases when the renderer starts (start-up calls it before
+    /// the window opens).
+    /// </summary>
+    public static void PrepareFonts(string fontFile)
+    {
+        if (!File.Exists(fontFile))
+            return;
+        FontPixels.Prepare(fontFile, RaylibRenderer.FontSize, RaylibRenderer.FontCodepoints());
+        FontPixels.Prepare(fontFile, UiDrawer.FontBaseSize, LoadedFont.Codepoints());
+    }
+
     /// <summary>Closes a window that <see cref="OpenWindowEarly"/> opened and no run took over (start-up failed).</summary>
     public static void CloseEarlyWindow()
     {

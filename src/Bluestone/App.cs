@@ -126,7 +126,7 @@ public static class App
             try
             {
                 var loading = StartLoading(LoadWorld);
-                WindowHost.OpenEarly(options);
+                WindowHost.OpenEarly(options, ContentRoot);
                 return loading.GetAwaiter().GetResult() ?? RunHost();
             }
             finally

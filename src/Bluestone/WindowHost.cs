@@ -11,16 +11,20 @@ public sealed class WindowHost : IAppHost
     public static event Action<DesktopHost, AppOptions>? Configuring;
 
     /// <summary>
-    /// Opens the window at the size the options ask for while the world is still loading; <see cref="Run"/> then
-    /// takes it over with the player's settings (fullscreen, vsync).
+    /// Opens the window at the size the options ask for while the world is still loading, with the fonts of
+    /// <paramref name="contentRoot"/> rasterised on workers meanwhile; <see cref="Run"/> then takes it over with the
+    /// player's settings (fullscreen, vsync).
     /// </summary>
-    public static void OpenEarly(AppOptions options)
-        => DesktopHost.OpenWindowEarly(new DesktopOptions
+    public static void OpenEarly(AppOptions options, string contentRoot)
+    {
+        DesktopHost.PrepareFonts(System.IO.Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
+        DesktopHost.OpenWindowEarly(new DesktopOptions
         {
             Width = options.Width ?? 1280,
             Height = options.Height ?? 720,
             Uncapped = options.Uncapped,
         });
+    }
 
     /// <summary>
     /// The CPU part of readying the loaded world's first frame (merging its static geometry), done on the loading

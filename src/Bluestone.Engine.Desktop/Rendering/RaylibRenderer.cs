@@ -64,7 +64,11 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
         if (fontPath is not null)
         {
             var codepoints = FontCodepoints();
-            _font = Rl.LoadFontEx(fontPath, 64, codepoints, codepoints.Length);
+            if (FontPixels.Load(fontPath, FontSize, codepoints) is { } pixels)
+            {
+                _font = pixels.ToFont();
+                pixels.FreeAtlas();
+            }
             _fontLoaded = _font.GlyphCount > 0;
             if (_fontLoaded)
                 Rl.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -126,6 +130,9 @@ public sealed unsafe class RaylibRenderer : IFrameRenderer, IDisposable
                 Texture(detail);
         }
     }
+
+    /// <summary>Pixel size the 3D text font is rasterised at.</summary>
+    internal const int FontSize = 64;
 
     /// <summary>Printable ASCII, Latin-1, the Turkish letters, and a few symbols the game's texts use (★ € arrows …).</summary>
     internal static int[] FontCodepoints()

@@ -13,7 +13,7 @@ namespace Bluestone.Engine.Desktop;
 /// </summary>
 public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 {
-    private const int FontBaseSize = 64;
+    internal const int FontBaseSize = 64;
 
     /// <summary>Quads per run between batch checks (well below raylib's batch of 8192).</summary>
     private const int ChunkQuads = 256;

@@ -49,7 +49,7 @@ internal sealed unsafe class UiTexturePage : IDisposable
     {
         if (!font.Valid)
             return null;
-        var glyphs = Raylib.LoadImageFromTexture(font.Font.Texture);
+        var glyphs = font.GlyphAtlas is { } atlasImage ? Raylib.ImageCopy(atlasImage) : Raylib.LoadImageFromTexture(font.Font.Texture);
         if (glyphs.Data is null || glyphs.Width <= 0 || glyphs.Height <= 0)
             return null;
         try
