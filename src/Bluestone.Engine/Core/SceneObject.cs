@@ -22,8 +22,9 @@ public sealed class SceneObject : EngineObject
         get => _name;
         set
         {
+            World?.Lookups.Forget(_name, null);
             _name = value;
-            World?.Lookups.Invalidate();
+            World?.Lookups.Forget(value, null);
         }
     }
 
@@ -35,8 +36,9 @@ public sealed class SceneObject : EngineObject
         get => _tag;
         set
         {
+            World?.Lookups.Forget(null, _tag);
             _tag = value;
-            World?.Lookups.Invalidate();
+            World?.Lookups.Forget(null, value);
         }
     }
 
@@ -93,7 +95,7 @@ public sealed class SceneObject : EngineObject
             return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
-        World?.Lookups.Invalidate();
+        World?.Lookups.Forget(this);
         OnHierarchyActivityMaybeChanged(was);
     }
 
@@ -294,7 +296,7 @@ public sealed class SceneObject : EngineObject
     internal void SetWorldRecursive(World? world)
     {
         World = world;
-        world?.Lookups.Invalidate();
+        world?.Lookups.Forget(Name, Tag);
         foreach (var c in Transform.Children)
             c.SceneObject.SetWorldRecursive(world);
     }

@@ -211,6 +211,7 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        SceneObject.World?.Lookups.Forget(SceneObject);
         SceneObject.World?.NotifyHierarchyChanged();
     }
 
@@ -323,6 +324,7 @@ public sealed class Transform
             }
         }
         MarkDirty();
+        SceneObject.World?.Lookups.Forget(SceneObject);
         SceneObject.World?.NotifyHierarchyChanged();
         SceneObject.OnHierarchyActivityMaybeChanged(wasActive);
     }
@@ -338,7 +340,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
-        SceneObject.World?.Lookups.Invalidate();
+        SceneObject.World?.Lookups.Forget(child.SceneObject);
         child.MarkDirty();
     }
 
@@ -352,7 +354,7 @@ public sealed class Transform
         else
             _children.Remove(child);
         child.Parent = null;
-        SceneObject.World?.Lookups.Invalidate();
+        SceneObject.World?.Lookups.Forget(child.SceneObject);
         child.MarkDirty();
     }
 

@@ -115,7 +115,7 @@ public sealed class World
         o.SetSceneRecursive(scene);
         if (o.Transform.Parent is null)
             scene._roots.Add(o);
-        Lookups.Invalidate();
+        Lookups.Forget(o);
     }
 
     internal void AddRoot(SceneObject o)
@@ -123,20 +123,16 @@ public sealed class World
         var scene = o.Scene ?? Scenes.ActiveScene;
         if (!scene._roots.Contains(o))
             scene._roots.Add(o);
-        Lookups.Invalidate();
+        Lookups.Forget(o);
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         o.Scene?._roots.Remove(o);
-        Lookups.Invalidate();
+        Lookups.Forget(o);
     }
 
-    internal void NotifyHierarchyChanged()
-    {
-        HierarchyVersion++;
-        Lookups.Invalidate();
-    }
+    internal void NotifyHierarchyChanged() => HierarchyVersion++;
 
     /// <summary>The remembered answers of <see cref="Find"/> and <see cref="FindWithTag"/>.</summary>
     internal readonly LookupMemo Lookups = new();
@@ -195,7 +191,7 @@ public sealed class World
         else
         {
             scene._roots.Add(copy);
-            Lookups.Invalidate();
+            Lookups.Forget(copy);
             if (setPose)
             {
                 copy.Transform.LocalPosition = pos;
@@ -264,6 +260,7 @@ public sealed class World
             o.Transform.Parent.DetachChildRaw(o.Transform);
         else if (o.Scene is { _unloading: false } scene)
             scene._roots.Remove(o);
+        Lookups.Forget(o);
         NotifyHierarchyChanged();
     }
 
@@ -282,7 +279,7 @@ public sealed class World
         root.Scene?._roots.Remove(root);
         root.SetSceneRecursive(Persistent);
         Persistent._roots.Add(root);
-        Lookups.Invalidate();
+        Lookups.Forget(root);
     }
 
     // ---- lookups ------------------------------------------------------------------------------------------
