@@ -113,12 +113,12 @@ public sealed class SequenceHandleReuseTests
     }
 
     [Fact]
-    public void ANextFrameCallCallsInTheNextFrameEveryStartAndAllocatesNothingOnceWarm()
+    public void ADeferredCallCallsInTheNextFrameEveryStartAndAllocatesNothingOnceWarm()
     {
         var (h, r) = Setup();
         using var _ = h;
         var frames = new List<int>(16);
-        var call = new NextFrameCall(() => frames.Add(h.Frame));
+        var call = new DeferredCall(() => frames.Add(h.Frame));
         r.RunSequence(call.Again());
         // Started again while the first run still waits: both calls come.
         r.RunSequence(call.Again());
@@ -135,5 +135,10 @@ public sealed class SequenceHandleReuseTests
             }
         }));
         Assert.Equal(12, frames.Count);
+        // After a time: half a second of scaled time at 60 frames a second.
+        int started = h.Frame;
+        r.RunSequence(call.After(0.5f));
+        h.StepUntil(() => frames.Count == 13);
+        Assert.Equal(30, h.Frame - started);
     }
 }

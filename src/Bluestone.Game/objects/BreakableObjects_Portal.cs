@@ -106,7 +106,7 @@ public class BreakableObjects_Portal : Component
         RunSequence(_raise.Again());
     }
 
-    private readonly NextFrameCall _raise = new(static () =>
+    private readonly DeferredCall _raise = new(static () =>
     {
         RaiseSuperLeanDown();
         RaiseActivateTrigger();

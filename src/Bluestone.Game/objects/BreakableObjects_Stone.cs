@@ -78,7 +78,7 @@ public class BreakableObjects_Stone : Component
     }
 
     // A frame after the break: the camera shakes and the block mission counts it.
-    private readonly NextFrameCall _raise = new(static () =>
+    private readonly DeferredCall _raise = new(static () =>
     {
         RaiseSuperLeanDown();
         RaiseBreakObject();

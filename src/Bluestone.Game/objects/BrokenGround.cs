@@ -25,7 +25,10 @@ public sealed class BrokenGround : Component
     private AnimationPlayer? _animation;
 
     public BrokenGround()
-        => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    {
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+        _shatter = new DeferredCall(Shatter);
+    }
 
     /// <summary>Whether the floor has collapsed (its box lets the character through).</summary>
     public bool IsCollapsed => _boxCol is { IsTrigger: true };
@@ -45,13 +48,15 @@ public sealed class BrokenGround : Component
             RunSequence(Collapse());
     }
 
+    // The ground cracks now and gives way after the offset.
     private IEnumerator Collapse()
     {
         if (_animation is not null)
             _animation.Enabled = true;
-        yield return Wait.Seconds(brokenTimeOffset);
-        Shatter();
+        return _shatter.After(brokenTimeOffset);
     }
+
+    private readonly DeferredCall _shatter;
 
     public void Shatter()
     {

@@ -20,7 +20,11 @@ public sealed class DestroyBlueStone : Component
 
     private BlueStoneParticlePool? _particlePool;
 
-    public DestroyBlueStone() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    public DestroyBlueStone()
+    {
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+        _show = new DeferredCall(ShowAgain);
+    }
 
     protected override void OnStart()
     {
@@ -40,9 +44,10 @@ public sealed class DestroyBlueStone : Component
     public void InstantiateParticleFX() => _particlePool?.PlayAt(Transform.Position);
 
     /// <summary>After a respawn: shows the stone again one frame later (the direction is not used).</summary>
-    public void ResetCharacter(int rotDirection) => RunSequence((_show ??= new NextFrameCall(ShowAgain)).Again());
+    public void ResetCharacter(int rotDirection) => RunSequence(_show.Again());
 
-    private NextFrameCall? _show;
+    // Shown again a frame after each respawn.
+    private readonly DeferredCall _show;
 
     private void ShowAgain()
     {

@@ -19,7 +19,11 @@ public sealed class DestroyMedallion : Component
 
     private EffectCopies? _bursts;
 
-    public DestroyMedallion() => SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+    public DestroyMedallion()
+    {
+        SubscribeWhileActive<Action<int>>(h => CharacterReSpawn.OnResetCharacter += h, h => CharacterReSpawn.OnResetCharacter -= h, ResetCharacter);
+        _show = new DeferredCall(ShowAgain);
+    }
 
     protected override void OnStart()
     {
@@ -45,9 +49,10 @@ public sealed class DestroyMedallion : Component
             Instantiate(particleFX, Transform.Position, System.Numerics.Quaternion.Identity);
     }
 
-    public void ResetCharacter(int rotDirection) => RunSequence((_show ??= new NextFrameCall(ShowAgain)).Again());
+    public void ResetCharacter(int rotDirection) => RunSequence(_show.Again());
 
-    private NextFrameCall? _show;
+    // Shown again a frame after each respawn.
+    private readonly DeferredCall _show;
 
     private void ShowAgain()
     {
