@@ -33,27 +33,22 @@ public static class ReplayAllocations
 
     private static void Play(string scene, bool report, bool warmUp)
     {
-        // The sandbox has no level flow around it: its replay runs a fixed number of frames.
-        var session = scene == "Sandbox" ? null : LevelSession.Load(scene, PersistentStore.InMemory());
-        var world = session?.World ?? SandboxLevels.LoadFile(scene);
-        int last = session is null ? SandboxLevels.ReplayFrames : LevelReplay.MaxFrames;
-        world.Input.Source = ScriptedInputSource.Load(LevelReplay.PathOf(scene));
+        var play = new ReplayPlay(scene);
+        var world = play.World;
         var profile = new FrameProfile();
         world.Profile = profile;
         int phases = FrameProfile.PhaseNames.Length;
         var before = new long[phases];
         var lines = new List<string>();
         long total = 0;
-        int allocating = 0, frame = 0;
-        for (; frame < last && (session is null || session.Flow.FinishStage < 4 && !session.Level.isGameOver); frame++)
+        int allocating = 0;
+        while (play.Running)
         {
+            int frame = play.Frame;
             for (int p = 0; p < phases; p++)
                 before[p] = profile.Bytes(p);
             long start = GC.GetAllocatedBytesForCurrentThread();
-            if (session is null)
-                world.Step(LevelSession.FrameTime);
-            else
-                session.Step();
+            play.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
             if (frame == 0 && !warmUp)
                 PlayMarks.Log.PlayBegins(scene);
@@ -74,11 +69,10 @@ public static class ReplayAllocations
         }
         if (!warmUp)
             PlayMarks.Log.PlayEnds(scene);
-        bool finished = session?.Level.endOfLevel ?? true;
-        session?.End();
+        int frames = play.Frame - 1;
+        bool finished = play.End();
         if (!report)
             return;
-        int frames = frame - 1;
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "Warm {0} replay ({1}): {2} B over {3} frames after the first = {4:0.0} B per frame; {5} frames allocated; {6} gen-0 collections in the process so far.",
             scene, finished ? "finished" : "did not finish", total, frames, total / (double)frames, allocating, GC.CollectionCount(0)));
         Console.Write(profile.Summary());

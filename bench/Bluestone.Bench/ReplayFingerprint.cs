@@ -23,18 +23,13 @@ public static class ReplayFingerprint
 
     private static string Play(string scene)
     {
-        var session = scene == "Sandbox" ? null : LevelSession.Load(scene, PersistentStore.InMemory());
-        var world = session?.World ?? SandboxLevels.LoadFile(scene);
-        int last = session is null ? SandboxLevels.ReplayFrames : LevelReplay.MaxFrames;
-        world.Input.Source = ScriptedInputSource.Load(LevelReplay.PathOf(scene));
+        var play = new ReplayPlay(scene);
+        var world = play.World;
+        var session = play.Session;
         ulong hash = 14695981039346656037UL;
-        int frame = 0;
-        for (; frame < last && (session is null || session.Flow.FinishStage < 4 && !session.Level.isGameOver); frame++)
+        while (play.Running)
         {
-            if (session is null)
-                world.Step(LevelSession.FrameTime);
-            else
-                session.Step();
+            play.Step();
             var runner = world.FindWithTag(GameTags.Player);
             if (runner is not null)
                 hash = Mix(Mix(Mix(hash, BitConverter.SingleToUInt32Bits(runner.Transform.Position.X)), BitConverter.SingleToUInt32Bits(runner.Transform.Position.Y)), BitConverter.SingleToUInt32Bits(runner.Transform.Position.Z));
@@ -42,8 +37,8 @@ public static class ReplayFingerprint
             hash = Mix(Mix(hash, r.S0), r.S1);
         }
         string line = string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, {2} deaths, score {3}, stars {4}, trace {5:x16}, next random {6:0.000000}",
-            scene, frame, session?.Deaths ?? 0, session?.Score.finalScore ?? 0, session is null ? 0 : session.StoredStars().Sum(), hash, world.Random.Value());
-        session?.End();
+            scene, play.Frame, session?.Deaths ?? 0, session?.Score.finalScore ?? 0, session is null ? 0 : session.StoredStars().Sum(), hash, world.Random.Value());
+        play.End();
         return line;
     }
 
