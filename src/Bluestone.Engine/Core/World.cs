@@ -292,31 +292,31 @@ public sealed class World
 
     /// <summary>First active object with the tag, in scene order (null when none).</summary>
     public SceneObject? FindWithTag(string tag)
-        => Lookups.TryTag(tag, out var found) ? found : Lookups.RememberTag(tag, FindTag(Scenes.ActiveScene, tag) ?? FindTag(Persistent, tag));
+        => Lookups.TryTag(tag, out var found) ? found : Lookups.RememberTag(tag, FindFirst(Scenes.ActiveScene, tag, byTag: true) ?? FindFirst(Persistent, tag, byTag: true));
 
-    // Walks the lists themselves (no enumerator objects): game code looks tags up in the middle of play.
-    private static SceneObject? FindTag(Scene s, string tag)
+    // Walks the lists themselves (no enumerator objects): game code looks names and tags up in the middle of play.
+    private static SceneObject? FindFirst(Scene s, string key, bool byTag)
     {
         var roots = s._roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            var f = FindTag(roots[i], tag);
+            var f = FindFirst(roots[i], key, byTag);
             if (f is not null)
                 return f;
         }
         return null;
     }
 
-    private static SceneObject? FindTag(SceneObject o, string tag)
+    private static SceneObject? FindFirst(SceneObject o, string key, bool byTag)
     {
         if (!o.ActiveSelf || o._destroyed)
             return null;
-        if (o.Tag == tag)
+        if ((byTag ? o.Tag : o.Name) == key)
             return o;
         var t = o.Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindTag(t.GetChild(i).SceneObject, tag);
+            var f = FindFirst(t.GetChild(i).SceneObject, key, byTag);
             if (f is not null)
                 return f;
         }
@@ -357,36 +357,7 @@ public sealed class World
         }
         if (Lookups.TryName(nameOrPath, out var found))
             return found;
-        return Lookups.RememberName(nameOrPath, FindNamed(Scenes.ActiveScene, nameOrPath) ?? FindNamed(Persistent, nameOrPath));
-    }
-
-    // Like the tag lookup, a walk over the lists themselves (no enumerator objects).
-    private static SceneObject? FindNamed(Scene s, string name)
-    {
-        var roots = s._roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var f = FindNamed(roots[i], name);
-            if (f is not null)
-                return f;
-        }
-        return null;
-    }
-
-    private static SceneObject? FindNamed(SceneObject o, string name)
-    {
-        if (!o.ActiveSelf || o._destroyed)
-            return null;
-        if (o.Name == name)
-            return o;
-        var t = o.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var f = FindNamed(t.GetChild(i).SceneObject, name);
-            if (f is not null)
-                return f;
-        }
-        return null;
+        return Lookups.RememberName(nameOrPath, FindFirst(Scenes.ActiveScene, nameOrPath, byTag: false) ?? FindFirst(Persistent, nameOrPath, byTag: false));
     }
 
     /// <summary>

@@ -185,20 +185,23 @@ public sealed class VisibilitySystem
 
     private void RemoveEveryFrame(Drawable d)
     {
-        int e = d._everyFrameIndex, lastE = _everyFrame.Count - 1;
-        _everyFrame[e] = _everyFrame[lastE];
-        _everyFrame[e]._everyFrameIndex = e;
-        _everyFrame.RemoveAt(lastE);
+        SwapRemove(_everyFrame, d._everyFrameIndex, static (x, i) => x._everyFrameIndex = i);
         d._everyFrameIndex = -1;
     }
 
     private void RemoveVisible(Drawable d)
     {
-        int i = d._visibleIndex, last = _visible.Count - 1;
-        _visible[i] = _visible[last];
-        _visible[i]._visibleIndex = i;
-        _visible.RemoveAt(last);
+        SwapRemove(_visible, d._visibleIndex, static (x, i) => x._visibleIndex = i);
         d._visibleIndex = -1;
+    }
+
+    // Takes item i out by moving the last one into its place (which is told its new index).
+    private static void SwapRemove(List<Drawable> list, int i, Action<Drawable, int> setIndex)
+    {
+        int last = list.Count - 1;
+        list[i] = list[last];
+        setIndex(list[i], i);
+        list.RemoveAt(last);
     }
 
     /// <summary>A watched transform (or one of its ancestors) moved: its drawables are placed again at the next pass.</summary>
